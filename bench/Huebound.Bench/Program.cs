@@ -1,0 +1,6 @@
+namespace Huebound.Bench;
+
+public static class Program
+{
+    public static int Main() => 0;
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Huebound.Platform.Core;
+
+/// <summary>The current engine's input of this frame. Positions are pixels from the window's top-left, y down.</summary>
+public static class Input
+{
+    public static bool PointerHeld => Engine.Current.Input.PointerHeld;
+
+    public static bool PointerPressed => Engine.Current.Input.PointerPressed;
+
+    public static bool PointerReleased => Engine.Current.Input.PointerReleased;
+
+    public static Vector2 PointerPosition => Engine.Current.Input.PointerPosition;
+
+    public static int ScreenWidth => Engine.Current.Input.ScreenWidth;
+
+    public static int ScreenHeight => Engine.Current.Input.ScreenHeight;
+
+    public static bool KeyPressed(Keys key) => (Engine.Current.Input.KeysPressed & key) != 0;
+
+    public static bool KeyHeld(Keys key) => (Engine.Current.Input.KeysHeld & key) != 0;
+}

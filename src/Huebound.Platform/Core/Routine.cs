@@ -1,0 +1,15 @@
+namespace Huebound.Platform.Core;
+
+/// <summary>One running routine: a stack of enumerators (nested routines on top) and what it waits for.</summary>
+internal sealed class Routine
+{
+    public readonly List<IEnumerator<Wait>> Stack = [];
+    public Component? Owner;
+    public int Generation;
+    public bool Done = true;
+    public WaitKind Waiting;
+    public long WaitFrame;
+    public double WakeAt;
+    public object? WaitTarget;
+    public int WaitGeneration;
+}

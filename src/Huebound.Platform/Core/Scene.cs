@@ -1,0 +1,34 @@
+namespace Huebound.Platform.Core;
+
+/// <summary>A loaded scene: its name, build index and root objects. Loading another scene destroys this one's objects.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = [];
+
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Position in the registration order; -1 for the scene that holds objects kept across loads.</summary>
+    public int BuildIndex { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!_roots.Contains(obj))
+        {
+            _roots.Add(obj);
+        }
+    }
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,245 @@
+namespace Huebound.Platform.Core;
+
+/// <summary>
+/// A named node of a scene: a layer (0-31), an own active flag, a <see cref="Transform"/> and components.
+/// An object made with <see cref="CreateTemplate"/> belongs to no scene: it never runs hooks and is only copied.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+    private int _layer;
+
+    /// <summary>Creates an active object at the world origin in the current engine's active scene.</summary>
+    public SceneObject(string name = "SceneObject")
+        : this(Engine.Current, name, Engine.Current.SceneForNewObjects)
+    {
+    }
+
+    internal SceneObject(Engine engine, string name, Scene? scene)
+    {
+        Engine = engine;
+        Name = name;
+        Transform = new Transform(this);
+        Scene = scene;
+        scene?.AddRoot(this);
+        ActiveInHierarchy = scene != null;
+    }
+
+    /// <summary>Creates an object outside every scene, to be copied with <see cref="World.Instantiate(SceneObject)"/>.</summary>
+    public static SceneObject CreateTemplate(string name) => new(Engine.Current, name, null);
+
+    public Engine Engine { get; }
+
+    public string Name { get; set; }
+
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
+    }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene it lives in; null for templates.</summary>
+    public Scene? Scene { get; private set; }
+
+    public bool IsTemplate => Scene == null;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself, every ancestor active, and in a scene.</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    public bool IsAlive { get; private set; } = true;
+
+    internal bool DestroyQueued { get; set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+
+        _activeSelf = active;
+        Engine.RefreshActive(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(new T());
+
+    public Component AddComponent(Type type) => AttachComponent((Component)(Activator.CreateInstance(type) ?? throw new ArgumentException($"Cannot create {type}.")));
+
+    internal Component AttachComponent(Component component)
+    {
+        if (!IsAlive)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object {Name}.");
+        }
+
+        component._object = this;
+        _components.Add(component);
+        Engine.OnComponentAdded(component);
+        return component;
+    }
+
+    internal void DetachComponent(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T found && !_components[i]._destroyed)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with this object's components of type T.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T found && !_components[i]._destroyed)
+            {
+                results.Add(found);
+            }
+        }
+    }
+
+    /// <summary>First component of type T on this object or below it, depth first; inactive objects only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with components of type T on this object and below.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        Collect(results, includeInactive);
+    }
+
+    /// <summary>A direct or deeper child by name, or null.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).SceneObject;
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            var deeper = child.FindChild(name);
+            if (deeper != null)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+
+    private void Collect<T>(List<T> results, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T found && !_components[i]._destroyed)
+            {
+                results.Add(found);
+            }
+        }
+
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).SceneObject.Collect(results, includeInactive);
+        }
+    }
+
+    internal void OnParentChanged()
+    {
+        var scene = Transform.Parent?.SceneObject.Scene;
+        if (Transform.Parent == null)
+        {
+            // Back to a root: stays in the scene it was in.
+            Scene?.AddRoot(this);
+        }
+        else
+        {
+            Scene?.RemoveRoot(this);
+            if (scene != Scene)
+            {
+                SetSceneRecursive(scene);
+            }
+        }
+
+        Engine.RefreshActive(this);
+    }
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).SceneObject.SetSceneRecursive(scene);
+        }
+    }
+
+    internal void MoveToScene(Scene scene)
+    {
+        Scene?.RemoveRoot(this);
+        SetSceneRecursive(scene);
+        scene.AddRoot(this);
+    }
+
+    /// <summary>Recomputes the cached hierarchy flag; returns the new value.</summary>
+    internal bool ComputeActiveInHierarchy()
+    {
+        var parent = Transform.Parent?.SceneObject;
+        return _activeSelf && IsAlive && Scene != null && (parent == null || parent.ActiveInHierarchy);
+    }
+
+    internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
+
+    internal void MarkDestroyed()
+    {
+        IsAlive = false;
+        ActiveInHierarchy = false;
+    }
+
+    internal List<Component> ComponentList => _components;
+
+    public override string ToString() => Name;
+}

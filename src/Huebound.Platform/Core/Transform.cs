@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace Huebound.Platform.Core;
+
+/// <summary>
+/// Position, rotation and scale of a <see cref="SceneObject"/>, local to its parent. The world is left-handed:
+/// +x right, +y up, +z forward. World values are computed on demand and cached until something above changes.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private bool _dirty = true;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Local-to-world matrix (row vectors: world = local * matrix).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_dirty)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _world = Parent == null ? local : local * Parent.LocalToWorld;
+                _dirty = false;
+            }
+
+            return _world;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>Euler angles in degrees, applied z, then x, then y.</summary>
+    public Vector3 EulerAngles
+    {
+        get => ToEuler(Rotation);
+        set => Rotation = FromEuler(value);
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => ToEuler(_localRotation);
+        set => LocalRotation = FromEuler(value);
+    }
+
+    /// <summary>World scale, ignoring any skew from rotated parents.</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : _localScale * Parent.LossyScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world) =>
+        Matrix4x4.Invert(LocalToWorld, out var inverse) ? Vector3.Transform(world, inverse) : Vector3.Zero;
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    /// <summary>Rotates by Euler angles in degrees, in local space.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * FromEuler(eulerDegrees);
+
+    /// <summary>Turns so that +z points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target, Vector3? up = null) => Rotation = LookRotation(target - Position, up ?? Vector3.UnitY);
+
+    /// <summary>Re-parents; with <paramref name="keepWorld"/> the world position, rotation and scale stay as they were.</summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"Cannot parent {SceneObject.Name} under its own descendant.");
+            }
+        }
+
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var worldScale = LossyScale;
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        if (keepWorld)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Safe(worldScale.X, parentScale.X), Safe(worldScale.Y, parentScale.Y), Safe(worldScale.Z, parentScale.Z));
+        }
+
+        MarkDirty();
+        SceneObject.OnParentChanged();
+    }
+
+    public static Quaternion FromEuler(Vector3 degrees)
+    {
+        const float ToRadians = MathF.PI / 180f;
+        return Quaternion.CreateFromYawPitchRoll(degrees.Y * ToRadians, degrees.X * ToRadians, degrees.Z * ToRadians);
+    }
+
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        // Inverse of yaw (y) * pitch (x) * roll (z), angles in [0, 360).
+        var sinPitch = 2f * ((q.W * q.X) - (q.Y * q.Z));
+        float pitch, yaw, roll;
+        if (MathF.Abs(sinPitch) >= 0.9999f)
+        {
+            pitch = MathF.CopySign(MathF.PI / 2f, sinPitch);
+            yaw = 2f * MathF.Atan2(q.Y, q.W);
+            roll = 0f;
+        }
+        else
+        {
+            pitch = MathF.Asin(sinPitch);
+            yaw = MathF.Atan2(2f * ((q.W * q.Y) + (q.X * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
+            roll = MathF.Atan2(2f * ((q.W * q.Z) + (q.X * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
+        }
+
+        const float ToDegrees = 180f / MathF.PI;
+        return new Vector3(Wrap(pitch * ToDegrees), Wrap(yaw * ToDegrees), Wrap(roll * ToDegrees));
+    }
+
+    /// <summary>The rotation that turns +z to <paramref name="forward"/> with +y as close to <paramref name="up"/> as it can be.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f)
+        {
+            return Quaternion.Identity;
+        }
+
+        var f = Vector3.Normalize(forward);
+        var r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-12f)
+        {
+            r = Vector3.Cross(Vector3.UnitX, f);
+        }
+
+        r = Vector3.Normalize(r);
+        var u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>Drops the link to the parent without any scene or activation bookkeeping (destroyed objects).</summary>
+    internal void DetachFromParent()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private void MarkDirty()
+    {
+        // A dirty transform's descendants are dirty already.
+        if (_dirty)
+        {
+            return;
+        }
+
+        _dirty = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkDirty();
+        }
+    }
+
+    private static float Wrap(float degrees)
+    {
+        var d = degrees % 360f;
+        return d < 0f ? d + 360f : d;
+    }
+
+    private static float Safe(float value, float divisor) => MathF.Abs(divisor) < 1e-9f ? value : value / divisor;
+}

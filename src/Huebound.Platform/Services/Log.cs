@@ -1,0 +1,66 @@
+namespace Huebound.Platform.Services;
+
+/// <summary>The debug log: info, warning and error lines to standard error and, once opened, to a file. Thread-safe.</summary>
+public static class Log
+{
+    private static readonly Lock Gate = new();
+    private static StreamWriter? _file;
+
+    /// <summary>Lines written since start, by level; tests and the report read these.</summary>
+    public static int Warnings { get; private set; }
+
+    public static int Errors { get; private set; }
+
+    /// <summary>When false, lines go only to the file (tests keep their output quiet).</summary>
+    public static bool ToStandardError { get; set; } = true;
+
+    /// <summary>Appends every later line to <paramref name="path"/> (for example game.log in the data folder).</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    public static void Info(string message) => Write("info", message);
+
+    public static void Warning(string message)
+    {
+        Warnings++;
+        Write("warning", message);
+    }
+
+    public static void Error(string message)
+    {
+        Errors++;
+        Write("error", message);
+    }
+
+    /// <summary>Logs an exception with its stack, saying where it was caught.</summary>
+    public static void Exception(Exception exception, string where) => Error($"{where}: {exception}");
+
+    private static void Write(string level, string message)
+    {
+        var line = $"{DateTime.UtcNow:HH:mm:ss.fff} [{level}] {message}";
+        lock (Gate)
+        {
+            if (ToStandardError)
+            {
+                Console.Error.WriteLine(line);
+            }
+
+            _file?.WriteLine(line);
+        }
+    }
+}
