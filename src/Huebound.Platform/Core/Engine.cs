@@ -38,8 +38,15 @@ public sealed class Engine
         Current = this;
     }
 
-    /// <summary>The engine the static facades read: the one made last.</summary>
-    public static Engine Current { get; private set; } = null!;
+    /// <summary>The engine the static facades read: the one made (or run) last on this thread. Tests run engines side by side.</summary>
+    public static Engine Current
+    {
+        get => _current ?? throw new InvalidOperationException("No engine has been made on this thread.");
+        private set => _current = value;
+    }
+
+    [ThreadStatic]
+    private static Engine? _current;
 
     public void MakeCurrent() => Current = this;
 
@@ -229,6 +236,15 @@ public sealed class Engine
         foreach (var c in _pendingComponents)
         {
             if (c._live && c is T found)
+            {
+                return found;
+            }
+        }
+
+        // Objects of a scene being built exist before their hooks have run.
+        foreach (var c in _awakeQueue)
+        {
+            if (!c._created && c.IsLive && c is T found)
             {
                 return found;
             }
