@@ -1,0 +1,17 @@
+/// <summary>How a pre-locked skin is bought: only coins exist, <c>value</c> is the price.</summary>
+public struct LockDetails
+{
+    public Type type;
+    public int value;
+
+    public LockDetails(Type type, int value)
+    {
+        this.type = type;
+        this.value = value;
+    }
+
+    public enum Type
+    {
+        Coins = 0,
+    }
+}
