@@ -1,0 +1,87 @@
+using System.Numerics;
+using Huebound.Platform.Rendering;
+
+/// <summary>
+/// The interface's pictures, painted at start-up as white shapes on transparency (tinted by their images): the
+/// speaker with and without sound. Edges are smoothed by sampling each pixel 4 x 4 times.
+/// </summary>
+internal static class UiIcons
+{
+    private const int Size = 128;
+    private const int Samples = 4;
+
+    private static Sprite? _soundOn;
+    private static Sprite? _soundOff;
+
+    public static Sprite SoundOn => _soundOn ??= Paint(static p => Speaker(p) || Waves(p));
+
+    public static Sprite SoundOff => _soundOff ??= Paint(static p => Speaker(p) || Cross(p));
+
+    private static Sprite Paint(Func<Vector2, bool> inside)
+    {
+        var pixels = new byte[Size * Size * 4];
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var hits = 0;
+                for (var sy = 0; sy < Samples; sy++)
+                {
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        var p = new Vector2((x + ((sx + 0.5f) / Samples)) / Size, (y + ((sy + 0.5f) / Samples)) / Size);
+                        hits += inside(p) ? 1 : 0;
+                    }
+                }
+
+                var i = ((y * Size) + x) * 4;
+                pixels[i] = 255;
+                pixels[i + 1] = 255;
+                pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(255 * hits / (Samples * Samples));
+            }
+        }
+
+        var texture = Texture.FromPixels(Size, Size, pixels);
+        texture.Name = "Icon";
+        return Sprite.Create(texture);
+    }
+
+    // Coordinates are fractions of the icon, y down.
+    private static bool Speaker(Vector2 p)
+    {
+        var body = p.X is >= 0.16f and <= 0.34f && p.Y is >= 0.38f and <= 0.62f;
+        if (body || p.X < 0.34f || p.X > 0.54f)
+        {
+            return body;
+        }
+
+        // The cone widens from the body's height to most of the icon.
+        var t = (p.X - 0.34f) / 0.2f;
+        var half = 0.12f + (t * 0.2f);
+        return MathF.Abs(p.Y - 0.5f) <= half;
+    }
+
+    private static bool Waves(Vector2 p)
+    {
+        var d = p - new Vector2(0.5f, 0.5f);
+        if (d.X <= 0.06f || MathF.Abs(MathF.Atan2(d.Y, d.X)) > 0.85f)
+        {
+            return false;
+        }
+
+        var r = d.Length();
+        return r is >= 0.13f and <= 0.2f || r is >= 0.27f and <= 0.34f;
+    }
+
+    private static bool Cross(Vector2 p)
+    {
+        var d = p - new Vector2(0.75f, 0.5f);
+        if (MathF.Abs(d.X) > 0.14f || MathF.Abs(d.Y) > 0.14f)
+        {
+            return false;
+        }
+
+        return MathF.Abs(d.X - d.Y) < 0.055f || MathF.Abs(d.X + d.Y) < 0.055f;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Huebound.Platform.Animation;
+using Huebound.Platform.Core;
+
+/// <summary>
+/// The panels' "Show" and "Hide" states and the pop-ups' own motion. Panels fade in over a quarter second with an
+/// ease-out while their content grows (or slides) into place, and leave a little faster.
+/// </summary>
+internal static class UiMotion
+{
+    public const float ShowLength = 0.25f;
+    public const float HideLength = 0.18f;
+
+    /// <summary>Fade plus a slight scale of the child at <paramref name="contentPath"/> (a card, a menu's content).</summary>
+    public static Animator FadeAndScale(SceneObject panel, string contentPath, float from = 0.88f, float to = 0.94f)
+    {
+        var animator = panel.AddComponent<Animator>();
+        animator.AddState("Show", new AnimationClip(ShowLength)
+            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(ShowLength, 1f, Ease.OutCubic))
+            .Add(TrackProperty.Scale, contentPath, Keyframe.At(0f, from), Keyframe.At(ShowLength, 1f, Ease.OutBack)));
+        animator.AddState("Hide", new AnimationClip(HideLength)
+            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 1f), Keyframe.At(HideLength, 0f, Ease.InQuad))
+            .Add(TrackProperty.Scale, contentPath, Keyframe.At(0f, 1f), Keyframe.At(HideLength, to, Ease.InQuad)));
+        return animator;
+    }
+
+    /// <summary>Fade plus a short slide of the child at <paramref name="contentPath"/> from <paramref name="offset"/> into its place.</summary>
+    public static Animator FadeAndSlide(SceneObject panel, string contentPath, Vector2 offset)
+    {
+        var animator = panel.AddComponent<Animator>();
+        animator.AddState("Show", new AnimationClip(ShowLength)
+            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(ShowLength, 1f, Ease.OutCubic))
+            .Add(TrackProperty.Position, contentPath, Keyframe.At(0f, offset), Keyframe.At(ShowLength, Vector2.Zero, Ease.OutCubic)));
+        animator.AddState("Hide", new AnimationClip(HideLength)
+            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 1f), Keyframe.At(HideLength, 0f, Ease.InQuad))
+            .Add(TrackProperty.Position, contentPath, Keyframe.At(0f, Vector2.Zero), Keyframe.At(HideLength, offset, Ease.InQuad)));
+        return animator;
+    }
+
+    /// <summary>A plain fade, for the cover of a scene change (a little longer, so the change never flashes).</summary>
+    public static Animator Fade(SceneObject panel, float showLength, float hideLength)
+    {
+        var animator = panel.AddComponent<Animator>();
+        animator.AddState("Show", new AnimationClip(showLength)
+            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(showLength, 1f, Ease.OutCubic)));
+        animator.AddState("Hide", new AnimationClip(hideLength)
+            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 1f), Keyframe.At(hideLength, 0f, Ease.InQuad)));
+        return animator;
+    }
+
+    /// <summary>
+    /// A pop-up's own motion, played when the copy appears: it pops to size, rises <paramref name="rise"/> reference
+    /// pixels and fades out over <paramref name="length"/> seconds. Drives the child at <paramref name="path"/>.
+    /// </summary>
+    public static void PopUp(SceneObject template, string path, float rise, float length)
+    {
+        var animator = template.AddComponent<Animator>();
+        animator.AddState("Pop", new AnimationClip(length)
+            .Add(TrackProperty.Scale, path, Keyframe.At(0f, 0.5f), Keyframe.At(0.12f, 1.15f, Ease.OutQuad), Keyframe.At(0.22f, 1f, Ease.InOutQuad))
+            .Add(TrackProperty.Position, path, Keyframe.At(0f, Vector2.Zero), Keyframe.At(length, new Vector2(0f, -rise), Ease.OutCubic))
+            .Add(TrackProperty.Alpha, path, Keyframe.At(0f, 1f), Keyframe.At(length * 0.45f, 1f), Keyframe.At(length, 0f, Ease.InQuad)));
+        animator.DefaultState = "Pop";
+    }
+
+    /// <summary>Dots ("Dot0/Ball", "Dot1/Ball", ...) hopping one after another, for the loading cover; loops while it is up.</summary>
+    public static void Hop(SceneObject dots, int count, float height)
+    {
+        const float Length = 0.9f;
+        var animator = dots.AddComponent<Animator>();
+        var clip = new AnimationClip(Length, loop: true);
+        for (var i = 0; i < count; i++)
+        {
+            var start = i * 0.14f;
+            clip.Add(
+                TrackProperty.Position,
+                "Dot" + i + "/Ball",
+                Keyframe.At(0f, Vector2.Zero),
+                Keyframe.At(start, Vector2.Zero),
+                Keyframe.At(start + 0.18f, new Vector2(0f, -height), Ease.OutQuad),
+                Keyframe.At(start + 0.36f, Vector2.Zero, Ease.InQuad),
+                Keyframe.At(Length, Vector2.Zero));
+        }
+
+        animator.AddState("Hop", clip);
+        animator.DefaultState = "Hop";
+    }
+}

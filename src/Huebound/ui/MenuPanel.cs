@@ -1,0 +1,64 @@
+using System.Globalization;
+using Huebound.Platform.UI;
+using MyGame;
+
+namespace Game;
+
+/// <summary>The start screen of the play scene: best score, level widget, the level-completed line and the play button.</summary>
+public class MenuPanel : ShowHidable
+{
+    public Text? _bestScoreTxt;
+    public string? _bestScorePrefix;
+    public LevelProgressUI? _lvlProgressUI;
+    public Text? _lvlCompletedTxt;
+    public Button? _playBtn;
+
+    /// <summary>The button a player presses to start the level (the autoplay bot presses it too).</summary>
+    public Button? PlayButton => _playBtn;
+
+    public void OnClickPlay()
+    {
+        // The menu only ever hides once per scene; a second tap during its exit must not start a second run.
+        var level = LevelManager.Instance;
+        if (!Interactive || level == null || level.CurrentState != LevelManager.State.None)
+        {
+            return;
+        }
+
+        Hide(true, null);
+        level.StartTheGame();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_bestScoreTxt != null)
+        {
+            _bestScoreTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0}{1}", _bestScorePrefix, GameManager.BEST_SCORE);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        var level = LevelManager.Instance;
+        if (level == null)
+        {
+            return;
+        }
+
+        if (_lvlProgressUI != null)
+        {
+            _lvlProgressUI.Level = level.Level;
+        }
+
+        if (_lvlCompletedTxt != null)
+        {
+            var completed = level.GameType == GameType.Continue;
+            _lvlCompletedTxt.SceneObject.SetActive(completed);
+            if (completed)
+            {
+                _lvlCompletedTxt.Value = string.Format(CultureInfo.InvariantCulture, "Level {0} Completed", LevelManager.CompletedLevel);
+            }
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Huebound.Platform.Core;
+using Huebound.Platform.Services;
+using Huebound.Platform.UI;
+
+/// <summary>Opens the game's store page and remembers, for good, that the player was sent there.</summary>
+public class RatingButton : Component
+{
+    private const string RATED_KEY = "Rated";
+
+    private Button? _button;
+
+    /// <summary>The store page of the game; opened in the system browser.</summary>
+    public static string StoreUrl { get; set; } = "https://huebound.example.com/store";
+
+    /// <summary>Persisted as 1 or 0; only an exact 1 reads as rated.</summary>
+    public static bool Rated
+    {
+        get => PrefManager.GetBool(RATED_KEY, false);
+        private set => PrefManager.SetBool(RATED_KEY, value);
+    }
+
+    /// <summary>Opens the store page; the player counts as having rated whether or not a browser came up.</summary>
+    public static void OpenUrl()
+    {
+        Browser.Open(StoreUrl);
+        Rated = true;
+    }
+
+    protected override void OnEnable()
+    {
+        _button = GetComponent<Button>();
+        if (_button != null)
+        {
+            _button.OnClick += OpenUrl;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_button != null)
+        {
+            _button.OnClick -= OpenUrl;
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using MyGame;
+
+/// <summary>The panels that exist once for the whole run and survive scene loads: the loading cover and the rating pop-up.</summary>
+public class SharedUIManager : Singleton<SharedUIManager>
+{
+    public LoadingPanel? _loadingPanel;
+    public RatingPopUp? _ratingPopUp;
+
+    /// <summary>The single instance's loading panel; null when there is no shared UI (scene changes are then immediate).</summary>
+    public static LoadingPanel? LoadingPanel => Instance?._loadingPanel;
+
+    /// <summary>The single instance's rating pop-up; null when there is no shared UI (the prompt is then skipped).</summary>
+    public static RatingPopUp? RatingPopUp => Instance?._ratingPopUp;
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        GameManager.LoadingScreenFinder = static () => LoadingPanel;
+    }
+}

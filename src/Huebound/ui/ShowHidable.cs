@@ -1,0 +1,182 @@
+using System.Diagnostics.CodeAnalysis;
+using Huebound.Platform.Animation;
+using Huebound.Platform.Core;
+
+/// <summary>
+/// Base of every panel. Visible exactly while its own object is active; shows and hides through
+/// <see cref="ShowState"/>, playing the animator's "Show" or "Hide" state and finishing when it has nearly played out.
+/// Dependent objects are switched on and off with the panel.
+/// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "The state field and its property are the panels' own designed names.")]
+public class ShowHidable : Component, IShowHideable
+{
+    protected static readonly int SHOW_HASH = Animator.StringToHash("Show");
+    protected static readonly int HIDE_HASH = Animator.StringToHash("Hide");
+
+    // Completing a hair before the end keeps a last frame's rounding from holding the panel an extra frame.
+    private const float COMPLETE_AT = 0.99f;
+
+    public Animator? anim;
+    public readonly List<SceneObject> dependObjects = [];
+
+    protected ShowState currentShowState = ShowState.Hide;
+
+    // The late call finishing the running animation, cancelled when another show or hide takes over.
+    private LateCall? _pending;
+
+    public event Action<IShowHideable, bool>? ShowStateChanged;
+
+    public bool Showing
+    {
+        get => SceneObject.ActiveSelf;
+        protected set
+        {
+            if (value == Showing)
+            {
+                return;
+            }
+
+            SceneObject.SetActive(value);
+            ShowStateChanged?.Invoke(this, value);
+        }
+    }
+
+    public ShowState CurrentShowState
+    {
+        get => currentShowState;
+        protected set
+        {
+            if (value == currentShowState)
+            {
+                return;
+            }
+
+            if (value is (ShowState.ShowAnimation or ShowState.Show) && !Showing)
+            {
+                Showing = true;
+            }
+            else if (value == ShowState.Hide && Showing)
+            {
+                Showing = false;
+            }
+
+            currentShowState = value;
+        }
+    }
+
+    /// <summary>
+    /// Whether the panel's buttons should act: visible and not on its way out. A click that lands during the exit
+    /// animation (a double click, an impatient tap) is ignored instead of running the button's action twice.
+    /// </summary>
+    protected bool Interactive => Showing && currentShowState != ShowState.HideAnimation;
+
+    public virtual void Show(bool animate, Action? completed)
+    {
+        if (Showing)
+        {
+            throw new InvalidOperationException();
+        }
+
+        CancelPending();
+        CurrentShowState = ShowState.ShowAnimation;
+        if (animate && anim is { IsLive: true } animator)
+        {
+            animator.Play(SHOW_HASH);
+            var call = LateCall.Create(SceneObject);
+            _pending = call;
+            call.Call(() => HasPlayed(SHOW_HASH), () => FinishShow(call, completed));
+            return;
+        }
+
+        FinishShow(null, completed);
+    }
+
+    public virtual void Hide(bool animate, Action? completed)
+    {
+        if (!Showing)
+        {
+            throw new InvalidOperationException();
+        }
+
+        CancelPending();
+        CurrentShowState = ShowState.HideAnimation;
+        if (animate && anim is { IsLive: true } animator)
+        {
+            animator.Play(HIDE_HASH);
+            var call = LateCall.Create(SceneObject);
+            _pending = call;
+            call.Call(() => HasPlayed(HIDE_HASH), () => FinishHide(call, completed));
+            return;
+        }
+
+        FinishHide(null, completed);
+    }
+
+    protected virtual void OnShowCompleted()
+    {
+    }
+
+    protected virtual void OnHideCompleted()
+    {
+    }
+
+    protected override void OnEnable()
+    {
+        foreach (var obj in dependObjects)
+        {
+            if (obj.IsAlive)
+            {
+                obj.SetActive(true);
+            }
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // While a scene unloads, a dependent may already be gone.
+        foreach (var obj in dependObjects)
+        {
+            if (obj.IsAlive)
+            {
+                obj.SetActive(false);
+            }
+        }
+    }
+
+    private bool HasPlayed(int stateHash) =>
+        anim is { IsAlive: true } animator && animator.CurrentStateHash == stateHash && animator.NormalizedTime >= COMPLETE_AT;
+
+    private void FinishShow(LateCall? call, Action? completed)
+    {
+        if (call != null && _pending == call)
+        {
+            _pending = null;
+        }
+
+        CurrentShowState = ShowState.Show;
+        OnShowCompleted();
+        completed?.Invoke();
+    }
+
+    private void FinishHide(LateCall? call, Action? completed)
+    {
+        if (call != null && _pending == call)
+        {
+            _pending = null;
+        }
+
+        CurrentShowState = ShowState.Hide;
+        OnHideCompleted();
+        completed?.Invoke();
+    }
+
+    private void CancelPending()
+    {
+        var pending = _pending;
+        _pending = null;
+        if (pending is { IsAlive: true })
+        {
+            pending.Cancel();
+        }
+    }
+}

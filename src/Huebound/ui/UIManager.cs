@@ -1,0 +1,73 @@
+using Huebound.Platform.Core;
+using Huebound.Platform.Services;
+using MyGame;
+
+namespace Game;
+
+/// <summary>
+/// Root of the play scene's interface: turns the level controller's events into panel changes (HUD at the start,
+/// game over 0.1 s after a failed run, level complete and the next level 2 s after a finished one).
+/// </summary>
+public class UIManager : Component
+{
+    private const float GAME_OVER_DELAY = 0.1f;
+    private const float NEXT_LEVEL_DELAY = 2f;
+
+    public GameOverPanel? _gameOverPanel;
+    public LevelCompletePanel? _levelCompletePanel;
+    public MenuPanel? _menuPanel;
+    public GamePlayPanel? _gamePlayPanel;
+
+    public static UIManager? Instance { get; private set; }
+
+    public GameOverPanel? GameOverPanel => _gameOverPanel;
+
+    public MenuPanel? MenuPanel => _menuPanel;
+
+    public GamePlayPanel? GamePlayPanel => _gamePlayPanel;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        if (GameManager.HasPendingDailyReward)
+        {
+            // The daily-reward screen is not part of this build yet; the reward stays due until it is.
+            Log.Info("A daily reward is due; there is no daily-reward panel to show it.");
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        LevelManager.LevelStarted += LevelManagerOnLevelStarted;
+        LevelManager.LevelResulted += LevelManagerOnLevelResulted;
+    }
+
+    protected override void OnDisable()
+    {
+        LevelManager.LevelStarted -= LevelManagerOnLevelStarted;
+        LevelManager.LevelResulted -= LevelManagerOnLevelResulted;
+    }
+
+    private void LevelManagerOnLevelStarted() => Required(_gamePlayPanel).Show(true, null);
+
+    private void LevelManagerOnLevelResulted(bool success) => StartRoutine(GameOver(success));
+
+    private IEnumerator<Wait> GameOver(bool success)
+    {
+        if (success)
+        {
+            Required(_levelCompletePanel).Show(true, null);
+            yield return Wait.Seconds(NEXT_LEVEL_DELAY);
+            var score = LevelManager.Instance?.Score ?? 0;
+            GameManager.LoadGame(new LoadGameData(GameType.Continue, score), true, 1f);
+            yield break;
+        }
+
+        yield return Wait.Seconds(GAME_OVER_DELAY);
+        Required(_gamePlayPanel).Hide(true, null);
+        Required(_gameOverPanel).Show(true, null);
+    }
+
+    private T Required<T>(T? panel) where T : ShowHidable =>
+        panel ?? throw new InvalidOperationException($"The UI manager on {SceneObject.Name} has no {typeof(T).Name}.");
+}
