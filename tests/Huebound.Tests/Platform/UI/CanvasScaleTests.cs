@@ -6,6 +6,10 @@ namespace Huebound.Tests.Platform.UI;
 public class CanvasScaleTests
 {
     [Theory]
+    [InlineData(540, 960, -1f, 0.5f, 1080f, 1920f)]
+    [InlineData(1080, 1920, -1f, 1f, 1080f, 1920f)]
+    [InlineData(1280, 720, -1f, 0.375f, 3413.33f, 1920f)]
+    [InlineData(720, 1600, -1f, 0.6667f, 1080f, 2400f)]
     [InlineData(540, 960, 0.5f, 0.5f, 1080f, 1920f)]
     [InlineData(1080, 1920, 0.5f, 1f, 1080f, 1920f)]
     [InlineData(1280, 720, 0.5f, 0.6667f, 1920f, 1080f)]
@@ -17,7 +21,13 @@ public class CanvasScaleTests
         var f = new EngineFixture();
         f.Input = new Huebound.Platform.Core.InputState(width, height);
         var canvas = UiBuilder.Canvas();
-        canvas.MatchWidthOrHeight = match;
+
+        // A negative match stands for the default mode, in which the whole reference rectangle fits.
+        if (match >= 0f)
+        {
+            canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
+            canvas.MatchWidthOrHeight = match;
+        }
         f.Step();
 
         Assert.Equal(scale, canvas.ScaleFactor, 3);

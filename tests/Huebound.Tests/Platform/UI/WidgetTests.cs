@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Huebound.Platform.Animation;
+using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
 
 namespace Huebound.Tests.Platform.UI;
@@ -28,6 +29,21 @@ public class WidgetTests
         Assert.Equal(expected, slider.Value);
         Assert.Equal(800 * expected, fill.LayoutRect.Width, 3);
         Assert.Equal(100, fill.LayoutRect.X, 3);
+    }
+
+    [Theory]
+    [InlineData(200, 100, false, 0, 0, 400, 400)]
+    [InlineData(200, 100, true, 0, 100, 400, 200)]
+    [InlineData(100, 400, true, 150, 0, 100, 400)]
+    [InlineData(50, 50, true, 0, 0, 400, 400)]
+    public void PreserveAspectFitsTheSpriteCentredInItsRectangle(int spriteWidth, int spriteHeight, bool preserve, float x, float y, float width, float height)
+    {
+        _ = new EngineFixture();
+        var image = new Huebound.Platform.Core.SceneObject("icon").AddComponent<Image>();
+        image.Sprite = Sprite.Create(new Texture(spriteWidth, spriteHeight));
+        image.PreserveAspect = preserve;
+
+        Assert.Equal(new Rect(x, y, width, height), image.FitRect(new Rect(0, 0, 400, 400)));
     }
 
     [Fact]
