@@ -39,11 +39,15 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void PlayOnStartPlaysOnceAndASourceWithoutAClipPlaysNothing()
+    public void PlayOnStartPlaysOnceAndSourcesWithoutAClipOrNotLivePlayNothing()
     {
         var f = new EngineFixture();
         Source(Tock).PlayOnStart = true;
         Source(null).Play();
+        var inactive = Source(Tock);
+        inactive.SceneObject.SetActive(false);
+        inactive.Play();
+        inactive.PlayOneShot(Chime);
 
         f.Step();
         Assert.Equal(1, f.Engine.Audio.Count);
@@ -55,14 +59,18 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void PlaysNobodyTookAreDroppedByTheNextFrame()
+    public void PlaysWaitOneDrawForTheHostAndAreDroppedWhenItSkipsThem()
     {
         var f = new EngineFixture();
+        f.Step();
         f.Engine.Audio.Play(Tock);
         f.Step();
         f.Engine.Audio.Play(Chime);
+        Assert.Equal(2, f.Engine.Audio.Count);
 
-        Assert.Equal(1, f.Engine.Audio.Count);
+        f.Step();
+        f.Engine.Audio.Play(Chime);
+        Assert.Equal(2, f.Engine.Audio.Count);
         Assert.True(f.Engine.Audio.TryDequeue(out var request));
         Assert.Same(Chime, request.Clip);
     }
