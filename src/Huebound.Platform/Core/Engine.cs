@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Huebound.Platform.Audio;
 using Huebound.Platform.Services;
 
 namespace Huebound.Platform.Core;
@@ -35,6 +36,7 @@ public sealed class Engine
         Random = seed is { } s ? new Random(s) : new Random();
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
+        Audio = new AudioOutput(this);
         Current = this;
     }
 
@@ -89,6 +91,9 @@ public sealed class Engine
     public RoutineScheduler Routines { get; }
 
     public InvokeScheduler Invokes { get; }
+
+    /// <summary>Sounds started this frame, for the host to play.</summary>
+    public AudioOutput Audio { get; }
 
     /// <summary>Exceptions caught in hooks, routine steps, invokes and click handlers.</summary>
     public int ErrorCount { get; private set; }
