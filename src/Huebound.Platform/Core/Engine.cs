@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Huebound.Platform.Audio;
 using Huebound.Platform.Services;
+using Huebound.Platform.Storage;
 
 namespace Huebound.Platform.Core;
 
@@ -94,6 +95,12 @@ public sealed class Engine
 
     /// <summary>Sounds started this frame, for the host to play.</summary>
     public AudioOutput Audio { get; }
+
+    /// <summary>
+    /// The persistent store (in memory until the host sets one opened on its file). It is saved at the end of every
+    /// frame that changed it; call <see cref="KeyValueStore.Save"/> for writes made outside frames, at quit.
+    /// </summary>
+    public KeyValueStore Store { get; set; } = new();
 
     /// <summary>Exceptions caught in hooks, routine steps, invokes and click handlers.</summary>
     public int ErrorCount { get; private set; }
@@ -561,7 +568,8 @@ public sealed class Engine
 
     /// <summary>
     /// Runs one frame: pending scene load, input, starts, fixed physics steps, frame hooks, routines and invokes,
-    /// late hooks, drawing (<paramref name="draw"/>), end-of-frame routines, deferred destroys, end-of-frame actions.
+    /// late hooks, drawing (<paramref name="draw"/>), end-of-frame routines, deferred destroys, end-of-frame actions,
+    /// saving the store when it changed.
     /// <paramref name="realDeltaSeconds"/> is the real time since the previous frame.
     /// </summary>
     public void RunFrame(float realDeltaSeconds, in InputState input, Action<Engine>? draw = null)
@@ -639,6 +647,19 @@ public sealed class Engine
             catch (Exception e)
             {
                 ReportException(e, "end of frame");
+            }
+        }
+
+        // 10. The store, after everything that may still write to it this frame.
+        if (Store.IsDirty)
+        {
+            try
+            {
+                Store.SaveIfDirty();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, "saving the store");
             }
         }
     }

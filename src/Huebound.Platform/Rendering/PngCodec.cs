@@ -1,0 +1,281 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Huebound.Platform.Rendering;
+
+/// <summary>PNG files in and out: 8 bits per channel, no interlacing; the writer picks a filter per row.</summary>
+internal static class PngCodec
+{
+    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
+    private static readonly uint[] CrcTable = MakeCrcTable();
+
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        var stride = width * 4;
+        var filtered = new byte[(stride + 1) * height];
+        var candidate = new byte[stride];
+        var best = new byte[stride];
+        for (var y = 0; y < height; y++)
+        {
+            var row = rgba.Slice(y * stride, stride);
+            var previous = y == 0 ? ReadOnlySpan<byte>.Empty : rgba.Slice((y - 1) * stride, stride);
+            var bestType = 0;
+            var bestScore = long.MaxValue;
+            for (var type = 0; type < 5; type++)
+            {
+                Filter(type, row, previous, candidate);
+                long score = 0;
+                foreach (var b in candidate)
+                {
+                    score += (sbyte)b < 0 ? -(sbyte)b : b;
+                }
+
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    bestType = type;
+                    candidate.CopyTo(best, 0);
+                }
+            }
+
+            filtered[y * (stride + 1)] = (byte)bestType;
+            best.CopyTo(filtered, (y * (stride + 1)) + 1);
+        }
+
+        using var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            z.Write(filtered);
+        }
+
+        using var file = new MemoryStream();
+        file.Write(Signature);
+        Span<byte> header = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+        header[8] = 8; // bits per channel
+        header[9] = 6; // RGBA
+        WriteChunk(file, "IHDR"u8, header);
+        WriteChunk(file, "IDAT"u8, compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
+        WriteChunk(file, "IEND"u8, []);
+        return file.ToArray();
+    }
+
+    public static Texture Decode(ReadOnlySpan<byte> png)
+    {
+        if (png.Length < Signature.Length || !png[..Signature.Length].SequenceEqual(Signature))
+        {
+            throw new FormatException("Not a PNG file: the signature is missing.");
+        }
+
+        int width = 0, height = 0, colorType = -1;
+        byte[]? palette = null;
+        byte[]? paletteAlpha = null;
+        using var data = new MemoryStream();
+        var at = Signature.Length;
+        while (true)
+        {
+            if (at + 12 > png.Length)
+            {
+                throw new FormatException("PNG file ends inside a chunk.");
+            }
+
+            var length = BinaryPrimitives.ReadInt32BigEndian(png[at..]);
+            if (length < 0 || at + 12 + length > png.Length)
+            {
+                throw new FormatException("PNG chunk runs past the end of the file.");
+            }
+
+            var type = png.Slice(at + 4, 4);
+            var body = png.Slice(at + 8, length);
+            var crc = BinaryPrimitives.ReadUInt32BigEndian(png[(at + 8 + length)..]);
+            if (crc != Crc(png.Slice(at + 4, length + 4)))
+            {
+                throw new FormatException($"PNG chunk {System.Text.Encoding.ASCII.GetString(type)} is damaged (CRC mismatch).");
+            }
+
+            at += 12 + length;
+            if (type.SequenceEqual("IHDR"u8))
+            {
+                width = BinaryPrimitives.ReadInt32BigEndian(body);
+                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                colorType = body[9];
+                if (body[8] != 8 || body[12] != 0 || colorType is not (0 or 2 or 3 or 4 or 6))
+                {
+                    throw new FormatException($"Only 8-bit, non-interlaced PNGs are read (bit depth {body[8]}, colour type {colorType}, interlace {body[12]}).");
+                }
+            }
+            else if (type.SequenceEqual("PLTE"u8))
+            {
+                palette = body.ToArray();
+            }
+            else if (type.SequenceEqual("tRNS"u8))
+            {
+                paletteAlpha = body.ToArray();
+            }
+            else if (type.SequenceEqual("IDAT"u8))
+            {
+                data.Write(body);
+            }
+            else if (type.SequenceEqual("IEND"u8))
+            {
+                break;
+            }
+        }
+
+        if (width <= 0 || height <= 0)
+        {
+            throw new FormatException("PNG file has no image header.");
+        }
+
+        var channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
+        var stride = width * channels;
+        var raw = new byte[(stride + 1) * height];
+        data.Position = 0;
+        using (var z = new ZLibStream(data, CompressionMode.Decompress))
+        {
+            z.ReadExactly(raw);
+        }
+
+        var texture = new Texture(width, height);
+        var pixels = texture.Pixels;
+        var row = new byte[stride];
+        var previous = new byte[stride];
+        for (var y = 0; y < height; y++)
+        {
+            Unfilter(raw[y * (stride + 1)], raw.AsSpan((y * (stride + 1)) + 1, stride), previous, row, channels);
+            for (var x = 0; x < width; x++)
+            {
+                var o = ((y * width) + x) * 4;
+                var s = x * channels;
+                switch (colorType)
+                {
+                    case 0:
+                        pixels[o] = pixels[o + 1] = pixels[o + 2] = row[s];
+                        pixels[o + 3] = 255;
+                        break;
+                    case 2:
+                        pixels[o] = row[s];
+                        pixels[o + 1] = row[s + 1];
+                        pixels[o + 2] = row[s + 2];
+                        pixels[o + 3] = 255;
+                        break;
+                    case 3:
+                        var p = row[s];
+                        if (palette == null || (p * 3) + 2 >= palette.Length)
+                        {
+                            throw new FormatException($"PNG palette index {p} has no palette entry.");
+                        }
+
+                        pixels[o] = palette[p * 3];
+                        pixels[o + 1] = palette[(p * 3) + 1];
+                        pixels[o + 2] = palette[(p * 3) + 2];
+                        pixels[o + 3] = paletteAlpha != null && p < paletteAlpha.Length ? paletteAlpha[p] : (byte)255;
+                        break;
+                    case 4:
+                        pixels[o] = pixels[o + 1] = pixels[o + 2] = row[s];
+                        pixels[o + 3] = row[s + 1];
+                        break;
+                    default:
+                        pixels[o] = row[s];
+                        pixels[o + 1] = row[s + 1];
+                        pixels[o + 2] = row[s + 2];
+                        pixels[o + 3] = row[s + 3];
+                        break;
+                }
+            }
+
+            (previous, row) = (row, previous);
+        }
+
+        return texture;
+    }
+
+    // Filters of one RGBA row; bpp is 4.
+    private static void Filter(int type, ReadOnlySpan<byte> row, ReadOnlySpan<byte> previous, Span<byte> output)
+    {
+        for (var i = 0; i < row.Length; i++)
+        {
+            int left = i >= 4 ? row[i - 4] : 0;
+            int up = previous.IsEmpty ? 0 : previous[i];
+            int upLeft = i >= 4 && !previous.IsEmpty ? previous[i - 4] : 0;
+            output[i] = type switch
+            {
+                0 => row[i],
+                1 => (byte)(row[i] - left),
+                2 => (byte)(row[i] - up),
+                3 => (byte)(row[i] - ((left + up) >> 1)),
+                _ => (byte)(row[i] - Paeth(left, up, upLeft)),
+            };
+        }
+    }
+
+    private static void Unfilter(byte type, ReadOnlySpan<byte> filtered, ReadOnlySpan<byte> previous, Span<byte> row, int bpp)
+    {
+        for (var i = 0; i < filtered.Length; i++)
+        {
+            int left = i >= bpp ? row[i - bpp] : 0;
+            int up = previous[i];
+            int upLeft = i >= bpp ? previous[i - bpp] : 0;
+            row[i] = type switch
+            {
+                0 => filtered[i],
+                1 => (byte)(filtered[i] + left),
+                2 => (byte)(filtered[i] + up),
+                3 => (byte)(filtered[i] + ((left + up) >> 1)),
+                4 => (byte)(filtered[i] + Paeth(left, up, upLeft)),
+                _ => throw new FormatException($"PNG row filter {type} is unknown."),
+            };
+        }
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        var p = a + b - c;
+        var pa = Math.Abs(p - a);
+        var pb = Math.Abs(p - b);
+        var pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    private static void WriteChunk(Stream stream, ReadOnlySpan<byte> type, ReadOnlySpan<byte> body)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, body.Length);
+        stream.Write(word);
+        var typed = new byte[4 + body.Length];
+        type.CopyTo(typed);
+        body.CopyTo(typed.AsSpan(4));
+        stream.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc(typed));
+        stream.Write(word);
+    }
+
+    internal static uint Crc(ReadOnlySpan<byte> bytes)
+    {
+        var c = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        }
+
+        return c ^ 0xFFFFFFFFu;
+    }
+
+    private static uint[] MakeCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++)
+            {
+                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            }
+
+            table[n] = c;
+        }
+
+        return table;
+    }
+}
