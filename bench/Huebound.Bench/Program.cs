@@ -2,5 +2,14 @@ namespace Huebound.Bench;
 
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args)
+    {
+        var which = args.Length > 0 ? args[0] : "all";
+        if (which is "all" or "frame-loop")
+        {
+            FrameLoopBench.Run();
+        }
+
+        return 0;
+    }
 }

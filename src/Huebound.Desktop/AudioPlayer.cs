@@ -1,3 +1,5 @@
+using Huebound.Platform.Audio;
+using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Raylib_cs;
 
@@ -11,7 +13,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
 {
     private const int VoicesPerClip = 4;
 
-    private readonly Dictionary<object, Voices> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, Voices> _clips = [];
     private readonly bool _ready;
 
     public AudioPlayer()
@@ -26,17 +28,26 @@ internal sealed unsafe class AudioPlayer : IDisposable
 
     public bool IsReady => _ready;
 
-    /// <summary>Plays <paramref name="samples"/> (mono, -1..1) once; <paramref name="clip"/> identifies it so it loads only once.</summary>
-    public void Play(object clip, float[] samples, int sampleRate, float volume, float pitch)
+    /// <summary>Starts every play the engine queued this frame; without a device the queue is emptied all the same.</summary>
+    public void Drain(Engine engine)
     {
-        if (!_ready || samples.Length == 0)
+        while (engine.Audio.TryDequeue(out var request))
+        {
+            Play(request.Clip, request.Volume, request.Pitch);
+        }
+    }
+
+    /// <summary>Plays a clip once; the clip is loaded on its first play.</summary>
+    public void Play(AudioClip clip, float volume, float pitch)
+    {
+        if (!_ready || clip.Samples.Length == 0)
         {
             return;
         }
 
         if (!_clips.TryGetValue(clip, out var voices))
         {
-            voices = Load(samples, sampleRate);
+            voices = Load(clip.Samples, clip.SampleRate);
             _clips.Add(clip, voices);
         }
 

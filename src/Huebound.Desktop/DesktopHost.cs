@@ -117,6 +117,8 @@ public sealed class DesktopHost : IHost
             LastDrawSeconds = _drawClock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
         }
+
+        _audio.Drain(engine);
     }
 
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);

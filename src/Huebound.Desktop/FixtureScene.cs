@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.Platform.Core;
+using Huebound.Platform.Particles;
 using Huebound.Platform.Rendering;
 
 namespace Huebound.Desktop;
@@ -7,7 +8,7 @@ namespace Huebound.Desktop;
 /// <summary>
 /// A small lit scene that exercises the renderer, for end-to-end checks and measurements only: grey slabs running
 /// into the fog, an orange rounded box on the world's +x side, a glossy blue sphere on the -x side with a soft
-/// shadow disc under it, and a picture facing the camera.
+/// shadow disc under it, a picture facing the camera, and a fountain of particles.
 /// </summary>
 public static class FixtureScene
 {
@@ -81,6 +82,24 @@ public static class FixtureScene
         ring.Transform.Position = new Vector3(0.1f, 2.2f, 5f);
         ring.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
         ring.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(Ring(96));
+
+        var fountain = new SceneObject("Fountain");
+        fountain.Transform.Position = new Vector3(0f, 0.2f, 3.2f);
+        var spray = fountain.AddComponent<ParticleEffect>();
+        spray.Loop = true;
+        spray.Duration = 1f;
+        spray.Burst = 30;
+        spray.Rate = 60f;
+        spray.Lifetime = 1.1f;
+        spray.Speed = 3.2f;
+        spray.SpeedSpread = 0.8f;
+        spray.Gravity = 0.6f;
+        spray.Size = 0.16f;
+        spray.EndSize = 0.05f;
+        spray.Shape = ParticleShape.Cone;
+        spray.ConeAngle = 20f;
+        spray.StartColor = Rgba.FromHex("#009E73");
+        spray.EndColor = Rgba.FromHex("#F0E442").WithAlpha(0f);
 
         var torus = new SceneObject("Torus");
         torus.Transform.Position = new Vector3(0f, 0.06f, 3.2f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Huebound.Platform.Core;
+using Huebound.Platform.Particles;
 using Huebound.Platform.Rendering;
 using Raylib_cs;
 using Camera = Huebound.Platform.Rendering.Camera;
@@ -249,7 +250,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
             }
             else
             {
-                AddBlended(new DrawItem(renderer, null, depth));
+                AddBlended(new DrawItem(renderer, null, depth, null));
             }
         }
 
@@ -259,7 +260,17 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
             var sprite = sprites[i];
             if (sprite.Sprite != null && camera.Sees(sprite.SceneObject.Layer))
             {
-                AddBlended(new DrawItem(null, sprite, DepthOf(sprite.Transform.Position)));
+                AddBlended(new DrawItem(null, sprite, DepthOf(sprite.Transform.Position), null));
+            }
+        }
+
+        var effects = engine.Tracked<ParticleEffect>();
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var effect = effects[i];
+            if (effect.Particles.Length > 0 && camera.Sees(effect.SceneObject.Layer))
+            {
+                AddBlended(new DrawItem(null, null, DepthOf(effect.Transform.Position), effect));
             }
         }
 
@@ -370,10 +381,15 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
                 DrawMesh(item.Mesh);
                 Rlgl.DisableBackfaceCulling();
             }
+            else if (item.Sprite != null)
+            {
+                Rlgl.DisableBackfaceCulling();
+                DrawSprite(item.Sprite);
+            }
             else
             {
                 Rlgl.DisableBackfaceCulling();
-                DrawSprite(item.Sprite!);
+                DrawParticles(item.Effect!);
             }
         }
 
@@ -418,6 +434,19 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         var vBottom = (float)(sprite.Texture.Height - rect.Y) / sprite.Texture.Height;
         var vTop = (float)(sprite.Texture.Height - rect.Y - rect.Height) / sprite.Texture.Height;
         Quad(texture.Id, Fogged(renderer.Color, renderer.Transform.Position), a, b, c, d, u0, u1, vBottom, vTop);
+    }
+
+    // Small camera-facing soft discs; size is the particle's diameter in world units.
+    private void DrawParticles(ParticleEffect effect)
+    {
+        var dot = GetTexture(_softDot).Id;
+        foreach (ref readonly var p in effect.Particles)
+        {
+            var half = p.Size * 0.5f;
+            var right = _eyeRight * half;
+            var up = _eyeUp * half;
+            Quad(dot, Fogged(p.Color, p.Position), p.Position - right - up, p.Position + right - up, p.Position + right + up, p.Position - right + up, 0f, 1f, 1f, 0f);
+        }
     }
 
     /// <summary>A textured quad through the batch: corners bottom-left, bottom-right, top-right, top-left.</summary>
@@ -601,7 +630,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         Raylib.UnloadMaterial(_material);
     }
 
-    private readonly record struct DrawItem(MeshRenderer? Mesh, SpriteRenderer? Sprite, float Depth);
+    private readonly record struct DrawItem(MeshRenderer? Mesh, SpriteRenderer? Sprite, float Depth, ParticleEffect? Effect);
 
     private struct GpuTexture
     {

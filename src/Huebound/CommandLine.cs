@@ -1,0 +1,136 @@
+using System.Globalization;
+
+namespace Huebound;
+
+/// <summary>The program's options, parsed from its arguments; a bad argument is a <see cref="FormatException"/> with a one-line reason.</summary>
+internal sealed record CommandLine
+{
+    public const string Usage =
+        "usage: Huebound [--headless] [--autoplay] [--autoplay-miss P] [--levels N] [--frames N]\n" +
+        "                [--window WxH] [--fullscreen] [--data-dir DIR] [--seed N]\n" +
+        "                [--screenshot FILE [--at-frame N]] [--report FILE]\n" +
+        "                [--device-os TEXT] [--device-memory MB]";
+
+    public bool Headless { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public double AutoplayMiss { get; init; }
+
+    public int Levels { get; init; }
+
+    public long Frames { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    public bool Fullscreen { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public long AtFrame { get; init; } = 60;
+
+    public string? Report { get; init; }
+
+    public string? DeviceOs { get; init; }
+
+    public int? DeviceMemoryMb { get; init; }
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLine();
+        var atFrameGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new FormatException($"{arg} needs a value.");
+                }
+
+                return args[++i];
+            }
+
+            options = arg switch
+            {
+                "--headless" => options with { Headless = true },
+                "--autoplay" => options with { Autoplay = true },
+                "--autoplay-miss" => options with { AutoplayMiss = Probability(arg, Value()) },
+                "--levels" => options with { Levels = (int)Count(arg, Value(), 1) },
+                "--frames" => options with { Frames = Count(arg, Value(), 1) },
+                "--window" => WithWindow(options, Value()),
+                "--fullscreen" => options with { Fullscreen = true },
+                "--data-dir" => options with { DataDir = NonEmpty(arg, Value()) },
+                "--seed" => options with { Seed = (int)Count(arg, Value(), int.MinValue, int.MaxValue) },
+                "--screenshot" => options with { Screenshot = NonEmpty(arg, Value()) },
+                "--at-frame" => options with { AtFrame = Count(arg, Value(), 1) },
+                "--report" => options with { Report = NonEmpty(arg, Value()) },
+                "--device-os" => options with { DeviceOs = NonEmpty(arg, Value()) },
+                "--device-memory" => options with { DeviceMemoryMb = (int)Count(arg, Value(), 0, int.MaxValue) },
+                _ => throw new FormatException($"unknown option '{arg}'."),
+            };
+            atFrameGiven |= arg == "--at-frame";
+        }
+
+        if (atFrameGiven && options.Screenshot == null)
+        {
+            throw new FormatException("--at-frame needs --screenshot.");
+        }
+
+        if (options.Headless && options.Screenshot != null)
+        {
+            throw new FormatException("--screenshot needs the window; drop --headless.");
+        }
+
+        if (options.AutoplayMiss > 0 && !options.Autoplay)
+        {
+            throw new FormatException("--autoplay-miss needs --autoplay.");
+        }
+
+        return options;
+    }
+
+    private static CommandLine WithWindow(CommandLine options, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < 160 || h < 160 || w > 8192 || h > 8192)
+        {
+            throw new FormatException($"--window wants WIDTHxHEIGHT between 160 and 8192, not '{text}'.");
+        }
+
+        return options with { WindowWidth = w, WindowHeight = h };
+    }
+
+    private static long Count(string option, string text, long min, long max = long.MaxValue)
+    {
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
+        {
+            throw new FormatException($"{option} wants a whole number from {min}, not '{text}'.");
+        }
+
+        return value;
+    }
+
+    private static double Probability(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) || !(p >= 0 && p <= 1))
+        {
+            throw new FormatException($"{option} wants a probability from 0 to 1, not '{text}'.");
+        }
+
+        return p;
+    }
+
+    private static string NonEmpty(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new FormatException($"{option} wants a value.") : text;
+}
