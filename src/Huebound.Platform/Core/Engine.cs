@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Reflection;
+using Huebound.Platform.Audio;
 using Huebound.Platform.Services;
+using Huebound.Platform.Storage;
 
 namespace Huebound.Platform.Core;
 
@@ -35,6 +37,7 @@ public sealed class Engine
         Random = seed is { } s ? new Random(s) : new Random();
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
+        Audio = new AudioOutput(this);
         Current = this;
     }
 
@@ -89,6 +92,15 @@ public sealed class Engine
     public RoutineScheduler Routines { get; }
 
     public InvokeScheduler Invokes { get; }
+
+    /// <summary>Sounds started this frame, for the host to play.</summary>
+    public AudioOutput Audio { get; }
+
+    /// <summary>
+    /// The persistent store (in memory until the host sets one opened on its file). It is saved at the end of every
+    /// frame that changed it; call <see cref="KeyValueStore.Save"/> for writes made outside frames, at quit.
+    /// </summary>
+    public KeyValueStore Store { get; set; } = new();
 
     /// <summary>Exceptions caught in hooks, routine steps, invokes and click handlers.</summary>
     public int ErrorCount { get; private set; }
@@ -556,7 +568,8 @@ public sealed class Engine
 
     /// <summary>
     /// Runs one frame: pending scene load, input, starts, fixed physics steps, frame hooks, routines and invokes,
-    /// late hooks, drawing (<paramref name="draw"/>), end-of-frame routines, deferred destroys, end-of-frame actions.
+    /// late hooks, drawing (<paramref name="draw"/>), end-of-frame routines, deferred destroys, end-of-frame actions,
+    /// saving the store when it changed.
     /// <paramref name="realDeltaSeconds"/> is the real time since the previous frame.
     /// </summary>
     public void RunFrame(float realDeltaSeconds, in InputState input, Action<Engine>? draw = null)
@@ -634,6 +647,19 @@ public sealed class Engine
             catch (Exception e)
             {
                 ReportException(e, "end of frame");
+            }
+        }
+
+        // 10. The store, after everything that may still write to it this frame.
+        if (Store.IsDirty)
+        {
+            try
+            {
+                Store.SaveIfDirty();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, "saving the store");
             }
         }
     }

@@ -14,7 +14,13 @@ public static class Log
     /// <summary>When false, lines go only to the file (tests keep their output quiet).</summary>
     public static bool ToStandardError { get; set; } = true;
 
-    /// <summary>Appends every later line to <paramref name="path"/> (for example game.log in the data folder).</summary>
+    /// <summary>Name of the log file in the data folder.</summary>
+    public const string FileName = "game.log";
+
+    /// <summary>Appends every later line to game.log in <paramref name="dataDir"/> (see <see cref="DataFolder.Resolve"/>).</summary>
+    public static void OpenInFolder(string dataDir) => OpenFile(Path.Combine(dataDir, FileName));
+
+    /// <summary>Appends every later line to the file at <paramref name="path"/>, created if missing; replaces any file opened before.</summary>
     public static void OpenFile(string path)
     {
         lock (Gate)

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Huebound.Platform.Core;
+
+namespace Huebound.Platform.Physics;
+
+/// <summary>Ray casts against the current engine's live box colliders, and the world's gravity (units per second squared).</summary>
+public static class Physics
+{
+    /// <summary>A layer mask that takes every layer.</summary>
+    public const int AllLayers = ~0;
+
+    public static Vector3 Gravity
+    {
+        get => Engine.Current.Gravity;
+        set => Engine.Current.Gravity = value;
+    }
+
+    /// <summary>
+    /// The nearest hit within <paramref name="length"/> world units along <paramref name="direction"/> (any length but zero)
+    /// among live colliders whose object's layer bit is set in <paramref name="layerMask"/>. A box that contains the
+    /// origin is not hit: a ray leaving a surface does not stick to it.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float length, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        var directionLength = direction.Length();
+        if (!(directionLength > 1e-12f) || !(length >= 0f))
+        {
+            return false;
+        }
+
+        var unit = direction / directionLength;
+        var colliders = Engine.Current.Tracked<BoxCollider>();
+        BoxCollider? best = null;
+        var bestDistance = float.PositiveInfinity;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if ((layerMask & (1 << collider.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            if (Intersect(collider, origin, unit, out var distance) && distance <= length && distance < bestDistance)
+            {
+                best = collider;
+                bestDistance = distance;
+            }
+        }
+
+        if (best == null)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(origin + (unit * bestDistance), bestDistance, best, FindBody(best.SceneObject));
+        return true;
+    }
+
+    // Slab test in the box's local space. The local direction is the world unit direction mapped by the inverse
+    // matrix, not renormalised, so the ray parameter stays a world distance under any scale.
+    private static bool Intersect(BoxCollider collider, Vector3 origin, Vector3 unit, out float distance)
+    {
+        distance = 0f;
+        if (!Matrix4x4.Invert(collider.Transform.LocalToWorld, out var toLocal))
+        {
+            return false;
+        }
+
+        var o = Vector3.Transform(origin, toLocal) - collider.Center;
+        var d = Vector3.TransformNormal(unit, toLocal);
+        var half = Vector3.Abs(collider.Size) * 0.5f;
+        var enter = float.NegativeInfinity;
+        var exit = float.PositiveInfinity;
+        if (!Slab(o.X, d.X, half.X, ref enter, ref exit)
+            || !Slab(o.Y, d.Y, half.Y, ref enter, ref exit)
+            || !Slab(o.Z, d.Z, half.Z, ref enter, ref exit))
+        {
+            return false;
+        }
+
+        // enter < 0 means the origin is inside (or the box is behind); either way this box is not hit.
+        if (enter < 0f || enter > exit)
+        {
+            return false;
+        }
+
+        distance = enter;
+        return true;
+    }
+
+    private static bool Slab(float origin, float direction, float half, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(direction) < 1e-12f)
+        {
+            return origin >= -half && origin <= half;
+        }
+
+        var a = (-half - origin) / direction;
+        var b = (half - origin) / direction;
+        if (a > b)
+        {
+            (a, b) = (b, a);
+        }
+
+        enter = MathF.Max(enter, a);
+        exit = MathF.Min(exit, b);
+        return enter <= exit;
+    }
+
+    private static SceneObject? FindBody(SceneObject start)
+    {
+        for (var t = start.Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Body>() != null)
+            {
+                return t.SceneObject;
+            }
+        }
+
+        return null;
+    }
+}
