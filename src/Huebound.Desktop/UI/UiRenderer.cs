@@ -4,7 +4,6 @@ using Huebound.Platform.Services;
 using Huebound.Platform.UI;
 using Raylib_cs;
 using PlatformTexture = Huebound.Platform.Rendering.Texture;
-using PlatformTextureFilter = Huebound.Platform.Rendering.TextureFilter;
 using UiImage = Huebound.Platform.UI.Image;
 using UiRect = Huebound.Platform.UI.Rect;
 
@@ -22,22 +21,24 @@ public sealed unsafe class UiRenderer : IDisposable
 
     // Glyphs are rasterised once at this size and scaled (with mipmaps) to each label's size.
     private const int FontBaseSize = 128;
-    private const int EvictAfterFrames = 600;
 
     // ASCII and the few symbols the interface uses.
     private static readonly int[] Codepoints = BuildCodepoints("×•…★☆✓✔✕♥←→↑↓▶©®°€£");
 
     private readonly List<Canvas> _canvases = [];
-    private readonly Dictionary<PlatformTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Func<PlatformTexture, Texture2D> _textures;
     private readonly Vector2[] _fan = new Vector2[8];
     private readonly Vector2[] _fanUv = new Vector2[8];
-    private Font _font;
     private readonly bool _ownsFont;
-    private long _frame;
+    private Font _font;
 
-    /// <summary>Loads the font (needs the window's GL context); a missing or unreadable file falls back to raylib's own font.</summary>
-    public UiRenderer(string? fontPath = DefaultFontPath)
+    /// <summary>
+    /// Loads the font (needs the window's GL context); a missing or unreadable file falls back to raylib's own font.
+    /// <paramref name="textures"/> hands out the GPU copy of a texture (the scene renderer's cache, shared with sprites).
+    /// </summary>
+    public UiRenderer(Func<PlatformTexture, Texture2D> textures, string? fontPath = DefaultFontPath)
     {
+        _textures = textures;
         if (!string.IsNullOrEmpty(fontPath) && File.Exists(fontPath))
         {
             var font = Raylib.LoadFontEx(fontPath, FontBaseSize, Codepoints, Codepoints.Length);
@@ -76,7 +77,6 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>Lays out and draws every live canvas of <paramref name="engine"/>.</summary>
     public void Draw(Engine engine)
     {
-        _frame++;
         Canvas.GetSorted(engine, _canvases);
         if (_canvases.Count == 0)
         {
@@ -98,20 +98,10 @@ public sealed unsafe class UiRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        if (_frame % EvictAfterFrames == 0)
-        {
-            EvictUnused();
-        }
     }
 
     public void Dispose()
     {
-        foreach (var texture in _textures.Values)
-        {
-            Raylib.UnloadTexture(texture.Gpu);
-        }
-
-        _textures.Clear();
         if (_ownsFont)
         {
             Raylib.UnloadFont(_font);
@@ -223,7 +213,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     private void DrawTexture(PlatformTexture texture, Rectangle source, UiRect dest, in UiNode node, Color tint)
     {
-        var gpu = Upload(texture);
+        var gpu = _textures(texture);
         var origin = node.Rect.Pivot * dest.Size;
         Raylib.DrawTexturePro(gpu, source, new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height), origin, node.RotationDegrees, tint);
     }
@@ -256,7 +246,7 @@ public sealed unsafe class UiRenderer : IDisposable
         Texture2D gpu = default;
         if (texture != null)
         {
-            gpu = Upload(texture);
+            gpu = _textures(texture);
             for (var i = 0; i < count; i++)
             {
                 var f = (_fan[i] - rect.Position) / rect.Size;
@@ -345,62 +335,6 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    private Texture2D Upload(PlatformTexture texture)
-    {
-        if (!_textures.TryGetValue(texture, out var cached))
-        {
-            cached = new GpuTexture();
-            _textures.Add(texture, cached);
-        }
-
-        cached.LastUsed = _frame;
-        if (cached.Version == texture.Version && cached.Gpu.Id != 0)
-        {
-            return cached.Gpu;
-        }
-
-        fixed (byte* pixels = texture.Pixels)
-        {
-            if (cached.Gpu.Id != 0 && cached.Gpu.Width == texture.Width && cached.Gpu.Height == texture.Height)
-            {
-                Raylib.UpdateTexture(cached.Gpu, pixels);
-            }
-            else
-            {
-                if (cached.Gpu.Id != 0)
-                {
-                    Raylib.UnloadTexture(cached.Gpu);
-                }
-
-                var image = new Raylib_cs.Image
-                {
-                    Data = pixels,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                cached.Gpu = Raylib.LoadTextureFromImage(image);
-            }
-        }
-
-        Raylib.SetTextureFilter(cached.Gpu, texture.Filter == PlatformTextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        cached.Version = texture.Version;
-        return cached.Gpu;
-    }
-
-    private void EvictUnused()
-    {
-        foreach (var (texture, cached) in _textures)
-        {
-            if (_frame - cached.LastUsed > EvictAfterFrames)
-            {
-                Raylib.UnloadTexture(cached.Gpu);
-                _textures.Remove(texture);
-            }
-        }
-    }
-
     private static Rectangle UvToSource(PlatformTexture texture, UiRect uv) =>
         new(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
 
@@ -425,12 +359,5 @@ public sealed unsafe class UiRenderer : IDisposable
         }
 
         return [.. list];
-    }
-
-    private sealed class GpuTexture
-    {
-        public Texture2D Gpu;
-        public int Version;
-        public long LastUsed;
     }
 }
