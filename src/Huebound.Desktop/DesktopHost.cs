@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Huebound.Desktop.UI;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Rendering;
@@ -9,12 +10,13 @@ namespace Huebound.Desktop;
 
 /// <summary>
 /// The game's window: a resizable raylib window (540 x 960 unless told otherwise) paced at the target frame rate,
-/// drawing every camera, then <see cref="DrawOverlay"/> (the interface), and playing queued sounds.
+/// drawing every camera, then the interface's canvases, then <see cref="DrawOverlay"/>, and playing queued sounds.
 /// Everything runs on the thread that made it. Throws <see cref="NoDisplayException"/> when there is no display.
 /// </summary>
 public sealed class DesktopHost : IHost
 {
     private readonly SceneRenderer _renderer;
+    private readonly UiRenderer _ui;
     private readonly AudioPlayer _audio;
     private readonly PointerInput _pointer = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -25,7 +27,7 @@ public sealed class DesktopHost : IHost
     private float _frameTime = 1f / 60f;
     private bool _disposed;
 
-    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int targetFrameRate = 60)
+    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int targetFrameRate = 60, string? fontPath = UiRenderer.DefaultFontPath)
     {
         EnsureDisplay();
         if (width <= 0 || height <= 0)
@@ -49,6 +51,7 @@ public sealed class DesktopHost : IHost
         }
 
         _renderer = new SceneRenderer();
+        _ui = new UiRenderer(_renderer.GetTexture, fontPath);
         _audio = new AudioPlayer();
     }
 
@@ -104,6 +107,7 @@ public sealed class DesktopHost : IHost
         try
         {
             _renderer.DrawFrame(engine);
+            _ui.Draw(engine);
             DrawOverlay?.Invoke(engine);
             if (_screenshotPath != null)
             {
@@ -180,6 +184,7 @@ public sealed class DesktopHost : IHost
             RenderState.AttachRenderer(_attached, null);
         }
 
+        _ui.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
         Raylib.CloseWindow();
