@@ -15,7 +15,6 @@ public sealed class AudioOutput
 
     private readonly Engine _engine;
     private readonly Queue<Entry> _queue = new();
-    private long _frame = -1;
 
     internal AudioOutput(Engine engine) => _engine = engine;
 
@@ -23,7 +22,7 @@ public sealed class AudioOutput
     public int Count => _queue.Count;
 
     /// <summary>Queues a play with fixed volume and pitch.</summary>
-    public void Play(AudioClip clip, float volume = 1f, float pitch = 1f) => Enqueue(new Entry(clip, null, volume, pitch));
+    public void Play(AudioClip clip, float volume = 1f, float pitch = 1f) => Enqueue(new Entry(clip, null, volume, pitch, _engine.FrameCount));
 
     /// <summary>Takes the oldest play, with volume clamped to 0..1 and pitch to <see cref="MinPitch"/>..<see cref="MaxPitch"/>.</summary>
     public bool TryDequeue(out PlayRequest request)
@@ -49,15 +48,15 @@ public sealed class AudioOutput
     public void Clear() => _queue.Clear();
 
     /// <summary>Queues a play whose volume (times <paramref name="volumeScale"/>) and pitch are read from the source when drained.</summary>
-    internal void Play(AudioClip clip, AudioSource source, float volumeScale) => Enqueue(new Entry(clip, source, volumeScale, 1f));
+    internal void Play(AudioClip clip, AudioSource source, float volumeScale) => Enqueue(new Entry(clip, source, volumeScale, 1f, _engine.FrameCount));
 
     private void Enqueue(Entry entry)
     {
-        // Plays a host did not take by a later frame are stale: drop them, so a host without sound never lets this grow.
-        if (_frame != _engine.FrameCount)
+        // A play is for this frame's draw or, when made after it (end-of-frame routines, destroy hooks), the next one.
+        // Older ones were skipped by the host: drop them, so a host without sound never lets the queue grow.
+        while (_queue.TryPeek(out var oldest) && oldest.Frame < entry.Frame - 1)
         {
-            _queue.Clear();
-            _frame = _engine.FrameCount;
+            _queue.Dequeue();
         }
 
         _queue.Enqueue(entry);
@@ -66,5 +65,5 @@ public sealed class AudioOutput
     private static float Clamp(float value, float min, float max, float whenNaN) =>
         float.IsNaN(value) ? whenNaN : Math.Clamp(value, min, max);
 
-    private readonly record struct Entry(AudioClip Clip, AudioSource? Source, float Volume, float Pitch);
+    private readonly record struct Entry(AudioClip Clip, AudioSource? Source, float Volume, float Pitch, long Frame);
 }

@@ -18,17 +18,23 @@ public sealed class AudioSource : Component
     /// <summary>Plays <see cref="Clip"/> once when the component starts.</summary>
     public bool PlayOnStart;
 
-    /// <summary>Plays <see cref="Clip"/>; nothing without a clip.</summary>
+    /// <summary>Plays <see cref="Clip"/>; nothing without a clip or while the source is not live (inactive, disabled, destroyed).</summary>
     public void Play()
     {
-        if (Clip != null)
+        if (Clip != null && IsLive)
         {
             Engine.Audio.Play(Clip, this, 1f);
         }
     }
 
     /// <summary>Plays another clip at <paramref name="volumeScale"/> times this source's volume, with its pitch.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => Engine.Audio.Play(clip, this, volumeScale);
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        if (IsLive)
+        {
+            Engine.Audio.Play(clip, this, volumeScale);
+        }
+    }
 
     protected internal override void OnStart()
     {

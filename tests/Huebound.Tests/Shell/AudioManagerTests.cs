@@ -1,6 +1,5 @@
 using System.Numerics;
 using Huebound.Platform.Audio;
-using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 
 namespace Huebound.Tests.Shell;
@@ -51,6 +50,10 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal("Clip", a.SceneObject.Name);
         Assert.Equal(new Vector3(1f, 2f, 3f), a.Transform.Position);
         Assert.Same(shortClip, a.Clip);
+        Assert.True(_world.Engine.Audio.TryDequeue(out var first));
+        Assert.Equal(new PlayRequest(shortClip, 0.5f, 1.5f), first);
+        Assert.True(_world.Engine.Audio.TryDequeue(out var second));
+        Assert.Same(longClip, second.Clip);
 
         _world.Step(5);
         Assert.True(a.SceneObject.IsAlive);

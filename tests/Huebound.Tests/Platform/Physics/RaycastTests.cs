@@ -123,4 +123,21 @@ public class RaycastTests
         f.Step();
         Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, Physics.AllLayers, out _));
     }
+
+    [Fact]
+    public void RaycastAllocatesNothing()
+    {
+        BuildWorld();
+        Physics.Raycast(new Vector3(60, 5, 0), -Vector3.UnitY, 10f, NotLayer8, out _);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var hits = 0;
+        for (var i = 0; i < 100; i++)
+        {
+            hits += Physics.Raycast(new Vector3(60, 5, 0), -Vector3.UnitY, 10f, NotLayer8, out _) ? 1 : 0;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(100, hits);
+    }
 }
