@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using Huebound.Platform.Audio;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using MyGame;
@@ -39,6 +40,9 @@ internal sealed class PlayWorld : IDisposable
 
     public int Frames { get; private set; }
 
+    /// <summary>Every sound the game asked for, in order, as the host would have played it.</summary>
+    public List<PlayRequest> Sounds { get; } = [];
+
     /// <summary>Where the finger goes this frame, as a world x the ball should reach; null lifts it.</summary>
     public Func<float?>? Aim { get; set; }
 
@@ -64,6 +68,10 @@ internal sealed class PlayWorld : IDisposable
             input.PointerPosition = new Vector2(_pointerX, ScreenHeight * 0.7f);
             Engine.RunFrame(Frame, input);
             Frames++;
+            while (Engine.Audio.TryDequeue(out var sound))
+            {
+                Sounds.Add(sound);
+            }
         }
     }
 
@@ -81,6 +89,20 @@ internal sealed class PlayWorld : IDisposable
         }
 
         return condition();
+    }
+
+    /// <summary>
+    /// Puts the (active) ball, standing still along z, just above <paramref name="point"/> and falling at
+    /// <paramref name="fallSpeed"/>, then steps until something changes its vertical course or it is gone.
+    /// </summary>
+    public void Drop(Vector3 point, float fallSpeed = 3f, int maxFrames = 120)
+    {
+        var ball = Ball;
+        ball.Active = true;
+        ball.ForwardSpeed = 0f;
+        ball.Position = point + new Vector3(0f, ball.Radius + MathF.Max(0.3f, fallSpeed * 2f / 60f), 0f);
+        ball.Velocity = new Vector3(0f, -fallSpeed, 0f);
+        StepUntil(() => !ball.SceneObject.ActiveInHierarchy || !ball.Enabled || ball.Velocity.Y > 0f, maxFrames);
     }
 
     /// <summary>The centre of the next unlanded row's tile of the ball's colour, or the ball's own x before any row.</summary>
