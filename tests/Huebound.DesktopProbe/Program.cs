@@ -1,11 +1,13 @@
 using System.Globalization;
 using Huebound.Desktop;
 using Huebound.Platform.Core;
+using Huebound.Platform.Rendering;
 
 namespace Huebound.DesktopProbe;
 
 /// <summary>
 /// Runs the renderer's fixture scene in a real window: <c>--window WxH</c>, <c>--screenshot FILE --at-frame N</c>,
+/// <c>--capture FILE</c> (at that frame, a second camera renders the same view into a half-size texture on demand),
 /// <c>--frames N</c>, and <c>--measure N</c> (N unpaced frames, medians printed). Exit 1 when no window can open.
 /// </summary>
 public static class Program
@@ -14,6 +16,7 @@ public static class Program
     {
         int width = 540, height = 960, atFrame = 3, frames = -1, measure = 0;
         string? screenshot = null;
+        string? capture = null;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : "";
@@ -27,6 +30,10 @@ public static class Program
                     break;
                 case "--screenshot":
                     screenshot = value;
+                    i++;
+                    break;
+                case "--capture":
+                    capture = value;
                     i++;
                     break;
                 case "--at-frame":
@@ -80,6 +87,10 @@ public static class Program
                 }
 
                 engine.RunFrame(dt, input, host.Draw);
+                if (capture != null && frame == atFrame)
+                {
+                    Capture(capture, width / 2, height / 2);
+                }
 
                 // The first frames upload meshes and warm the JIT; steady frames start after them.
                 if (frame > 10)
@@ -96,6 +107,22 @@ public static class Program
 
             return engine.ErrorCount == 0 ? 0 : 1;
         }
+    }
+
+    // The same view through a camera that draws into a texture when asked, as capture tools do.
+    private static void Capture(string path, int width, int height)
+    {
+        var main = Camera.Main!;
+        var rig = new SceneObject("Capture");
+        rig.Transform.Position = main.Transform.Position;
+        rig.Transform.Rotation = main.Transform.Rotation;
+        var camera = rig.AddComponent<Camera>();
+        camera.FieldOfView = main.FieldOfView;
+        camera.TargetTexture = new RenderTexture(width, height);
+        camera.Render();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.WriteAllBytes(path, camera.TargetTexture.ReadPixels().EncodePng());
+        World.DestroyImmediate(rig);
     }
 
     private static double Median(List<double> values)

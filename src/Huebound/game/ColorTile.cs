@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.Platform.Core;
+using Huebound.Platform.Physics;
 using Huebound.Platform.Rendering;
 using MyGame;
 
@@ -28,6 +29,19 @@ public class ColorTile : Component
     public float PerfectRadius => _perfectRadius;
 
     /// <summary>Only the horizontal distance from the tile's centre counts; exactly the radius is not perfect.</summary>
+    /// <summary>World x span of the tile's landing surface (minimum, maximum); for players' aids and the bot.</summary>
+    public Vector2 WorldXRange
+    {
+        get
+        {
+            var box = GetComponent<BoxCollider>();
+            var centre = Transform.Position.X;
+            var half = box == null ? 0f : MathF.Abs(box.Size.X * Transform.LossyScale.X) * 0.5f;
+            var offset = box == null ? 0f : box.Center.X * Transform.LossyScale.X;
+            return new Vector2(centre + offset - half, centre + offset + half);
+        }
+    }
+
     public bool IsPerfect(Vector2 p)
     {
         var centre = Transform.Position;
