@@ -56,6 +56,7 @@ public static class MainScene
         manager._player = player;
         manager._levelCreator = creator;
         manager._cameraFollower = follower;
+        MainSceneUi.Build();
     }
 
     private static Player Ball(Vector3 position)

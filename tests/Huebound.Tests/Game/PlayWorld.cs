@@ -142,6 +142,7 @@ internal sealed class PlayWorld : IDisposable
         Destroy(GameManager.Instance);
         Destroy(ResourceManager.Instance);
         Destroy(AudioManager.Instance);
+        Destroy(SharedUIManager.Instance);
     }
 
     private static void Destroy(Component? manager)

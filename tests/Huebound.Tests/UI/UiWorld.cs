@@ -1,0 +1,127 @@
+using System.Numerics;
+using Game;
+using Huebound.Platform.Core;
+using Huebound.Platform.UI;
+using Huebound.Tests.Game;
+using MyGame;
+
+namespace Huebound.Tests.UI;
+
+/// <summary>
+/// The real play scene with its interface, driven like a player would: taps at a button's on-screen centre.
+/// Starts without the shared panels an earlier test left behind, and never opens a browser (the store address is
+/// one the browser gateway refuses).
+/// </summary>
+internal sealed class UiWorld : IDisposable
+{
+    private readonly string _storeUrl = RatingButton.StoreUrl;
+
+    public UiWorld(int level = 1, Action<Engine>? prepare = null)
+    {
+        DestroyShared();
+        RatingButton.StoreUrl = "store:not-opened-in-tests";
+        Play = new PlayWorld(level);
+        if (prepare != null)
+        {
+            prepare(Play.Engine);
+            Play.Engine.LoadSceneNow(MainScene.NAME);
+        }
+    }
+
+    public PlayWorld Play { get; }
+
+    public Engine Engine => Play.Engine;
+
+    public int ScreenWidth { get; set; } = PlayWorld.ScreenWidth;
+
+    public int ScreenHeight { get; set; } = PlayWorld.ScreenHeight;
+
+    public static UIManager Ui => UIManager.Instance ?? throw new InvalidOperationException("No UI manager.");
+
+    public static MenuPanel Menu => Ui.MenuPanel!;
+
+    public static GamePlayPanel Hud => Ui.GamePlayPanel!;
+
+    public static GameOverPanel GameOver => Ui.GameOverPanel!;
+
+    public static LevelCompletePanel LevelComplete => Ui._levelCompletePanel!;
+
+    public static RatingPopUp Rating => SharedUIManager.RatingPopUp!;
+
+    public static LoadingPanel Loading => SharedUIManager.LoadingPanel!;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Frame(default);
+        }
+    }
+
+    /// <summary>Presses and releases over the centre of <paramref name="button"/> as laid out now (two frames).</summary>
+    public void Tap(Button button) => Tap(button.ScreenRect.Center);
+
+    public void Tap(Vector2 point)
+    {
+        Frame(new InputState { PointerPressed = true, PointerHeld = true, PointerPosition = point });
+        Frame(new InputState { PointerReleased = true, PointerPosition = point });
+    }
+
+    /// <summary>Starts the level from the menu's play button and lets the menu leave.</summary>
+    public void StartLevel()
+    {
+        Tap(Menu.PlayButton!);
+        Step(30);
+    }
+
+    /// <summary>Breaks the ball on the first row's wrong colour (the level must have started).</summary>
+    public void Die()
+    {
+        var row = FirstRow();
+        var wrong = row.Tiles.First(t => t.Color != row.MainColor);
+        PlayWorld.Ball.Color = row.MainColor;
+        Play.Drop(wrong.Transform.Position);
+    }
+
+    public static TileGroup FirstRow() => PlayWorld.Manager.LevelCreator.Bars.OfType<TileGroup>().First();
+
+    /// <summary>Steps until the condition holds and returns the frames it took; fails the test after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+
+            Step();
+        }
+
+        Assert.Fail($"Not reached within {maxFrames} frames.");
+        return maxFrames;
+    }
+
+    public void Dispose()
+    {
+        Play.Dispose();
+        DestroyShared();
+        RatingButton.StoreUrl = _storeUrl;
+        GameManager.LoadingScreenFinder = null;
+    }
+
+    private void Frame(InputState input)
+    {
+        input.ScreenWidth = ScreenWidth;
+        input.ScreenHeight = ScreenHeight;
+        Engine.RunFrame(PlayWorld.Frame, input);
+    }
+
+    private static void DestroyShared()
+    {
+        if (SharedUIManager.Instance is { } shared)
+        {
+            shared.Engine.DestroyImmediate(shared.SceneObject);
+        }
+    }
+}
