@@ -22,7 +22,7 @@ internal sealed class PlayWorld : IDisposable
 
     public PlayWorld(int level = 1, int seed = 7, GameType type = GameType.New, int score = 0)
     {
-        Log.ToStandardError = false;
+        Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_TEST_LOG") == "1";
         DestroyManagers();
         Engine = new Engine(seed);
         SceneCatalog.Register(Engine);
@@ -135,7 +135,20 @@ internal sealed class PlayWorld : IDisposable
         return null;
     }
 
-    public void Dispose() => DestroyManagers();
+    public void Dispose()
+    {
+        // Class-level events outlive the engine: taking the scene down unsubscribes its components.
+        Engine.MakeCurrent();
+        if (Engine.ActiveScene is { } scene)
+        {
+            for (var i = scene.Roots.Count - 1; i >= 0; i--)
+            {
+                Engine.DestroyImmediate(scene.Roots[i]);
+            }
+        }
+
+        DestroyManagers();
+    }
 
     private static void DestroyManagers()
     {
