@@ -1,0 +1,118 @@
+using Huebound.Platform.UI;
+using Huebound.Tests.Game;
+using MyGame;
+
+namespace Huebound.Tests.UI;
+
+[Collection(GameCollection.Name)]
+public sealed class RatingTests : IDisposable
+{
+    private readonly UiWorld _w = new();
+
+    public RatingTests() => _w.Step();
+
+    public void Dispose() => _w.Dispose();
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    [InlineData(40, true)]
+    public void OnAFreshStoreThePromptIsDueFromTheSixthRun(int runs, bool available)
+    {
+        GameManager.TOTAL_GAME_COUNT = runs;
+        Assert.Equal(available, RatingPopUp.Available);
+    }
+
+    [Theory]
+    [InlineData(62, false)]
+    [InlineData(63, true)]
+    public void LaterPushesThePromptFiftyRunsAway(int runs, bool available)
+    {
+        GameManager.TOTAL_GAME_COUNT = 12;
+        UiWorld.Rating.Show(false, null);
+        _w.Tap(UiWorld.Rating.LaterButton!);
+        _w.Step(30);
+        Assert.False(UiWorld.Rating.Showing);
+
+        GameManager.TOTAL_GAME_COUNT = runs;
+        Assert.Equal(available, RatingPopUp.Available);
+    }
+
+    [Theory]
+    [InlineData("pop-up")]
+    [InlineData("menu rate")]
+    [InlineData("menu favourite")]
+    public void OpeningTheStorePageFromAnyButtonEndsThePromptForGood(string button)
+    {
+        switch (button)
+        {
+            case "pop-up":
+                UiWorld.Rating.Show(false, null);
+                _w.Tap(UiWorld.Rating.RateButton!);
+                break;
+            case "menu rate":
+                _w.Tap(MenuButton("RateButton"));
+                break;
+            default:
+                _w.Tap(MenuButton("FavoriteButton"));
+                break;
+        }
+
+        GameManager.TOTAL_GAME_COUNT = 1000;
+        Assert.True(RatingButton.Rated);
+        Assert.False(RatingPopUp.Available);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1000, false)]
+    public void AGameOverAsksASecondLaterOnlyWhenTheRunReachedTheBestScore(int best, bool asked)
+    {
+        _w.Engine.Store.SetInt("TOTAL_GAME_COUNT", 10);
+        _w.Engine.Store.SetInt("BEST_SCORE", best);
+        _w.StartLevel();
+        _w.Die();
+        _w.StepUntil(() => UiWorld.GameOver.Showing);
+
+        _w.Step(58);
+        Assert.False(UiWorld.Rating.Showing);
+        _w.Step(4);
+        Assert.Equal(asked, UiWorld.Rating.Showing);
+        _w.Step(120);
+        Assert.Equal(asked, UiWorld.Rating.Showing);
+    }
+
+    [Fact]
+    public void ThePromptOverTheGameOverPanelTakesTheTapsUntilItIsDismissed()
+    {
+        _w.Engine.Store.SetInt("TOTAL_GAME_COUNT", 10);
+        _w.StartLevel();
+        _w.Die();
+        _w.StepUntil(() => UiWorld.Rating.Showing, 200);
+        _w.Step(30);
+
+        var restart = UiWorld.GameOver.RestartButton!;
+        var router = UiInput.Ensure(_w.Engine);
+        Assert.NotSame(restart, router.ButtonAt(restart.ScreenRect.Center));
+        Assert.Same(UiWorld.Rating.LaterButton, router.ButtonAt(UiWorld.Rating.LaterButton!.ScreenRect.Center));
+
+        var level = PlayWorld.Manager;
+        _w.Tap(UiWorld.Rating.LaterButton!);
+        _w.Tap(UiWorld.Rating.LaterButton!.ScreenRect.Center);
+        _w.Step(30);
+        Assert.False(UiWorld.Rating.Showing);
+        Assert.Same(level, PlayWorld.Manager);
+
+        _w.Tap(restart);
+        _w.Step();
+        Assert.NotSame(level, PlayWorld.Manager);
+        Assert.Equal(0, _w.Engine.ErrorCount);
+    }
+
+    private static Button MenuButton(string name)
+    {
+        var row = UiWorld.Menu.SceneObject.FindChild("Content")!.FindChild("Buttons")!;
+        return row.FindChild(name)!.GetComponent<Button>()!;
+    }
+}
