@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Rendering;
+using Huebound.Platform.Services;
 using Raylib_cs;
 using Texture = Huebound.Platform.Rendering.Texture;
 
@@ -23,9 +25,13 @@ public sealed class DesktopHost : IHost
     private string? _screenshotPath;
     private double _lastFrameAt = -1;
     private float _frameTime = 1f / 60f;
+    private double _shakeEnd;
+    private double _shakeLength;
     private bool _disposed;
 
-    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int targetFrameRate = 60)
+    /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
+    /// about 8 ms a frame on a software renderer. A <paramref name="targetFrameRate"/> of 0 runs unpaced.</summary>
+    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int targetFrameRate = 60, bool antialias = false)
     {
         EnsureDisplay();
         if (width <= 0 || height <= 0)
@@ -34,7 +40,7 @@ public sealed class DesktopHost : IHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Huebound");
         if (!Raylib.IsWindowReady())
         {
@@ -50,6 +56,7 @@ public sealed class DesktopHost : IHost
 
         _renderer = new SceneRenderer();
         _audio = new AudioPlayer();
+        Vibrator.Vibrated += OnVibrated;
     }
 
     /// <summary>Drawn after the 3D scene and before a screenshot is taken: the interface pass.</summary>
@@ -59,6 +66,9 @@ public sealed class DesktopHost : IHost
     public double LastDrawSeconds { get; private set; }
 
     public bool AudioReady => _audio.IsReady;
+
+    /// <summary>The renderer's GPU copies of textures, for the interface pass.</summary>
+    internal SceneRenderer Renderer => _renderer;
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
@@ -100,6 +110,7 @@ public sealed class DesktopHost : IHost
     {
         Attach(engine);
         _drawClock.Restart();
+        _renderer.ShakeOffset = Shake();
         Raylib.BeginDrawing();
         try
         {
@@ -119,6 +130,25 @@ public sealed class DesktopHost : IHost
         }
 
         _audio.Drain(engine);
+    }
+
+    // A desktop has no vibrator: a vibration shows as a short shake of the window's cameras, fading out.
+    private void OnVibrated(long milliseconds)
+    {
+        _shakeLength = Math.Clamp(milliseconds, 50, 400) / 1000.0;
+        _shakeEnd = _clock.Elapsed.TotalSeconds + _shakeLength;
+    }
+
+    private Vector3 Shake()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        if (now >= _shakeEnd)
+        {
+            return Vector3.Zero;
+        }
+
+        var strength = (float)((_shakeEnd - now) / _shakeLength) * 0.06f;
+        return new Vector3(MathF.Sin((float)now * 71f) * strength, MathF.Cos((float)now * 89f) * strength, 0f);
     }
 
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
@@ -175,6 +205,7 @@ public sealed class DesktopHost : IHost
         }
 
         _disposed = true;
+        Vibrator.Vibrated -= OnVibrated;
         if (_attached != null)
         {
             RenderState.AttachRenderer(_attached, null);
