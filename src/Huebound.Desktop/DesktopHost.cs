@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Huebound.Desktop.UI;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Rendering;
@@ -11,12 +12,13 @@ namespace Huebound.Desktop;
 
 /// <summary>
 /// The game's window: a resizable raylib window (540 x 960 unless told otherwise) paced at the target frame rate,
-/// drawing every camera, then <see cref="DrawOverlay"/> (the interface), and playing queued sounds.
+/// drawing every camera, then the interface's canvases, then <see cref="DrawOverlay"/>, and playing queued sounds.
 /// Everything runs on the thread that made it. Throws <see cref="NoDisplayException"/> when there is no display.
 /// </summary>
 public sealed class DesktopHost : IHost
 {
     private readonly SceneRenderer _renderer;
+    private readonly UiRenderer _ui;
     private readonly AudioPlayer _audio;
     private readonly PointerInput _pointer = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -30,8 +32,9 @@ public sealed class DesktopHost : IHost
     private bool _disposed;
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
-    /// about 8 ms a frame on a software renderer. A <paramref name="targetFrameRate"/> of 0 runs unpaced.</summary>
-    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int targetFrameRate = 60, bool antialias = false)
+    /// about 8 ms a frame on a software renderer. A <paramref name="targetFrameRate"/> of 0 runs unpaced;
+    /// <paramref name="fontPath"/> is the interface's TrueType font.</summary>
+    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int targetFrameRate = 60, bool antialias = false, string? fontPath = UiRenderer.DefaultFontPath)
     {
         EnsureDisplay();
         if (width <= 0 || height <= 0)
@@ -55,6 +58,7 @@ public sealed class DesktopHost : IHost
         }
 
         _renderer = new SceneRenderer();
+        _ui = new UiRenderer(_renderer.GetTexture, fontPath);
         _audio = new AudioPlayer();
         Vibrator.Vibrated += OnVibrated;
     }
@@ -66,9 +70,6 @@ public sealed class DesktopHost : IHost
     public double LastDrawSeconds { get; private set; }
 
     public bool AudioReady => _audio.IsReady;
-
-    /// <summary>The renderer's GPU copies of textures, for the interface pass.</summary>
-    internal SceneRenderer Renderer => _renderer;
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
@@ -115,6 +116,7 @@ public sealed class DesktopHost : IHost
         try
         {
             _renderer.DrawFrame(engine);
+            _ui.Draw(engine);
             DrawOverlay?.Invoke(engine);
             if (_screenshotPath != null)
             {
@@ -211,6 +213,7 @@ public sealed class DesktopHost : IHost
             RenderState.AttachRenderer(_attached, null);
         }
 
+        _ui.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
         Raylib.CloseWindow();

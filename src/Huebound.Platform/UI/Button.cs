@@ -1,0 +1,42 @@
+using Huebound.Platform.Core;
+
+namespace Huebound.Platform.UI;
+
+/// <summary>
+/// A click target over its object's <see cref="RectTransform"/>. <see cref="UiInput"/> routes the pointer: a press
+/// captures the topmost button under it, and <see cref="OnClick"/> fires on the main thread when the pointer is
+/// released over that same button. Handlers that throw are logged and counted; the others still run.
+/// </summary>
+public sealed class Button : Component
+{
+    public event Action? OnClick;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Scale of the button (and what it carries) while it is held under the pointer.</summary>
+    public float PressedScale { get; set; } = 0.95f;
+
+    /// <summary>Captured by a press and the pointer still over it.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Where the button is in the window now, pixels from the top-left (what a player, or the autoplay bot, taps).</summary>
+    public Rect ScreenRect => SceneObject.GetComponent<RectTransform>()?.ScreenRect ?? default;
+
+    /// <summary>Runs the click handlers in subscription order, each guarded.</summary>
+    internal void RaiseClick()
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(OnClick))
+        {
+            try
+            {
+                handler();
+            }
+            catch (Exception e)
+            {
+                Engine.ReportException(e, $"click on {SceneObject.Name}");
+            }
+        }
+    }
+
+    protected internal override void OnDisable() => IsPressed = false;
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using System.Text;
+
+namespace Huebound.Platform.UI;
+
+/// <summary>
+/// A single-style label (no wrapping; "\n" breaks lines). Sizes are reference pixels. The UTF-8 bytes are kept and
+/// re-encoded only when <see cref="Value"/> changes, so drawing a steady label allocates nothing.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _value = "";
+    private byte[] _utf8 = [0];
+    private int _length;
+
+    public Text() => RaycastTarget = false;
+
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            value ??= "";
+            if (string.Equals(_value, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            _value = value;
+            var needed = Encoding.UTF8.GetByteCount(value) + 1;
+            if (_utf8.Length < needed)
+            {
+                _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+            }
+
+            _length = Encoding.UTF8.GetBytes(value, _utf8);
+            _utf8[_length] = 0;
+            Revision++;
+        }
+    }
+
+    /// <summary>Goes up by one every time the text changes (renderers cache measurements against it).</summary>
+    public int Revision { get; private set; }
+
+    /// <summary>The text as UTF-8, without a terminator.</summary>
+    public ReadOnlySpan<byte> Utf8 => _utf8.AsSpan(0, _length);
+
+    /// <summary>The text as UTF-8 followed by a zero byte, for native calls.</summary>
+    public ReadOnlySpan<byte> Utf8Terminated => _utf8.AsSpan(0, _length + 1);
+
+    /// <summary>Height of a line in reference pixels.</summary>
+    public float FontSize { get; set; } = 48f;
+
+    public Alignment Alignment { get; set; } = Alignment.MiddleCenter;
+
+    public Core.Rgba OutlineColor { get; set; } = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>Outline thickness in reference pixels; 0 draws none.</summary>
+    public float OutlineSize { get; set; }
+
+    public Core.Rgba ShadowColor { get; set; } = new(0f, 0f, 0f, 0.35f);
+
+    /// <summary>Shadow offset in reference pixels (y down); zero draws none.</summary>
+    public Vector2 ShadowOffset { get; set; }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Huebound.Platform.Core;
+
+namespace Huebound.Platform.UI;
+
+/// <summary>
+/// Routes the engine's pointer to buttons, once per frame before other components. Canvases are laid out first;
+/// the hit test walks them in reverse draw order, so the topmost raycast target under the pointer wins and covers
+/// what lies below. A press captures that target's button; the click fires when the pointer is released over the
+/// same button. One is made per engine, kept across scene loads, as soon as a canvas goes live.
+/// </summary>
+[UpdateOrder(-1000)]
+public sealed class UiInput : Component
+{
+    private static readonly ConditionalWeakTable<Engine, UiInput> PerEngine = [];
+    private readonly List<Canvas> _canvases = [];
+    private Button? _captured;
+
+    /// <summary>The button captured by the current press, if any.</summary>
+    public Button? Captured => _captured;
+
+    /// <summary>The canvases of the last refresh, in draw order.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The router of <paramref name="engine"/>, made (in the kept scene) if it has none.</summary>
+    public static UiInput Ensure(Engine engine)
+    {
+        if (PerEngine.TryGetValue(engine, out var existing) && existing.IsAlive)
+        {
+            return existing;
+        }
+
+        var obj = new SceneObject(engine, "UiInput", engine.KeptScene);
+        var input = obj.AddComponent<UiInput>();
+        PerEngine.AddOrUpdate(engine, input);
+        return input;
+    }
+
+    /// <summary>Lays out every live canvas for this frame's window size.</summary>
+    public void RefreshCanvases()
+    {
+        Canvas.GetSorted(Engine, _canvases);
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            _canvases[i].Refresh();
+        }
+    }
+
+    /// <summary>
+    /// The button that a press at <paramref name="screenPoint"/> (window pixels) would capture, from the last refresh:
+    /// null when nothing is there or a non-button raycast target covers the point.
+    /// </summary>
+    public Button? ButtonAt(Vector2 screenPoint)
+    {
+        for (var c = _canvases.Count - 1; c >= 0; c--)
+        {
+            var nodes = _canvases[c].Nodes;
+            for (var i = nodes.Length - 1; i >= 0; i--)
+            {
+                ref readonly var node = ref nodes[i];
+                if (node.RaycastTarget && node.ScreenRect.Contains(screenPoint))
+                {
+                    return node.Handler;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    protected internal override void OnFrame()
+    {
+        RefreshCanvases();
+        var input = Engine.Input;
+        if (_captured != null && !_captured.IsLive)
+        {
+            Release();
+        }
+
+        if (input.PointerPressed)
+        {
+            Release();
+            if (ButtonAt(input.PointerPosition) is { Interactable: true } hit)
+            {
+                _captured = hit;
+                hit.IsPressed = true;
+            }
+        }
+
+        if (_captured == null)
+        {
+            return;
+        }
+
+        var over = ButtonAt(input.PointerPosition) == _captured;
+        if (input.PointerReleased)
+        {
+            var button = _captured;
+            Release();
+            if (over && button.Interactable)
+            {
+                button.RaiseClick();
+            }
+        }
+        else if (!input.PointerHeld && !input.PointerPressed)
+        {
+            // The release was lost (window focus, a test that stopped holding): never click on it.
+            Release();
+        }
+        else
+        {
+            _captured.IsPressed = over;
+        }
+    }
+
+    protected internal override void OnDisable() => Release();
+
+    private void Release()
+    {
+        if (_captured != null)
+        {
+            _captured.IsPressed = false;
+            _captured = null;
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Huebound.Platform.Core;
+using Huebound.Platform.Rendering;
+
+/// <summary>Eases the camera rig forward (z only, never back) behind its target and turns it towards a fixed angle.</summary>
+[UpdateOrder(100)]
+public class CameraFollower : Component
+{
+    public float _offset;
+    public SceneObject? _target;
+    public float _lerbSpeed = 5.0f;
+    public Vector3 _targetAngle;
+    private bool _active;
+    private Camera? _camera;
+
+    public SceneObject? Target
+    {
+        get => _target;
+        set => _target = value;
+    }
+
+    public bool Active
+    {
+        get => _active;
+        set => _active = value;
+    }
+
+    public Camera? Camera => _camera ??= Camera.Main;
+
+    private float Position
+    {
+        get => Transform.Position.Z + _offset;
+        set
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X, p.Y, value - _offset);
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!_active)
+        {
+            return;
+        }
+
+        var dt = Time.FixedDeltaTime;
+        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, Transform.FromEuler(_targetAngle), Math.Clamp(dt * 7f, 0f, 1f));
+        if (_target == null)
+        {
+            return;
+        }
+
+        var p = Position;
+        var goal = MathF.Max(_target.Transform.Position.Z, p);
+        Position = p + ((goal - p) * Math.Clamp(_lerbSpeed * dt, 0f, 1f));
+    }
+}

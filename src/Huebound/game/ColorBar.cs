@@ -1,0 +1,21 @@
+using Huebound.Platform.Rendering;
+
+/// <summary>Gives the ball its colour; never kills, never scores.</summary>
+public class ColorBar : Bar
+{
+    public MeshRenderer? _renderer;
+    private ColorType _color;
+
+    public ColorType Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            if (_renderer != null)
+            {
+                _renderer.Color = value.ToColor();
+            }
+        }
+    }
+}

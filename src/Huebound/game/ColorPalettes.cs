@@ -1,0 +1,30 @@
+using System.Collections;
+using Huebound.Platform.Services;
+using MyGame;
+
+/// <summary>The palettes asset; one palette is picked at random at the first lookup and kept while the asset is loaded.</summary>
+public sealed class ColorPalettes : IEnumerable<ColorPalette>
+{
+    public const string DEFAULT_NAME = "ColorPalettes";
+
+    public readonly List<ColorPalette> _colorPalettes = [];
+    private ColorPalette? _currentColorPalette;
+
+    public static ColorPalettes Default => Resources.Load<ColorPalettes>(DEFAULT_NAME);
+
+    public ColorPalette CurrentColorPalette
+    {
+        get
+        {
+            _currentColorPalette ??= _colorPalettes.GetRandom();
+            return _currentColorPalette.Value;
+        }
+        set => _currentColorPalette = value;
+    }
+
+    public void RandColorPalette() => _currentColorPalette = _colorPalettes.GetRandom();
+
+    public IEnumerator<ColorPalette> GetEnumerator() => _colorPalettes.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}

@@ -1,0 +1,7 @@
+using Huebound.Platform.Core;
+
+public static class ColorTypeExtensions
+{
+    /// <summary>The colour's look in the current palette.</summary>
+    public static Rgba ToColor(this ColorType color) => ColorPalettes.Default.CurrentColorPalette.GetColor(color);
+}

@@ -1,0 +1,52 @@
+using Huebound.Platform.Animation;
+using Huebound.Platform.Core;
+using Huebound.Platform.Particles;
+
+/// <summary>Removes its object once its effect or animation has run (measured at the end of its first frame).</summary>
+public class DelayDestroyer : Component
+{
+    public enum Type
+    {
+        Custom = 0,
+        Particle = 1,
+        Animator = 2,
+    }
+
+    public Type _type;
+    public ParticleEffect? _particleSystem;
+    public float _delay;
+    public Animator? _anim;
+
+    protected override void OnCreate()
+    {
+        switch (_type)
+        {
+            case Type.Custom:
+                break;
+            case Type.Particle:
+                _particleSystem ??= GetComponent<ParticleEffect>();
+                break;
+            case Type.Animator:
+                _anim ??= GetComponent<Animator>();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(_type), _type, "Unknown lifetime kind.");
+        }
+    }
+
+    protected override void OnStart() => StartRoutine(Run());
+
+    private IEnumerator<Wait> Run()
+    {
+        yield return Wait.EndOfFrame;
+        yield return Wait.For(SimpleRoutine.DelayEnumerator(Lifetime(), () => World.Destroy(SceneObject)));
+    }
+
+    private float Lifetime() => _type switch
+    {
+        Type.Custom => _delay,
+        Type.Particle => _particleSystem?.Duration ?? 0f,
+        Type.Animator => _anim == null ? 0f : _anim.Length / (_anim.Speed == 0f ? 1f : _anim.Speed),
+        _ => throw new ArgumentOutOfRangeException(nameof(_type), _type, "Unknown lifetime kind."),
+    };
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Huebound.Platform.Core;
+
+/// <summary>A one-shot box: leaves its effect behind and goes.</summary>
+public class LevelCompleteBox : Component
+{
+    public SceneObject? _effect;
+
+    public void Complete()
+    {
+        if (_effect != null)
+        {
+            World.Instantiate(_effect, Transform.Position, Quaternion.Identity);
+        }
+
+        World.Destroy(SceneObject);
+    }
+}

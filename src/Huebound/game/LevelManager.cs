@@ -1,0 +1,208 @@
+using System.Numerics;
+using Huebound.Platform.Core;
+using Huebound.Platform.Services;
+using MyGame;
+
+namespace Game;
+
+/// <summary>
+/// Runs one level: sizes and builds the track from the level number, starts play, turns landings into score,
+/// coins and progress, and ends the run (at once on a death, 3 seconds after the finish).
+/// </summary>
+public class LevelManager : Component
+{
+    public enum State
+    {
+        None = 0,
+        Playing = 1,
+        GameOver = 2,
+    }
+
+    private const string COMPLETED_LEVEL_KEY = "CompletedLevel";
+    private const float FINISH_DELAY = 3f;
+    private const float INTERSTITIAL_DELAY = 0.5f;
+
+    public Player? _player;
+    public LevelCreator? _levelCreator;
+    public CameraFollower? _cameraFollower;
+
+    public static LevelManager? Instance { get; private set; }
+
+    public static event Action? LevelStarted;
+
+    public static event Action<ScoreInfo>? Scored;
+
+    public static event Action<bool>? LevelResulted;
+
+    /// <summary>The last level completed, read and written straight through the store.</summary>
+    public static int CompletedLevel
+    {
+        get => PrefManager.GetInt(COMPLETED_LEVEL_KEY, 0);
+        private set => PrefManager.SetInt(COMPLETED_LEVEL_KEY, value);
+    }
+
+    /// <summary>Shows the between-levels interstitial; set by the ad controller. Nothing is shown while it is unset.</summary>
+    public static Action? ShowInterstitialAd { get; set; }
+
+    public Player Player => _player ?? throw new InvalidOperationException("The level has no ball.");
+
+    public LevelCreator LevelCreator => _levelCreator ?? throw new InvalidOperationException("The level has no level creator.");
+
+    public int Score { get; private set; }
+
+    public int ContinuesPerfectCount { get; private set; }
+
+    public State CurrentState { get; private set; }
+
+    public int JumpedTileCount { get; private set; }
+
+    public int TotalTileCount { get; private set; }
+
+    public int Level { get; private set; } = 1;
+
+    public GameType GameType { get; private set; }
+
+    public float Progress => TotalTileCount == 0 ? 0f : Math.Clamp(JumpedTileCount / (float)TotalTileCount, 0f, 1f);
+
+    public bool BestScoreArchived => Score >= GameManager.BEST_SCORE;
+
+    public static int GetColorTileCountForLevel(int lvl)
+    {
+        var count = lvl <= 20 ? lvl + 10
+            : lvl < 50 ? (int)Math.Round(30 + ((lvl - 25) * 0.25), MidpointRounding.ToEven)
+            : 40;
+        return Math.Clamp(count, 5, 40);
+    }
+
+    public static float GetJumpSpeedForLevel(int lvl)
+    {
+        var speed = lvl < 6 ? 8.0f
+            : lvl <= 10 ? 8.0f + (lvl * -0.09f)
+            : lvl <= 20 ? 7.1f + ((lvl - 10) * -0.06f)
+            : 6.5f;
+        return Math.Clamp(speed, 4.5f, 8.0f);
+    }
+
+    public void StartTheGame()
+    {
+        CurrentState = State.Playing;
+        GameManager.TOTAL_GAME_COUNT = GameManager.TOTAL_GAME_COUNT + 1;
+        Player.Active = true;
+        if (_cameraFollower != null)
+        {
+            _cameraFollower.Active = true;
+        }
+
+        Player.JumpTo(LevelCreator.Bars[0].Transform.Position);
+        LevelStarted?.Invoke();
+    }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        Score = GameManager.LoadGameData.Score;
+        GameType = GameManager.LoadGameData.GameType;
+        Level = CompletedLevel + 1;
+        LevelCreator.ApproximateColorTileCount = GetColorTileCountForLevel(Level);
+        Player.JumpSpeed = GetJumpSpeedForLevel(Level);
+        LevelCreator.StepDistance = Player.ForwardStepDistance;
+        LevelCreator.CreateOrRefresh();
+        var rows = 0;
+        foreach (var bar in LevelCreator.Bars)
+        {
+            rows += bar is TileGroup ? 1 : 0;
+        }
+
+        TotalTileCount = rows;
+        Player.PlayerSkin = ResourceManager.GetSkinById(ResourceManager.GetSelectedSkin());
+        Player.JumpedOnBar += PlayerOnJumpedOnBar;
+        Player.Died += PlayerOnDied;
+        Player.JumpedOnTile += PlayerOnJumpedOnTile;
+    }
+
+    protected override void OnEnable() => ResourceManager.PlayerSkinSelectionChanged += ResourceManagerOnPlayerSkinSelectionChanged;
+
+    protected override void OnDisable() => ResourceManager.PlayerSkinSelectionChanged -= ResourceManagerOnPlayerSkinSelectionChanged;
+
+    protected override void OnStart()
+    {
+        Log.Info("First" + GameManager.first);
+        if (GameManager.first)
+        {
+            StartRoutine(ShowInterstitial());
+        }
+
+        GameManager.first = true;
+    }
+
+    private static IEnumerator<Wait> ShowInterstitial()
+    {
+        yield return Huebound.Platform.Core.Wait.Seconds(INTERSTITIAL_DELAY);
+        ShowInterstitialAd?.Invoke();
+    }
+
+    private void ResourceManagerOnPlayerSkinSelectionChanged(PlayerSkin skin) => Player.PlayerSkin = skin;
+
+    private void PlayerOnJumpedOnBar(Bar bar)
+    {
+        if (bar is FinishBar)
+        {
+            OverTheGame(true);
+        }
+    }
+
+    private void PlayerOnDied() => OverTheGame(false);
+
+    private void PlayerOnJumpedOnTile(ColorTile tile, bool perfect, Vector3 point)
+    {
+        ContinuesPerfectCount = perfect ? ContinuesPerfectCount + 1 : 0;
+        ResourceManager.Coins = ResourceManager.Coins + ContinuesPerfectCount;
+        Score += Level;
+        JumpedTileCount++;
+        Scored?.Invoke(new ScoreInfo(Level, perfect, point, ContinuesPerfectCount));
+    }
+
+    private void OverTheGame(bool success)
+    {
+        if (CurrentState == State.GameOver)
+        {
+            return;
+        }
+
+        if (success)
+        {
+            FinishBar.Instance?.Particles?.Play();
+            StartRoutine(Wait(true));
+            return;
+        }
+
+        Player.Active = false;
+        CurrentState = State.GameOver;
+        if (GameManager.BEST_SCORE < Score)
+        {
+            GameManager.BEST_SCORE = Score;
+        }
+
+        LevelResulted?.Invoke(false);
+    }
+
+    private IEnumerator<Wait> Wait(bool success)
+    {
+        var ball = World.FindFirst<Player>();
+        if (ball != null)
+        {
+            ball.Enabled = false;
+        }
+
+        yield return Huebound.Platform.Core.Wait.Seconds(FINISH_DELAY);
+        CompletedLevel = Level;
+        CurrentState = State.GameOver;
+        Player.Active = false;
+        if (GameManager.BEST_SCORE < Score)
+        {
+            GameManager.BEST_SCORE = Score;
+        }
+
+        LevelResulted?.Invoke(success);
+    }
+}

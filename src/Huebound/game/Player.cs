@@ -1,0 +1,225 @@
+using System.Numerics;
+using Huebound.Platform.Audio;
+using Huebound.Platform.Core;
+using Huebound.Platform.Rendering;
+using MyGame;
+using PhysicsWorld = Huebound.Platform.Physics.Physics;
+
+namespace Game;
+
+/// <summary>
+/// The ball: moves forward at a constant speed and falls under gravity every physics step, follows the pointer
+/// sideways every frame, and bounces so that a plain jump carries it exactly one row forward.
+/// </summary>
+[UpdateOrder(50)]
+public partial class Player : Component
+{
+    public Vector2 _minAndMaxX;
+    public float _gravityMultiplexer = 1.0f;
+    public float _jumpSpeed = 8.0f;
+    public float _forwardSpeed = 5.0f;
+    public float _radius = 0.15f;
+    public MeshRenderer? _renderer;
+    public BallParticleEffect? _perfectEffect;
+    public BallParticleEffect? _jumpEffect;
+    public BallParticleEffect? _breakEffect;
+    public BallParticleColorChangeEffect? _colorChangeEffect;
+    public AudioClip? _correctTileJumpClip;
+    public AudioClip? _breakClip;
+    public AudioClip? _colorChangeClip;
+    public AudioClip? _levelFinishClip;
+    public AudioClip? _perfectClip;
+
+    private Vector2 _lastCameraWorldPoint;
+    private ColorType _color;
+    private PlayerSkin _playerSkin;
+
+    public event Action? PositionChanged;
+
+    public event Action<Bar>? JumpedOnBar;
+
+    public event Action<ColorTile, bool, Vector3>? JumpedOnTile;
+
+    public event Action? Died;
+
+    public bool Active { get; set; }
+
+    public Vector3 Velocity { get; set; }
+
+    /// <summary>Spin of the model, Euler degrees per second.</summary>
+    public Vector3 RendererAngularVelocity { get; set; }
+
+    public int ContinuesPerfectCount { get; private set; }
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set
+        {
+            Transform.Position = value;
+            PositionChanged?.Invoke();
+        }
+    }
+
+    public float JumpSpeed
+    {
+        get => _jumpSpeed;
+        set => _jumpSpeed = value;
+    }
+
+    public float ForwardSpeed
+    {
+        get => _forwardSpeed;
+        set => _forwardSpeed = value;
+    }
+
+    /// <summary>World x range the pointer can steer the ball's centre within (x = minimum, y = maximum).</summary>
+    public Vector2 MinAndMaxX => _minAndMaxX;
+
+    public float Radius => _radius;
+
+    /// <summary>How far along z a plain bounce carries the ball: the row spacing.</summary>
+    public float ForwardStepDistance => CalculateForwardDistance(JumpSpeed, PhysicsWorld.Gravity.Y * _gravityMultiplexer, ForwardSpeed);
+
+    public ColorType Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            if (_renderer != null)
+            {
+                _renderer.Color = value.ToColor();
+            }
+        }
+    }
+
+    /// <summary>The world rotation of the visible model, not of the ball object.</summary>
+    public Quaternion RendererRotation
+    {
+        get => _renderer?.Transform.Rotation ?? Quaternion.Identity;
+        set
+        {
+            if (_renderer != null)
+            {
+                _renderer.Transform.Rotation = value;
+            }
+        }
+    }
+
+    /// <summary>Writing swaps the model for the skin's, keeping its place, turn and colour; a skin without a model keeps the current one.</summary>
+    public PlayerSkin PlayerSkin
+    {
+        get => _playerSkin;
+        set
+        {
+            _playerSkin = value;
+            if (value.template == null)
+            {
+                return;
+            }
+
+            var position = _renderer?.Transform.Position ?? Transform.Position;
+            var rotation = _renderer?.Transform.Rotation ?? Quaternion.Identity;
+            var color = _renderer?.Color ?? Color.ToColor();
+            if (_renderer != null)
+            {
+                // Hidden now, gone at the end of the frame: the old and new models are never drawn together.
+                _renderer.SceneObject.SetActive(false);
+                World.Destroy(_renderer.SceneObject);
+            }
+
+            var model = World.Instantiate(value.template, position, rotation, Transform);
+            _renderer = model.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+            if (_renderer != null)
+            {
+                _renderer.Color = color;
+            }
+        }
+    }
+
+    /// <summary>2 × jumpSpeed / |gravity| × forwardSpeed.</summary>
+    public static float CalculateForwardDistance(float jumpSpeed, float gravity, float forwardSpeed) =>
+        jumpSpeed / MathF.Abs(gravity) * 2f * forwardSpeed;
+
+    public void Jump()
+    {
+        Velocity = Velocity.WithY(JumpSpeed);
+        RendererAngularVelocity = RandomOnUnitSphere() * 360f;
+    }
+
+    /// <summary>Sets the upward speed that brings the ball to the point's height when it reaches the point's z; x is ignored.</summary>
+    public void JumpTo(Vector3 point)
+    {
+        var position = Position;
+        var t = MathF.Abs((point.Z - position.Z) / _forwardSpeed);
+        var vy = ((point.Y - position.Y) + (t * (t * (PhysicsWorld.Gravity.Y * -0.5f * _gravityMultiplexer)))) / t;
+        Velocity = Velocity.WithY(vy);
+        RendererAngularVelocity = RandomOnUnitSphere() * 360f;
+    }
+
+    public void Jump(Bar bar, Vector3 point, SceneObject? effectParent)
+    {
+        Jump();
+        if (_jumpEffect != null)
+        {
+            var parent = effectParent is { IsAlive: true } ? effectParent.Transform : bar.Transform;
+            var effect = World.Instantiate(_jumpEffect, point, Quaternion.Identity, parent);
+            effect.Color = Color.ToColor();
+        }
+
+        JumpedOnBar?.Invoke(bar);
+    }
+
+    protected override void OnCreate() =>
+        RendererRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -30f * MathF.PI / 180f)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -30f * MathF.PI / 180f);
+
+    protected override void OnFrame()
+    {
+        if (!Active)
+        {
+            return;
+        }
+
+        var pointer = Input.PointerPosition;
+        if (Input.PointerPressed)
+        {
+            _lastCameraWorldPoint = pointer;
+        }
+
+        if (Input.PointerHeld && Input.ScreenWidth > 0)
+        {
+            var dx = pointer.X - _lastCameraWorldPoint.X;
+            var position = Position;
+            var x = position.X + (dx * 1024f / Input.ScreenWidth * 0.005f);
+            Position = position.WithX(_minAndMaxX.Clamp(x));
+            _lastCameraWorldPoint = pointer;
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!Active)
+        {
+            return;
+        }
+
+        var dt = Time.FixedDeltaTime;
+        Velocity = Velocity.WithZ(_forwardSpeed);
+        Position += Velocity * dt;
+        Velocity += PhysicsWorld.Gravity * (_gravityMultiplexer * dt);
+        var spin = RendererAngularVelocity * dt;
+        RendererRotation = Transform.FromEuler(spin) * RendererRotation;
+        UpdateCollision();
+    }
+
+    private static Vector3 RandomOnUnitSphere()
+    {
+        // Uniform on the sphere: uniform height and uniform angle around it.
+        var z = Rng.Range(-1f, 1f);
+        var angle = Rng.Range(0f, MathF.PI * 2f);
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - (z * z)));
+        return new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
+    }
+}

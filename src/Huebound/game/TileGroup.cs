@@ -1,0 +1,74 @@
+using System.Numerics;
+using Huebound.Platform.Core;
+using MyGame;
+
+/// <summary>A row of tiles: exactly one tile carries the row's colour, the others the other colours; it counts one landing.</summary>
+public class TileGroup : Bar
+{
+    private static readonly ColorType[] AllColors = [ColorType.None, ColorType.Color1, ColorType.Color2, ColorType.Color3];
+
+    public readonly List<ColorTile> _tiles = [];
+    private ColorType _mainColor;
+
+    public bool IsHit { get; private set; }
+
+    /// <summary>The tiles in template order (read-only view for the bot and tests).</summary>
+    public IReadOnlyList<ColorTile> Tiles => _tiles;
+
+    /// <summary>Writing spreads the colours over the tiles in random order; tiles past the third keep None.</summary>
+    public ColorType MainColor
+    {
+        get => _mainColor;
+        set
+        {
+            _mainColor = value;
+            var colors = new List<ColorType>();
+            if (_tiles.Count > 1)
+            {
+                foreach (var c in AllColors)
+                {
+                    if (c != value && c != ColorType.None && colors.Count < _tiles.Count - 1)
+                    {
+                        colors.Add(c);
+                    }
+                }
+            }
+
+            colors.Add(value);
+            var i = 0;
+            foreach (var c in colors.Randomize())
+            {
+                if (i >= _tiles.Count)
+                {
+                    break;
+                }
+
+                _tiles[i++].Color = c;
+            }
+        }
+    }
+
+    public ColorTile? FindColorTile(SceneObject obj) => obj.GetComponent<ColorTile>();
+
+    public void Hit(ColorTile tile, Vector3 hitPoint)
+    {
+        if (IsHit)
+        {
+            return;
+        }
+
+        IsHit = true;
+        tile.Hit(hitPoint);
+        StartRoutine(HitEnumerator(tile));
+    }
+
+    private static IEnumerator<Wait> HitEnumerator(ColorTile tile)
+    {
+        var y0 = tile.Transform.Position.Y;
+        yield return Wait.For(SimpleRoutine.MoveTowardsEnumerator(0f, 1f, n =>
+        {
+            var p = tile.Transform.Position;
+            tile.Transform.Position = p.WithY(y0 + ((y0 - 0.3f - y0) * n));
+        }, null, 12f));
+    }
+}

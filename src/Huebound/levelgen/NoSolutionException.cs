@@ -1,0 +1,6 @@
+namespace MyGame;
+
+/// <summary>A quadratic with a negative discriminant has no real root.</summary>
+public class NoSolutionException : Exception
+{
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Game;
+using Huebound.Platform.Core;
+using Huebound.Platform.Rendering;
+using Huebound.Scenes;
+
+/// <summary>
+/// The play scene: sky and fog, the light, the camera rig behind and above the ball, the ball and its shadow,
+/// the level creator with its templates, and the level controller that builds the track on creation.
+/// </summary>
+public static class MainScene
+{
+    public const string NAME = "Main";
+
+    /// <summary>Engine gravity is 9.81; this makes the ball's 32 units/s², so a level-1 bounce lasts half a second.</summary>
+    public const float GRAVITY_MULTIPLIER = 32f / 9.81f;
+
+    public const float BALL_RADIUS = 0.2f;
+
+    /// <summary>The ball waits this far before the first colour bar, on a pad of its own.</summary>
+    public const float START_RUN_UP = 2.5f;
+
+    private static readonly Rgba SkyTop = Rgba.FromHex("#4F7FE0");
+    private static readonly Rgba SkyHorizon = Rgba.FromHex("#E4EEFF");
+    private static readonly Rgba PadColor = Rgba.FromHex("#F2F4F8");
+
+    public static void Build()
+    {
+        SingleInstances.Create();
+        ColorPaletteData.Register();
+        RenderSettings.SkyTop = SkyTop;
+        RenderSettings.SkyHorizon = SkyHorizon;
+        RenderSettings.FogColor = SkyHorizon;
+        RenderSettings.FogStart = 16f;
+        RenderSettings.FogEnd = 38f;
+
+        var light = new SceneObject("Light").AddComponent<DirectionalLight>();
+        light.Transform.EulerAngles = new Vector3(52f, -28f, 0f);
+        light.Intensity = 1.0f;
+        light.Ambient = 0.36f;
+
+        var startPoint = new SceneObject("StartPoint");
+        var ring = SceneTextures.Ring();
+        var player = Ball(new Vector3(0f, BALL_RADIUS, -START_RUN_UP));
+        Pad(player.Position.WithRadiusBelow());
+        Shadow(player);
+        var follower = CameraRig(player);
+
+        var creator = new SceneObject("LevelCreator").AddComponent<LevelCreator>();
+        creator._tileGroupTemplates.AddRange(TrackTemplates.Rows(ring));
+        creator._colorBarTemplate = TrackTemplates.ColorBar();
+        creator._finishBarTemplate = TrackTemplates.FinishBar();
+        creator._startPoint = startPoint;
+
+        var manager = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        manager._player = player;
+        manager._levelCreator = creator;
+        manager._cameraFollower = follower;
+    }
+
+    private static Player Ball(Vector3 position)
+    {
+        var ball = new SceneObject("Player");
+        ball.Transform.Position = position;
+
+        // Skin models are one unit across: the ball object's scale makes them the ball's size.
+        ball.Transform.LocalScale = new Vector3(BALL_RADIUS * 2f);
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(ball.Transform, keepWorld: false);
+        var renderer = model.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Sphere();
+        renderer.Gloss = 0.6f;
+
+        var player = ball.AddComponent<Player>();
+        player._renderer = renderer;
+        player._radius = BALL_RADIUS;
+        player._gravityMultiplexer = GRAVITY_MULTIPLIER;
+        player._forwardSpeed = 5f;
+        player._minAndMaxX = new Vector2(-(TrackTemplates.WIDTH / 2f) + BALL_RADIUS, (TrackTemplates.WIDTH / 2f) - BALL_RADIUS);
+        player._deathHeight = -2f;
+        player._jumpEffect = EffectTemplates.Jump();
+        player._perfectEffect = EffectTemplates.Perfect();
+        player._breakEffect = EffectTemplates.Break();
+        player._colorChangeEffect = EffectTemplates.ColorChange();
+        player._correctTileJumpClip = GameClips.CorrectTileJump;
+        player._perfectClip = GameClips.Perfect;
+        player._breakClip = GameClips.Break;
+        player._colorChangeClip = GameClips.ColorChange;
+        player._levelFinishClip = GameClips.LevelFinish;
+        return player;
+    }
+
+    // Decoration only (no collider): the ball rests on it until the first jump.
+    private static void Pad(Vector3 top)
+    {
+        var pad = new SceneObject("StartPad") { Layer = TrackTemplates.DECORATION_LAYER };
+        pad.Transform.Position = top - new Vector3(0f, 0.15f, 0f);
+        var renderer = pad.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Cylinder();
+        renderer.Color = PadColor;
+        pad.Transform.LocalScale = new Vector3(1.1f, 0.3f, 1.1f);
+    }
+
+    private static void Shadow(Player player)
+    {
+        var obj = new SceneObject("BallShadow") { Layer = TrackTemplates.DECORATION_LAYER };
+        obj.Transform.Rotation = Transform.FromEuler(new Vector3(90f, 0f, 0f));
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.Sprite = SceneTextures.SoftDisc();
+        sprite.Color = new Rgba(0.05f, 0.07f, 0.16f, 0.4f);
+        var shadow = obj.AddComponent<BallShadow>();
+        shadow._ball = player;
+        shadow._renderer = sprite;
+
+        // The picture is 1.28 units across; its soft rim makes the visible shadow a little smaller than the ball.
+        shadow._size = BALL_RADIUS * 2.6f / sprite.Sprite.WorldSize.X;
+    }
+
+    private static CameraFollower CameraRig(Player player)
+    {
+        var angle = new Vector3(31f, 0f, 0f);
+        const float Height = 4.3f;
+        const float Behind = 5.4f;
+        var rig = new SceneObject("CameraRig");
+        rig.Transform.Position = new Vector3(0f, Height, player.Position.Z - Behind);
+        rig.Transform.EulerAngles = angle;
+        var camera = rig.AddComponent<Camera>();
+        camera.FieldOfView = 58f;
+        camera.Near = 0.2f;
+        camera.Far = 60f;
+        var follower = rig.AddComponent<CameraFollower>();
+        follower._target = player.SceneObject;
+        follower._offset = Behind;
+        follower._targetAngle = angle;
+        return follower;
+    }
+
+    private static Vector3 WithRadiusBelow(this Vector3 centre) => centre - new Vector3(0f, BALL_RADIUS, 0f);
+}

@@ -1,0 +1,41 @@
+using Huebound.Platform.Core;
+using Huebound.Platform.Rendering;
+
+/// <summary>Procedural pictures of the play scene: the perfect ring and the soft round shadow, white so renderers tint them.</summary>
+public static class SceneTextures
+{
+    public const int SIZE = 128;
+
+    /// <summary>A bright ring with soft edges, 1.28 units across at scale 1.</summary>
+    public static Sprite Ring() => Sprite.Create(Radial("Ring", static r =>
+    {
+        var d = MathF.Abs(r - 0.82f) / 0.1f;
+        return MathF.Max(0f, 1f - (d * d));
+    }));
+
+    /// <summary>A round shadow: dark in the middle, fading smoothly to nothing at the rim.</summary>
+    public static Sprite SoftDisc() => Sprite.Create(Radial("SoftDisc", static r =>
+    {
+        var t = Math.Clamp(1f - r, 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }));
+
+    // r is 0 at the centre and 1 at the edge of the picture.
+    private static Texture Radial(string name, Func<float, float> alphaAt)
+    {
+        var texture = new Texture(SIZE, SIZE) { Name = name };
+        for (var y = 0; y < SIZE; y++)
+        {
+            for (var x = 0; x < SIZE; x++)
+            {
+                var dx = ((x + 0.5f) / SIZE * 2f) - 1f;
+                var dy = ((y + 0.5f) / SIZE * 2f) - 1f;
+                var r = MathF.Sqrt((dx * dx) + (dy * dy));
+                texture.SetPixel(x, y, new Rgba(1f, 1f, 1f, alphaAt(r)));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+}

@@ -1,0 +1,99 @@
+using Huebound.Platform.Services;
+
+/// <summary>
+/// The economy: the coin balance, the skin catalogue, the selected skin and the skin locks, all persisted at
+/// once on change and announced through class-level events after the store is written.
+/// </summary>
+public class ResourceManager : Singleton<ResourceManager>
+{
+    public const string SELECTED_SKIN_KEY = "SelectedSkin";
+    private const string COINS_KEY = "Coins";
+    private const string ENABLE_ADS_KEY = "EnableAds";
+    private const string SKIN_LOCK_PREFIX = "SkinLock_";
+
+    // Setting: the catalogue this scene ships with.
+    internal PlayerSkins? _playerSkins;
+
+    public static event Action<int>? CoinsChanged;
+
+    public static event Action<PlayerSkin>? PlayerSkinSelectionChanged;
+
+    public static int Coins
+    {
+        get => PrefManager.GetInt(COINS_KEY, 0);
+        set
+        {
+            if (value == Coins)
+            {
+                return;
+            }
+
+            PrefManager.SetInt(COINS_KEY, value);
+            CoinsChanged?.Invoke(value);
+        }
+    }
+
+    public static bool EnableAds
+    {
+        get => PrefManager.GetBool(ENABLE_ADS_KEY, true);
+        set => PrefManager.SetBool(ENABLE_ADS_KEY, value);
+    }
+
+    public static bool AbleToRestore => EnableAds;
+
+    /// <summary>The instance's catalogue, or else the "PlayerSkins" resource (loaded on each call; throws when it is not registered).</summary>
+    public static PlayerSkins PlayerSkins =>
+        Instance is { _playerSkins: { } skins } ? skins : Resources.Load<PlayerSkins>(PlayerSkins.DEFAULT_NAME);
+
+    /// <summary>The first skin with exactly this id, or the empty skin.</summary>
+    public static PlayerSkin GetSkinById(string? id)
+    {
+        foreach (var skin in PlayerSkins)
+        {
+            if (skin.id == id)
+            {
+                return skin;
+            }
+        }
+
+        return default;
+    }
+
+    /// <summary>
+    /// The selected skin's id. A stored id that names no skin of the catalogue (a skin dropped from a later
+    /// build) gives the first skin, so the ball always has a model; null only for an empty catalogue.
+    /// </summary>
+    public static string? GetSelectedSkin()
+    {
+        var skins = PlayerSkins;
+        if (skins.Count == 0)
+        {
+            return PrefManager.HasKey(SELECTED_SKIN_KEY) ? PrefManager.GetString(SELECTED_SKIN_KEY, string.Empty) : null;
+        }
+
+        var firstId = skins[0].id ?? string.Empty;
+        var stored = PrefManager.GetString(SELECTED_SKIN_KEY, firstId);
+        return GetSkinById(stored).id != null ? stored : firstId;
+    }
+
+    /// <summary>Stores the id as given (the shop only passes unlocked skins) and announces its record.</summary>
+    public static void SetSelectedSkin(string id)
+    {
+        PrefManager.SetString(SELECTED_SKIN_KEY, id);
+        PlayerSkinSelectionChanged?.Invoke(GetSkinById(id));
+    }
+
+    /// <summary>False for a skin that ships unlocked (or no skin) without reading its key; else locked until false is stored.</summary>
+    public static bool IsSkinLocked(string skinId)
+    {
+        var skin = GetSkinById(skinId);
+        if (!skin.preLocked)
+        {
+            return false;
+        }
+
+        return PrefManager.GetBool(SKIN_LOCK_PREFIX + skinId, true);
+    }
+
+    public static void SetSkinLock(string skinId, bool locked) => PrefManager.SetBool(SKIN_LOCK_PREFIX + skinId, locked);
+}

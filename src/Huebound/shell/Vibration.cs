@@ -1,0 +1,14 @@
+using Huebound.Platform.Services;
+
+/// <summary>The device vibrator, through the platform's; a desktop has none, so callers check <see cref="HasVibrator"/> first.</summary>
+public static class Vibration
+{
+    public static bool IsAndroid() => OperatingSystem.IsAndroid();
+
+    public static bool HasVibrator() => Vibrator.HasVibrator();
+
+    /// <summary>The platform's default short vibration.</summary>
+    public static void Vibrate() => Vibrator.Vibrate();
+
+    public static void Vibrate(long milliseconds) => Vibrator.Vibrate(milliseconds);
+}

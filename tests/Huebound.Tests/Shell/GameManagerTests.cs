@@ -1,0 +1,231 @@
+using System.Globalization;
+using Huebound.Platform.Core;
+using MyGame;
+
+namespace Huebound.Tests.Shell;
+
+[Collection(ShellCollection.Name)]
+public sealed class GameManagerTests : IDisposable
+{
+    private const long Day = TimeSpan.TicksPerDay;
+
+    private readonly ShellWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData(0L, false)]
+    [InlineData(Day - 1, false)]
+    [InlineData(Day, true)]
+    [InlineData(3 * Day, true)]
+    [InlineData(-1L, false)]
+    [InlineData(-7 * Day, false)]
+    public void ADailyRewardIsDueAWholeDayAfterItsCollection(long ticksAfterCollection, bool due)
+    {
+        Assert.True(GameManager.GetReward(false));
+        Assert.Equal(_world.Now.Ticks.ToString(CultureInfo.InvariantCulture), PrefManager.GetString("LastRewardTime", "?"));
+
+        _world.Now = _world.Now.AddTicks(ticksAfterCollection);
+
+        Assert.Equal(due, GameManager.HasPendingDailyReward);
+    }
+
+    [Fact]
+    public void AClockWoundBackWaitsUntilADayAfterTheStoredCollection()
+    {
+        var collected = _world.Now;
+        GameManager.GetReward(false);
+
+        _world.Now = collected.AddDays(-7);
+        Assert.False(GameManager.HasPendingDailyReward);
+        Assert.Equal(-1, GameManager.PendingRewardValue);
+
+        _world.Now = collected.AddTicks(Day);
+        Assert.True(GameManager.HasPendingDailyReward);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("soon")]
+    [InlineData("12.5")]
+    [InlineData("-5")]
+    [InlineData("99999999999999999999")]
+    [InlineData("3155378976000000000")]
+    public void AnUnreadableLastRewardTimeCountsAsNeverCollected(string text)
+    {
+        PrefManager.SetString("LastRewardTime", text);
+
+        Assert.True(GameManager.HasPendingDailyReward);
+        Assert.True(GameManager.GetReward(false));
+        Assert.Equal(_world.Now.Ticks.ToString(CultureInfo.InvariantCulture), PrefManager.GetString("LastRewardTime", "?"));
+        Assert.False(GameManager.HasPendingDailyReward);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(-40)]
+    public void ADueRewardIsDrawnOnceFromOneTo99AndKept(int? stored)
+    {
+        // Several seeds, so some first draws are 0 and must be drawn again.
+        for (var seed = 0; seed < 50; seed++)
+        {
+            _world.Engine.Seed(seed);
+            if (stored is { } value)
+            {
+                PrefManager.SetInt("PendingRewardValue", value);
+            }
+            else
+            {
+                PrefManager.Clear();
+            }
+
+            var drawn = GameManager.PendingRewardValue;
+
+            Assert.InRange(drawn, 1, 99);
+            Assert.Equal(drawn, PrefManager.GetInt("PendingRewardValue", -1));
+            Assert.Equal(drawn, GameManager.PendingRewardValue);
+        }
+    }
+
+    [Fact]
+    public void NoRewardIsDrawnWhileNoneIsDue()
+    {
+        GameManager.GetReward(false);
+        PrefManager.SetInt("PendingRewardValue", 37);
+
+        Assert.Equal(-1, GameManager.PendingRewardValue);
+        Assert.Equal(37, PrefManager.GetInt("PendingRewardValue", 0));
+    }
+
+    [Theory]
+    [InlineData(false, 37, 42)]
+    [InlineData(true, 37, 79)]
+    [InlineData(true, 1, 7)]
+    public void CollectingPaysTheRewardOnceAndRestartsTheClock(bool doubled, int pending, int coinsAfter)
+    {
+        ResourceManager.Coins = 5;
+        PrefManager.SetInt("PendingRewardValue", pending);
+        var seen = new List<(int Event, int Stored)>();
+        void OnCoins(int coins) => seen.Add((coins, ResourceManager.Coins));
+        ResourceManager.CoinsChanged += OnCoins;
+        try
+        {
+            Assert.True(GameManager.GetReward(doubled));
+            Assert.False(GameManager.GetReward(doubled));
+        }
+        finally
+        {
+            ResourceManager.CoinsChanged -= OnCoins;
+        }
+
+        Assert.Equal([(coinsAfter, coinsAfter)], seen);
+        Assert.Equal(coinsAfter, ResourceManager.Coins);
+        Assert.Equal(-1, PrefManager.GetInt("PendingRewardValue", 0));
+        Assert.False(GameManager.HasPendingDailyReward);
+    }
+
+    [Theory]
+    [InlineData(5, 10, 0)]
+    [InlineData(10, 10, 0)]
+    [InlineData(11, 11, 1)]
+    public void TheBestScoreOnlyRises(int score, int storedAfter, int events)
+    {
+        PrefManager.SetInt("BEST_SCORE", 10);
+        var seen = new List<(int Event, int Stored)>();
+        void OnTop(int best) => seen.Add((best, GameManager.BEST_SCORE));
+        GameManager.TopScoreChanged += OnTop;
+        try
+        {
+            GameManager.BEST_SCORE = score;
+        }
+        finally
+        {
+            GameManager.TopScoreChanged -= OnTop;
+        }
+
+        Assert.Equal(storedAfter, PrefManager.GetInt("BEST_SCORE", 0));
+        Assert.Equal(events, seen.Count);
+        Assert.All(seen, s => Assert.Equal((storedAfter, storedAfter), s));
+    }
+
+    [Fact]
+    public void TheManagerAsksForSixtyFramesASecond()
+    {
+        _world.Engine.TargetFrameRate = 30;
+
+        new SceneObject("Game").AddComponent<GameManager>();
+
+        Assert.Equal(60, Time.TargetFrameRate);
+    }
+
+    [Fact]
+    public void WithoutALoadingPanelTheGameLoadsAtOnceAndKeepsItsRecord()
+    {
+        GameManager.LoadGame(new LoadGameData(GameType.Continue, 120), true, 1f);
+        _world.Step();
+
+        Assert.Equal("Main", _world.Engine.ActiveScene!.Name);
+        Assert.Equal(new LoadGameData(GameType.Continue, 120), GameManager.LoadGameData);
+
+        GameManager.LoadGame(new LoadGameData(GameType.New, 0), false, 1f);
+        _world.Step();
+
+        Assert.Equal(new LoadGameData(GameType.New, 0), GameManager.LoadGameData);
+    }
+
+    [Fact]
+    public void BehindTheLoadingPanelTheSceneChangesOnceThePanelCoversTheScreen()
+    {
+        var panel = new FakeLoadingScreen();
+        GameManager.LoadingScreenFinder = () => panel;
+
+        GameManager.LoadScene("Main", true, 2.5f);
+        _world.Step();
+
+        Assert.Equal(2.5f, panel.Speed);
+        Assert.Equal(["show"], panel.Calls);
+        Assert.Equal("Start", _world.Engine.ActiveScene!.Name);
+
+        panel.CompleteShow();
+        _world.Step();
+
+        Assert.Equal("Main", _world.Engine.ActiveScene!.Name);
+        Assert.Equal(["show", "hide"], panel.Calls);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ALoadWithoutThePanelIsImmediate(bool showLoading, bool panelExists)
+    {
+        var panel = new FakeLoadingScreen();
+        GameManager.LoadingScreenFinder = () => panelExists ? panel : null;
+
+        GameManager.LoadScene("Main", showLoading, 1f);
+        _world.Step();
+
+        Assert.Equal("Main", _world.Engine.ActiveScene!.Name);
+        Assert.Empty(panel.Calls);
+    }
+
+    private sealed class FakeLoadingScreen : ILoadingScreen
+    {
+        private Action? _shown;
+
+        public float Speed { get; set; } = 1f;
+
+        public List<string> Calls { get; } = [];
+
+        public void Show(bool animate, Action? completed)
+        {
+            Calls.Add("show");
+            _shown = completed;
+        }
+
+        public void Hide(bool animate, Action? completed) => Calls.Add("hide");
+
+        public void CompleteShow() => _shown!.Invoke();
+    }
+}
