@@ -99,6 +99,12 @@ public static class Program
                     host.RequestScreenshot(screenshot);
                 }
 
+                // Where the camera says the box is, for comparing with where the window drew it.
+                if (frame == atFrame)
+                {
+                    PrintBoxOnScreen(engine);
+                }
+
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 engine.RunFrame(dt, input, draw);
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -123,6 +129,19 @@ public static class Program
             }
 
             return engine.ErrorCount == 0 ? 0 : 1;
+        }
+    }
+
+    private static void PrintBoxOnScreen(Engine engine)
+    {
+        var renderers = engine.Tracked<MeshRenderer>();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].SceneObject.Name == "Box")
+            {
+                var p = Camera.Main!.WorldToScreenPoint(renderers[i].Transform.Position);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"box-on-screen {p.X:F1} {p.Y:F1} {p.Z:F2}"));
+            }
         }
     }
 
