@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using System.Numerics;
 using Huebound.Desktop.UI;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Rendering;
+using Huebound.Platform.Services;
 using Raylib_cs;
 using Texture = Huebound.Platform.Rendering.Texture;
 
@@ -25,9 +27,14 @@ public sealed class DesktopHost : IHost
     private string? _screenshotPath;
     private double _lastFrameAt = -1;
     private float _frameTime = 1f / 60f;
+    private double _shakeEnd;
+    private double _shakeLength;
     private bool _disposed;
 
-    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int targetFrameRate = 60, string? fontPath = UiRenderer.DefaultFontPath)
+    /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
+    /// about 8 ms a frame on a software renderer. A <paramref name="targetFrameRate"/> of 0 runs unpaced;
+    /// <paramref name="fontPath"/> is the interface's TrueType font.</summary>
+    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int targetFrameRate = 60, bool antialias = false, string? fontPath = UiRenderer.DefaultFontPath)
     {
         EnsureDisplay();
         if (width <= 0 || height <= 0)
@@ -36,7 +43,7 @@ public sealed class DesktopHost : IHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Huebound");
         if (!Raylib.IsWindowReady())
         {
@@ -53,6 +60,7 @@ public sealed class DesktopHost : IHost
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_renderer.GetTexture, fontPath);
         _audio = new AudioPlayer();
+        Vibrator.Vibrated += OnVibrated;
     }
 
     /// <summary>Drawn after the 3D scene and before a screenshot is taken: the interface pass.</summary>
@@ -103,6 +111,7 @@ public sealed class DesktopHost : IHost
     {
         Attach(engine);
         _drawClock.Restart();
+        _renderer.ShakeOffset = Shake();
         Raylib.BeginDrawing();
         try
         {
@@ -123,6 +132,25 @@ public sealed class DesktopHost : IHost
         }
 
         _audio.Drain(engine);
+    }
+
+    // A desktop has no vibrator: a vibration shows as a short shake of the window's cameras, fading out.
+    private void OnVibrated(long milliseconds)
+    {
+        _shakeLength = Math.Clamp(milliseconds, 50, 400) / 1000.0;
+        _shakeEnd = _clock.Elapsed.TotalSeconds + _shakeLength;
+    }
+
+    private Vector3 Shake()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        if (now >= _shakeEnd)
+        {
+            return Vector3.Zero;
+        }
+
+        var strength = (float)((_shakeEnd - now) / _shakeLength) * 0.06f;
+        return new Vector3(MathF.Sin((float)now * 71f) * strength, MathF.Cos((float)now * 89f) * strength, 0f);
     }
 
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
@@ -179,6 +207,7 @@ public sealed class DesktopHost : IHost
         }
 
         _disposed = true;
+        Vibrator.Vibrated -= OnVibrated;
         if (_attached != null)
         {
             RenderState.AttachRenderer(_attached, null);

@@ -80,6 +80,9 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         _softDot = MakeSoftDot(64);
     }
 
+    /// <summary>View-space offset of the window's cameras this frame (the vibration shake).</summary>
+    public Vector3 ShakeOffset { get; set; }
+
     /// <summary>A white disc that fades out towards its rim, for particles.</summary>
     public Texture SoftDot => _softDot;
 
@@ -316,6 +319,11 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         var view = camera.ViewMatrix;
+        if (camera.TargetTexture == null && ShakeOffset != Vector3.Zero)
+        {
+            view *= Matrix4x4.CreateTranslation(ShakeOffset);
+        }
+
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();

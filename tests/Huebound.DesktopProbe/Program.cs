@@ -8,13 +8,14 @@ namespace Huebound.DesktopProbe;
 /// <summary>
 /// Runs the renderer's fixture scene in a real window: <c>--window WxH</c>, <c>--screenshot FILE --at-frame N</c>,
 /// <c>--capture FILE</c> (at that frame, a second camera renders the same view into a half-size texture on demand),
-/// <c>--frames N</c>, and <c>--measure N</c> (N unpaced frames, medians printed). Exit 1 when no window can open.
+/// <c>--antialias</c>, <c>--frames N</c>, and <c>--measure N</c> (N unpaced frames, medians printed). Exit 1 when no window can open.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         int width = 540, height = 960, atFrame = 3, frames = -1, measure = 0;
+        var antialias = false;
         string? screenshot = null;
         string? capture = null;
         for (var i = 0; i < args.Length; i++)
@@ -31,6 +32,9 @@ public static class Program
                 case "--screenshot":
                     screenshot = value;
                     i++;
+                    break;
+                case "--antialias":
+                    antialias = true;
                     break;
                 case "--capture":
                     capture = value;
@@ -62,7 +66,7 @@ public static class Program
         DesktopHost host;
         try
         {
-            host = new DesktopHost(width, height, targetFrameRate: measure > 0 ? 0 : 60);
+            host = new DesktopHost(width, height, targetFrameRate: measure > 0 ? 0 : 60, antialias: antialias);
         }
         catch (NoDisplayException e)
         {
@@ -77,6 +81,15 @@ public static class Program
             host.Attach(engine);
             var frameTimes = new List<double>();
             var drawTimes = new List<double>();
+            var allocations = new List<double>();
+            var drawAllocations = new List<double>();
+            long drawAllocated = 0;
+            Action<Engine> draw = e =>
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Draw(e);
+                drawAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            };
             for (var frame = 1; frame <= frames && !host.ShouldClose; frame++)
             {
                 var dt = host.NextFrameTime();
@@ -86,7 +99,15 @@ public static class Program
                     host.RequestScreenshot(screenshot);
                 }
 
-                engine.RunFrame(dt, input, host.Draw);
+                // Where the camera says the box is, for comparing with where the window drew it.
+                if (frame == atFrame)
+                {
+                    PrintBoxOnScreen(engine);
+                }
+
+                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                engine.RunFrame(dt, input, draw);
+                var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 if (capture != null && frame == atFrame)
                 {
                     Capture(capture, width / 2, height / 2);
@@ -97,15 +118,30 @@ public static class Program
                 {
                     frameTimes.Add(dt * 1000.0);
                     drawTimes.Add(host.LastDrawSeconds * 1000.0);
+                    allocations.Add(allocated);
+                    drawAllocations.Add(drawAllocated);
                 }
             }
 
             if (measure > 0)
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window {width}x{height}: median frame {Median(frameTimes):F2} ms, median draw call {Median(drawTimes):F2} ms over {frameTimes.Count} frames"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window {width}x{height}: median frame {Median(frameTimes):F2} ms, median draw call {Median(drawTimes):F2} ms, median {Median(allocations):F0} bytes allocated per frame ({Median(drawAllocations):F0} in drawing), over {frameTimes.Count} frames"));
             }
 
             return engine.ErrorCount == 0 ? 0 : 1;
+        }
+    }
+
+    private static void PrintBoxOnScreen(Engine engine)
+    {
+        var renderers = engine.Tracked<MeshRenderer>();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].SceneObject.Name == "Box")
+            {
+                var p = Camera.Main!.WorldToScreenPoint(renderers[i].Transform.Position);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"box-on-screen {p.X:F1} {p.Y:F1} {p.Z:F2}"));
+            }
         }
     }
 

@@ -21,15 +21,21 @@ public sealed class DesktopHostTests : IDisposable
     {
         // A nested folder that does not exist yet: the screenshot keeps its directories.
         var path = Path.Combine(_folder, "deep", "er", "portrait.png");
-        var (code, _, error) = WindowRunner.RunProbe("--screenshot", path, "--at-frame", "5");
+        var (code, output, error) = WindowRunner.RunProbe("--screenshot", path, "--at-frame", "5");
         Assert.True(code == 0, $"exit {code}: {error}");
         var shot = Texture.DecodePng(File.ReadAllBytes(path));
         Assert.Equal(540, shot.Width);
         Assert.Equal(960, shot.Height);
 
-        var (count, centreX) = FindOrange(shot);
+        var (count, centreX, centreY) = FindOrange(shot);
         Assert.True(count > 2000, $"only {count} box pixels");
         Assert.True(centreX > shot.Width * 0.6f, $"the box is centred at x = {centreX}");
+
+        // The camera's own projection of the box's centre lands on the drawn box (pixels from the top-left).
+        var projected = output.Split('\n').Single(l => l.StartsWith("box-on-screen ", StringComparison.Ordinal)).Split(' ');
+        var x = float.Parse(projected[1], System.Globalization.CultureInfo.InvariantCulture);
+        var y = float.Parse(projected[2], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(MathF.Abs(x - centreX) < 20f && MathF.Abs(y - centreY) < 25f, $"projected ({x}, {y}), drawn around ({centreX}, {centreY})");
 
         // Deeper at the top, light at the horizon.
         var top = shot.GetPixel(shot.Width / 2, shot.Height - 1);
@@ -55,7 +61,7 @@ public sealed class DesktopHostTests : IDisposable
             Assert.True(c.R + c.G + c.B > 1.2f, $"corner ({x}, {y}) is {c}");
         }
 
-        var (count, centreX) = FindOrange(shot);
+        var (count, centreX, _) = FindOrange(shot);
         Assert.True(count > 1000 && centreX > 400f, $"{count} box pixels centred at {centreX}");
         var slab = shot.GetPixel(400, 600 - 400);
         Assert.True(MathF.Abs(slab.R - slab.B) < 0.12f && slab.R < 0.85f, $"the middle of the track is {slab}");
@@ -70,7 +76,7 @@ public sealed class DesktopHostTests : IDisposable
         var picture = Texture.DecodePng(File.ReadAllBytes(path));
         Assert.Equal(270, picture.Width);
         Assert.Equal(480, picture.Height);
-        var (count, centreX) = FindOrange(picture);
+        var (count, centreX, _) = FindOrange(picture);
         Assert.True(count > 400 && centreX > 270 * 0.6f, $"{count} box pixels centred at {centreX}");
 
         // Upright: the sky is at the top row, the near slabs below the middle.
@@ -89,10 +95,12 @@ public sealed class DesktopHostTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_folder, "never.png")));
     }
 
-    private static (int Count, float CentreX) FindOrange(Texture shot)
+    // Centre of the box's pixels, from the top-left of the picture.
+    private static (int Count, float CentreX, float CentreY) FindOrange(Texture shot)
     {
         var count = 0;
         var sumX = 0L;
+        var sumY = 0L;
         var pixels = shot.Pixels;
         for (var i = 0; i < pixels.Length; i += 4)
         {
@@ -101,10 +109,11 @@ public sealed class DesktopHostTests : IDisposable
             {
                 count++;
                 sumX += (i / 4) % shot.Width;
+                sumY += i / 4 / shot.Width;
             }
         }
 
-        return (count, count == 0 ? -1f : (float)sumX / count);
+        return count == 0 ? (0, -1f, -1f) : (count, (float)sumX / count, (float)sumY / count);
     }
 
     private static void Near(Rgba expected, Rgba actual, float tolerance) =>
