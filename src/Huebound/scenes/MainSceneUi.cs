@@ -25,6 +25,7 @@ public static class MainSceneUi
         var root = new SceneObject("UI");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 0;
+        root.AddComponent<OrientationFitter>();
 
         // Panels draw in this order: a panel shown later in the flow lies over the ones before it.
         var menu = BuildMenu(root.Transform);
@@ -75,26 +76,27 @@ public static class MainSceneUi
 
         UiStyle.Label("Title", content.Transform, "HUEBOUND", 150f, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1040f, 200f));
         menu._bestScorePrefix = "BEST ";
-        menu._bestScoreTxt = UiStyle.Label("BestScore", content.Transform, "", 64f, new Vector2(0.5f, 0.3f), new Vector2(0f, 150f), new Vector2(900f, 90f));
+        UiStyle.Box("BestBack", content.Transform, UiStyle.Backdrop, 50f, new Vector2(0.5f, 0.3f), new Vector2(0f, 150f), new Vector2(460f, 100f));
+        menu._bestScoreTxt = UiStyle.Label("BestScore", content.Transform, "", 64f, new Vector2(0.5f, 0.3f), new Vector2(0f, 146f), new Vector2(900f, 90f));
 
         var play = UiStyle.Pill("PlayButton", content.Transform, "PLAY", UiStyle.Play, new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(600f, 190f));
         play.OnClick += menu.OnClickPlay;
         menu._playBtn = play;
 
-        var row = UiStyle.Node("Buttons", content.Transform, Bottom, new Vector2(0f, -200f), new Vector2(640f, UiStyle.IconButtonSize));
-        var sound = UiStyle.Shape("SoundButton", row.Transform, UiStyle.RoundFace, UiStyle.IconButtonSize * 0.5f, new Vector2(0f, 0.5f), new Vector2(75f, 0f), new Vector2(UiStyle.IconButtonSize));
+        var row = UiStyle.Node("Buttons", content.Transform, Bottom, new Vector2(0f, -200f), new Vector2(560f, UiStyle.IconButtonSize));
+        var sound = UiStyle.Shape("SoundButton", row.Transform, UiStyle.RoundFace, UiStyle.IconButtonSize * 0.5f, Middle, new Vector2(-200f, 0f), new Vector2(UiStyle.IconButtonSize));
         var icon = UiStyle.Node("Icon", sound.Transform, Middle, new Vector2(0f, -2f), new Vector2(104f, 104f)).SceneObject.AddComponent<Image>();
         var soundButton = sound.SceneObject.AddComponent<SoundButton>();
         soundButton._soundEnableAndDisableSprites = [UiIcons.SoundOn, UiIcons.SoundOff];
         soundButton._image = icon;
 
-        var rate = UiStyle.Round("RateButton", row.Transform, "★", UiStyle.RoundFace, Middle, new Vector2(-12f, 0f));
+        var rate = UiStyle.Round("RateButton", row.Transform, "★", UiStyle.RoundFace, Middle, Vector2.Zero);
         rate.SceneObject.AddComponent<RatingButton>();
-        var favourite = UiStyle.Round("FavoriteButton", row.Transform, "♥", UiStyle.RoundFace, new Vector2(1f, 0.5f), new Vector2(-175f, 0f));
+        var favourite = UiStyle.Round("FavoriteButton", row.Transform, "♥", UiStyle.RoundFace, Middle, new Vector2(200f, 0f));
         favourite.SceneObject.AddComponent<FavoriteButton>();
 
-        // The skin shop is not in this build: its button waits, hidden, in its place.
-        var skins = UiStyle.Round("SkinsButton", row.Transform, "●", UiStyle.RoundFace, new Vector2(1f, 0.5f), new Vector2(-75f, 0f));
+        // The skin shop is not in this build: its button waits, hidden, in its corner.
+        var skins = UiStyle.Round("SkinsButton", content.Transform, "●", UiStyle.RoundFace, new Vector2(1f, 0f), new Vector2(-120f, 360f));
         skins.SceneObject.SetActive(false);
 
         menu.anim = UiMotion.FadeAndScale(menu.SceneObject, "Content", from: 1.06f, to: 1.06f);
@@ -119,13 +121,13 @@ public static class MainSceneUi
         UiStyle.Dimmer(panel.Transform);
         panel._levelProgressUI = LevelWidget(panel.Transform, new Vector2(0f, 170f));
 
-        var card = UiStyle.Node("Card", panel.Transform, Middle, new Vector2(0f, -40f), new Vector2(860f, 1000f));
-        UiStyle.Box("Back", card.Transform, UiStyle.Card, 64f, Top, new Vector2(0f, 350f), new Vector2(860f, 700f));
+        var card = UiStyle.Node("Card", panel.Transform, Middle, new Vector2(0f, 40f), new Vector2(860f, 900f));
+        UiStyle.Box("Back", card.Transform, UiStyle.Card, 64f, Middle, Vector2.Zero, new Vector2(860f, 900f));
         UiStyle.Label("Title", card.Transform, "GAME OVER", 84f, Top, new Vector2(0f, 110f), new Vector2(820f, 110f));
-        var score = UiStyle.Label("Score", card.Transform, "0", 190f, Top, new Vector2(0f, 310f), new Vector2(820f, 220f));
-        var percentage = UiStyle.Label("Completed", card.Transform, "0% Completed", 60f, Top, new Vector2(0f, 500f), new Vector2(820f, 90f));
+        var score = UiStyle.Label("Score", card.Transform, "0", 190f, Top, new Vector2(0f, 300f), new Vector2(820f, 220f));
+        var percentage = UiStyle.Label("Completed", card.Transform, "0% Completed", 60f, Top, new Vector2(0f, 480f), new Vector2(820f, 90f));
         percentage.Color = UiStyle.Soft;
-        var restart = UiStyle.Pill("RestartButton", card.Transform, "RESTART", UiStyle.Restart, Bottom, new Vector2(0f, -90f), new Vector2(620f, 180f));
+        var restart = UiStyle.Pill("RestartButton", card.Transform, "RESTART", UiStyle.Restart, Bottom, new Vector2(0f, -150f), new Vector2(620f, 180f));
         restart.OnClick += panel.OnClickRestart;
 
         panel._scoreTxt = score;
@@ -179,10 +181,10 @@ public static class MainSceneUi
         var inner = UiStyle.Node("Inner", content.Transform, Middle, new Vector2(0f, -150f), new Vector2(520f, 200f));
         var title = UiStyle.Label("Perfect", inner.Transform, "PERFECT!", 76f, Top, new Vector2(0f, 50f), new Vector2(520f, 100f));
         title.Color = UiStyle.Gold;
-        var coin = UiStyle.Box("Coin", inner.Transform, UiStyle.Gold, 32f, Top, new Vector2(-48f, 140f), new Vector2(64f, 64f));
+        var coin = UiStyle.Box("Coin", inner.Transform, UiStyle.Gold, 32f, Top, new Vector2(-44f, 140f), new Vector2(64f, 64f));
         UiStyle.Box("Shine", coin.Transform, UiStyle.Soft.WithAlpha(0.5f), 14f, Middle, new Vector2(-8f, -8f), new Vector2(28f, 28f));
         var feedback = root.AddComponent<PerfectFeedback>();
-        var coins = UiStyle.Label("Coins", inner.Transform, "1", 64f, Top, new Vector2(40f, 140f), new Vector2(160f, 90f));
+        var coins = UiStyle.Label("Coins", inner.Transform, "1", 64f, Top, new Vector2(86f, 140f), new Vector2(160f, 90f));
         coins.Alignment = Alignment.MiddleLeft;
         feedback._diamondTxt = coins;
         UiMotion.PopUp(root, "Content", rise: 60f, length: 1.1f);

@@ -20,6 +20,7 @@ internal static class SharedUi
         var root = new SceneObject("SharedUI");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 100;
+        root.AddComponent<OrientationFitter>();
 
         // The loading cover goes last, so it lies over the rating pop-up too.
         var rating = BuildRatingPopUp(root.Transform);
