@@ -1,14 +1,11 @@
 namespace Huebound.Platform.Rendering;
 
-/// <summary>What a camera draws before its objects.</summary>
+/// <summary>What a camera draws before its objects (it always clears depth).</summary>
 public enum CameraClear
 {
     /// <summary>The sky gradient of <see cref="RenderSettings"/>.</summary>
     Sky,
 
-    /// <summary>The camera's <see cref="Camera.ClearColor"/>.</summary>
+    /// <summary>The camera's <see cref="Camera.ClearColor"/>, alpha included (transparent icons).</summary>
     Color,
-
-    /// <summary>Keeps the picture of the cameras drawn before it; clears depth only.</summary>
-    DepthOnly,
 }

@@ -17,13 +17,17 @@ public sealed class Canvas : Component
 
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
-    /// <summary>0 follows the window's width, 1 its height, values between blend the two (logarithmically).</summary>
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
+
+    /// <summary>In <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 follows the window's width, 1 its height, values between blend the two (logarithmically).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     public int SortOrder { get; set; }
 
     /// <summary>Window pixels per reference pixel for the current window size.</summary>
-    public float ScaleFactor => ComputeScale(ScreenSize, ReferenceResolution, MatchWidthOrHeight);
+    public float ScaleFactor => ScaleMode == CanvasScaleMode.Expand
+        ? ComputeExpandScale(ScreenSize, ReferenceResolution)
+        : ComputeScale(ScreenSize, ReferenceResolution, MatchWidthOrHeight);
 
     /// <summary>The whole window in reference pixels: the rectangle the canvas's children are anchored to.</summary>
     public Rect ReferenceRect
@@ -65,6 +69,12 @@ public sealed class Canvas : Component
         return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * m));
     }
 
+    /// <summary>Window pixels per reference pixel so that the whole reference rectangle fits the window.</summary>
+    public static float ComputeExpandScale(Vector2 screen, Vector2 reference) =>
+        screen.X <= 0f || screen.Y <= 0f || reference.X <= 0f || reference.Y <= 0f
+            ? 1f
+            : MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+
     /// <summary>Fills <paramref name="into"/> (cleared first) with the live root canvases of the engine in draw order.</summary>
     public static void GetSorted(Engine engine, List<Canvas> into)
     {
@@ -104,7 +114,7 @@ public sealed class Canvas : Component
     {
         if (live)
         {
-            _liveSequence = ++_nextLiveSequence;
+            _liveSequence = Interlocked.Increment(ref _nextLiveSequence);
             UiInput.Ensure(Engine);
         }
     }

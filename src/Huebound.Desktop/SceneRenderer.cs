@@ -1,0 +1,647 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Huebound.Platform.Core;
+using Huebound.Platform.Particles;
+using Huebound.Platform.Rendering;
+using Raylib_cs;
+using Camera = Huebound.Platform.Rendering.Camera;
+using Color = Raylib_cs.Color;
+using Mesh = Huebound.Platform.Rendering.Mesh;
+using Texture = Huebound.Platform.Rendering.Texture;
+using TextureFilter = Huebound.Platform.Rendering.TextureFilter;
+using TextureWrap = Huebound.Platform.Rendering.TextureWrap;
+
+namespace Huebound.Desktop;
+
+/// <summary>
+/// Draws every live camera of an engine: sky, opaque meshes, then meshes that blend and sprites back to front.
+/// Owns the GPU copies of meshes, textures and render targets (uploaded on first use, textures again when their
+/// version changes, unused ones let go after a while). Main thread only; needs the window's GL context.
+/// </summary>
+internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
+{
+    private const int SweepEveryFrames = 600;
+    private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+
+    private readonly Dictionary<Mesh, Raylib_cs.Mesh> _meshes = [];
+    private readonly Dictionary<Texture, GpuTexture> _textures = [];
+    private readonly Dictionary<RenderTexture, GpuTarget> _targets = [];
+    private readonly List<Texture> _expiredTextures = [];
+    private readonly List<RenderTexture> _expiredTargets = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly Texture _softDot;
+    private readonly Shader _shader;
+    private Material _material;
+    private DrawItem[] _blended = new DrawItem[256];
+    private int _blendedCount;
+    private long _frame;
+    private bool _batchPending;
+
+    private readonly int _locBaseColor;
+    private readonly int _locLit;
+    private readonly int _locGloss;
+    private readonly int _locLightDirection;
+    private readonly int _locLightColor;
+    private readonly int _locAmbient;
+    private readonly int _locAmbientColor;
+    private readonly int _locCameraPosition;
+    private readonly int _locFogColor;
+    private readonly int _locFogRange;
+
+    // Per camera, for sprites: fog is worked out on the CPU since they go through the plain batch shader.
+    private Vector3 _eye;
+    private Vector3 _eyeForward;
+    private Vector3 _eyeRight;
+    private Vector3 _eyeUp;
+    private Rgba _fogColor;
+    private float _fogStart;
+    private float _fogEnd;
+
+    public SceneRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.MeshFragment);
+        if (!Raylib.IsShaderValid(_shader))
+        {
+            throw new InvalidOperationException("The mesh shader did not compile (OpenGL 3.3 is needed).");
+        }
+
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _locBaseColor = Raylib.GetShaderLocation(_shader, "baseColor");
+        _locLit = Raylib.GetShaderLocation(_shader, "lit");
+        _locGloss = Raylib.GetShaderLocation(_shader, "gloss");
+        _locLightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
+        _locAmbientColor = Raylib.GetShaderLocation(_shader, "ambientColor");
+        _locCameraPosition = Raylib.GetShaderLocation(_shader, "cameraPosition");
+        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
+        _softDot = MakeSoftDot(64);
+    }
+
+    /// <summary>A white disc that fades out towards its rim, for particles.</summary>
+    public Texture SoftDot => _softDot;
+
+    /// <summary>Draws the frame's cameras: those with a target texture first, then the window's. Inside BeginDrawing.</summary>
+    public void DrawFrame(Engine engine)
+    {
+        _frame++;
+        SortCameras(engine);
+        foreach (var camera in _cameras)
+        {
+            if (camera.TargetTexture != null)
+            {
+                RenderToTarget(engine, camera);
+            }
+        }
+
+        var windowCameras = 0;
+        foreach (var camera in _cameras)
+        {
+            if (camera.TargetTexture == null)
+            {
+                DrawCamera(engine, camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                windowCameras++;
+            }
+        }
+
+        if (windowCameras == 0)
+        {
+            Raylib.ClearBackground(ToColor(RenderState.Of(engine).SkyHorizon));
+        }
+
+        if (_frame % SweepEveryFrames == 0)
+        {
+            Sweep();
+        }
+    }
+
+    /// <summary>Draws one camera into its target texture now (a capture tool in the middle of a frame).</summary>
+    public void Render(Camera camera) => RenderToTarget(camera.Engine, camera);
+
+    /// <summary>The GPU copy of a texture, uploaded or refreshed when its pixels changed.</summary>
+    public Texture2D GetTexture(Texture texture)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_textures, texture, out var exists);
+        if (!exists)
+        {
+            var image = new Image
+            {
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            fixed (byte* pixels = texture.Pixels)
+            {
+                image.Data = pixels;
+                entry.Texture = Raylib.LoadTextureFromImage(image);
+            }
+
+            entry.Version = texture.Version;
+            ApplySampling(entry.Texture, texture);
+        }
+        else if (entry.Version != texture.Version)
+        {
+            fixed (byte* pixels = texture.Pixels)
+            {
+                Raylib.UpdateTexture(entry.Texture, pixels);
+            }
+
+            entry.Version = texture.Version;
+            ApplySampling(entry.Texture, texture);
+        }
+
+        entry.LastUsed = _frame;
+        return entry.Texture;
+    }
+
+    private void SortCameras(Engine engine)
+    {
+        _cameras.Clear();
+        var tracked = engine.Tracked<Camera>();
+        for (var i = 0; i < tracked.Count; i++)
+        {
+            // Stable insertion by depth: few cameras, no allocation.
+            var camera = tracked[i];
+            var at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > camera.Depth)
+            {
+                at--;
+            }
+
+            _cameras.Insert(at, camera);
+        }
+    }
+
+    private void RenderToTarget(Engine engine, Camera camera)
+    {
+        var target = camera.TargetTexture!;
+        ref var gpu = ref CollectionsMarshal.GetValueRefOrAddDefault(_targets, target, out var exists);
+        if (!exists)
+        {
+            gpu.Target = Raylib.LoadRenderTexture(target.Width, target.Height);
+        }
+
+        gpu.LastUsed = _frame;
+        Raylib.BeginTextureMode(gpu.Target);
+        DrawCamera(engine, camera, target.Width, target.Height);
+        Raylib.EndTextureMode();
+
+        // GL rows come bottom first; the platform's pictures are top first.
+        var image = Raylib.LoadImageFromTexture(gpu.Target.Texture);
+        try
+        {
+            var source = new ReadOnlySpan<byte>(image.Data, target.Width * target.Height * 4);
+            var pixels = target.Texture.Pixels;
+            var stride = target.Width * 4;
+            for (var y = 0; y < target.Height; y++)
+            {
+                source.Slice((target.Height - 1 - y) * stride, stride).CopyTo(pixels.Slice(y * stride, stride));
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        target.Texture.Apply();
+        target.FramesRendered++;
+    }
+
+    private void DrawCamera(Engine engine, Camera camera, int width, int height)
+    {
+        var settings = RenderState.Of(engine);
+        if (camera.Clear == CameraClear.Color)
+        {
+            Raylib.ClearBackground(ToColor(camera.ClearColor));
+        }
+        else
+        {
+            Raylib.ClearBackground(ToColor(settings.SkyHorizon));
+            DrawSky(camera, width, height, settings);
+        }
+
+        Begin3D(camera);
+        SetCameraUniforms(engine, camera, settings);
+
+        // Our triangles turn clockwise on screen through the mirrored projection.
+        Rlgl.SetCullFace(0);
+        _blendedCount = 0;
+        var meshes = engine.Tracked<MeshRenderer>();
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var renderer = meshes[i];
+            if (renderer.Mesh == null || !camera.Sees(renderer.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            var depth = DepthOf(renderer.Transform.Position);
+            if (depth < -50f || depth > camera.Far + 50f)
+            {
+                continue;
+            }
+
+            if (renderer.Color.A >= 0.999f)
+            {
+                DrawMesh(renderer);
+            }
+            else
+            {
+                AddBlended(new DrawItem(renderer, null, depth, null));
+            }
+        }
+
+        var sprites = engine.Tracked<SpriteRenderer>();
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var sprite = sprites[i];
+            if (sprite.Sprite != null && camera.Sees(sprite.SceneObject.Layer))
+            {
+                AddBlended(new DrawItem(null, sprite, DepthOf(sprite.Transform.Position), null));
+            }
+        }
+
+        var effects = engine.Tracked<ParticleEffect>();
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var effect = effects[i];
+            if (effect.Particles.Length > 0 && camera.Sees(effect.SceneObject.Layer))
+            {
+                AddBlended(new DrawItem(null, null, DepthOf(effect.Transform.Position), effect));
+            }
+        }
+
+        DrawBlended();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private void DrawSky(Camera camera, int width, int height, RenderState settings)
+    {
+        // The horizon sits where a far point straight ahead (level with the eye) lands on the screen.
+        var forward = camera.Transform.Forward;
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        var horizon = (float)height;
+        if (level.LengthSquared() > 1e-6f)
+        {
+            var far = camera.Transform.Position + (Vector3.Normalize(level) * (camera.Far * 0.9f));
+            var onScreen = camera.WorldToScreenPoint(far);
+            if (onScreen.Z > 0f)
+            {
+                horizon = onScreen.Y * height / camera.PixelHeight;
+            }
+        }
+
+        var split = (int)Math.Clamp(horizon, height * 0.35f, height);
+        Raylib.DrawRectangleGradientV(0, 0, width, split, ToColor(settings.SkyTop), ToColor(settings.SkyHorizon));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void Begin3D(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var projection = camera.ProjectionMatrix;
+
+        // Row-vector matrices laid out in memory are exactly GL's column-major ones.
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var view = camera.ViewMatrix;
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        _eye = camera.Transform.Position;
+        _eyeForward = camera.Transform.Forward;
+        _eyeRight = camera.Transform.Right;
+        _eyeUp = camera.Transform.Up;
+    }
+
+    private void SetCameraUniforms(Engine engine, Camera camera, RenderState settings)
+    {
+        var lights = engine.Tracked<DirectionalLight>();
+        Vector3 direction = -Vector3.UnitY, color = Vector3.Zero;
+        var ambient = 1f;
+        if (lights.Count > 0)
+        {
+            var light = lights[0];
+            direction = Vector3.Normalize(light.Transform.Forward);
+            color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+            ambient = Math.Clamp(light.Ambient, 0f, 1f);
+        }
+
+        // Shadowed faces pick up a little of the sky's colour.
+        var sky = settings.SkyTop;
+        var ambientColor = Vector3.Lerp(Vector3.One, new Vector3(sky.R, sky.G, sky.B), 0.25f);
+        SetUniform(_locLightDirection, direction);
+        SetUniform(_locLightColor, color);
+        SetUniform(_locAmbient, ambient);
+        SetUniform(_locAmbientColor, ambientColor);
+        SetUniform(_locCameraPosition, camera.Transform.Position);
+        SetUniform(_locFogColor, new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
+        var fogEnd = settings.FogEnd > settings.FogStart ? settings.FogEnd : settings.FogStart;
+        Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(settings.FogStart, fogEnd), ShaderUniformDataType.Vec2);
+        _fogColor = settings.FogColor;
+        _fogStart = settings.FogStart;
+        _fogEnd = fogEnd;
+    }
+
+    private void DrawMesh(MeshRenderer renderer)
+    {
+        FlushBatch();
+        var gpu = GetMesh(renderer.Mesh!);
+        var c = renderer.Color;
+        Raylib.SetShaderValue(_shader, _locBaseColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+        SetUniform(_locLit, renderer.Lit ? 1f : 0f);
+        SetUniform(_locGloss, Math.Clamp(renderer.Gloss, 0f, 1f));
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+    }
+
+    private void DrawBlended()
+    {
+        var items = _blended.AsSpan(0, _blendedCount);
+        items.Sort(FarthestFirst);
+        Rlgl.DisableDepthMask();
+        foreach (ref readonly var item in items)
+        {
+            if (item.Mesh != null)
+            {
+                // Sprites queued so far must reach the screen while culling is still off.
+                FlushBatch();
+                Rlgl.EnableBackfaceCulling();
+                DrawMesh(item.Mesh);
+                Rlgl.DisableBackfaceCulling();
+            }
+            else if (item.Sprite != null)
+            {
+                Rlgl.DisableBackfaceCulling();
+                DrawSprite(item.Sprite);
+            }
+            else
+            {
+                Rlgl.DisableBackfaceCulling();
+                DrawParticles(item.Effect!);
+            }
+        }
+
+        _blendedCount = 0;
+    }
+
+    private void DrawSprite(SpriteRenderer renderer)
+    {
+        var sprite = renderer.Sprite!;
+        var texture = GetTexture(sprite.Texture);
+        var size = sprite.WorldSize;
+        var pivot = renderer.Pivot;
+        var x0 = -pivot.X * size.X;
+        var y0 = -pivot.Y * size.Y;
+        var x1 = x0 + size.X;
+        var y1 = y0 + size.Y;
+        Vector3 a, b, c, d;
+        if (renderer.Billboard)
+        {
+            var origin = renderer.Transform.Position;
+            var scale = renderer.Transform.LossyScale;
+            var right = _eyeRight * scale.X;
+            var up = _eyeUp * scale.Y;
+            a = origin + (right * x0) + (up * y0);
+            b = origin + (right * x1) + (up * y0);
+            c = origin + (right * x1) + (up * y1);
+            d = origin + (right * x0) + (up * y1);
+        }
+        else
+        {
+            var m = renderer.Transform.LocalToWorld;
+            a = Vector3.Transform(new Vector3(x0, y0, 0f), m);
+            b = Vector3.Transform(new Vector3(x1, y0, 0f), m);
+            c = Vector3.Transform(new Vector3(x1, y1, 0f), m);
+            d = Vector3.Transform(new Vector3(x0, y1, 0f), m);
+        }
+
+        // Texture rows are top first; sprite rectangles count from the bottom.
+        var rect = sprite.Rect;
+        var u0 = (float)rect.X / sprite.Texture.Width;
+        var u1 = (float)(rect.X + rect.Width) / sprite.Texture.Width;
+        var vBottom = (float)(sprite.Texture.Height - rect.Y) / sprite.Texture.Height;
+        var vTop = (float)(sprite.Texture.Height - rect.Y - rect.Height) / sprite.Texture.Height;
+        Quad(texture.Id, Fogged(renderer.Color, renderer.Transform.Position), a, b, c, d, u0, u1, vBottom, vTop);
+    }
+
+    // Small camera-facing soft discs; size is the particle's diameter in world units.
+    private void DrawParticles(ParticleEffect effect)
+    {
+        var dot = GetTexture(_softDot).Id;
+        foreach (ref readonly var p in effect.Particles)
+        {
+            var half = p.Size * 0.5f;
+            var right = _eyeRight * half;
+            var up = _eyeUp * half;
+            Quad(dot, Fogged(p.Color, p.Position), p.Position - right - up, p.Position + right - up, p.Position + right + up, p.Position - right + up, 0f, 1f, 1f, 0f);
+        }
+    }
+
+    /// <summary>A textured quad through the batch: corners bottom-left, bottom-right, top-right, top-left.</summary>
+    public void Quad(uint textureId, Color color, Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float u1, float vBottom, float vTop)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, vBottom);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(u1, vBottom);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(u1, vTop);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(u0, vTop);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        _batchPending = true;
+    }
+
+    private Color Fogged(Rgba color, Vector3 at)
+    {
+        if (_fogEnd > _fogStart)
+        {
+            var f = Math.Clamp((Vector3.Distance(at, _eye) - _fogStart) / (_fogEnd - _fogStart), 0f, 1f);
+            color = new Rgba(
+                color.R + ((_fogColor.R - color.R) * f),
+                color.G + ((_fogColor.G - color.G) * f),
+                color.B + ((_fogColor.B - color.B) * f),
+                color.A);
+        }
+
+        return ToColor(color);
+    }
+
+    private void FlushBatch()
+    {
+        if (_batchPending)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _batchPending = false;
+        }
+    }
+
+    private float DepthOf(Vector3 position) => Vector3.Dot(position - _eye, _eyeForward);
+
+    private void AddBlended(DrawItem item)
+    {
+        if (_blendedCount == _blended.Length)
+        {
+            Array.Resize(ref _blended, _blended.Length * 2);
+        }
+
+        _blended[_blendedCount++] = item;
+    }
+
+    private Raylib_cs.Mesh GetMesh(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu))
+        {
+            return gpu;
+        }
+
+        if (mesh.VertexCount > ushort.MaxValue)
+        {
+            throw new InvalidOperationException($"{mesh} has more vertices than one draw can index ({ushort.MaxValue}).");
+        }
+
+        // Raylib frees these buffers itself when the mesh is unloaded, so they come from its allocator.
+        gpu = new Raylib_cs.Mesh { VertexCount = mesh.VertexCount, TriangleCount = mesh.TriangleCount };
+        gpu.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
+        gpu.Normals = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
+        gpu.TexCoords = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 2 * sizeof(float)));
+        gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort)));
+        MemoryMarshal.Cast<Vector3, float>(mesh.Positions).CopyTo(new Span<float>(gpu.Vertices, mesh.VertexCount * 3));
+        MemoryMarshal.Cast<Vector3, float>(mesh.Normals).CopyTo(new Span<float>(gpu.Normals, mesh.VertexCount * 3));
+        var indices = new Span<ushort>(gpu.Indices, mesh.Indices.Length);
+        for (var i = 0; i < indices.Length; i++)
+        {
+            indices[i] = (ushort)mesh.Indices[i];
+        }
+
+        Raylib.UploadMesh(ref gpu, false);
+        _meshes.Add(mesh, gpu);
+        return gpu;
+    }
+
+    private static void ApplySampling(Texture2D gpu, Texture texture)
+    {
+        Raylib.SetTextureWrap(gpu, texture.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        Raylib.SetTextureFilter(gpu, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+    }
+
+    // Pictures and targets nobody drew for a while go back to the GPU's free memory.
+    private void Sweep()
+    {
+        foreach (var (texture, entry) in _textures)
+        {
+            if (_frame - entry.LastUsed > SweepEveryFrames && texture != _softDot)
+            {
+                _expiredTextures.Add(texture);
+            }
+        }
+
+        foreach (var texture in _expiredTextures)
+        {
+            Raylib.UnloadTexture(_textures[texture].Texture);
+            _textures.Remove(texture);
+        }
+
+        _expiredTextures.Clear();
+        foreach (var (target, entry) in _targets)
+        {
+            if (_frame - entry.LastUsed > SweepEveryFrames)
+            {
+                _expiredTargets.Add(target);
+            }
+        }
+
+        foreach (var target in _expiredTargets)
+        {
+            Raylib.UnloadRenderTexture(_targets[target].Target);
+            _targets.Remove(target);
+        }
+
+        _expiredTargets.Clear();
+    }
+
+    private void SetUniform(int location, float value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Float);
+
+    private void SetUniform(int location, Vector3 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
+
+    public static Color ToColor(Rgba c) => new(Texture.ToByte(c.R), Texture.ToByte(c.G), Texture.ToByte(c.B), Texture.ToByte(c.A));
+
+    private static Texture MakeSoftDot(int size)
+    {
+        var texture = new Texture(size, size) { Name = "SoftDot" };
+        var pixels = texture.Pixels;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = ((x + 0.5f) / size * 2f) - 1f;
+                var dy = ((y + 0.5f) / size * 2f) - 1f;
+                var r = MathF.Sqrt((dx * dx) + (dy * dy));
+                var edge = Math.Clamp((1f - r) / 0.35f, 0f, 1f);
+                var alpha = edge * edge * (3f - (2f * edge));
+                var o = ((y * size) + x) * 4;
+                pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
+                pixels[o + 3] = Texture.ToByte(alpha);
+            }
+        }
+
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in _meshes.Values)
+        {
+            Raylib.UnloadMesh(gpu);
+        }
+
+        _meshes.Clear();
+        foreach (var entry in _textures.Values)
+        {
+            Raylib.UnloadTexture(entry.Texture);
+        }
+
+        _textures.Clear();
+        foreach (var entry in _targets.Values)
+        {
+            Raylib.UnloadRenderTexture(entry.Target);
+        }
+
+        _targets.Clear();
+
+        // Unloading the material unloads its shader too.
+        Raylib.UnloadMaterial(_material);
+    }
+
+    private readonly record struct DrawItem(MeshRenderer? Mesh, SpriteRenderer? Sprite, float Depth, ParticleEffect? Effect);
+
+    private struct GpuTexture
+    {
+        public Texture2D Texture;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private struct GpuTarget
+    {
+        public RenderTexture2D Target;
+        public long LastUsed;
+    }
+}

@@ -1,0 +1,363 @@
+using System.Numerics;
+using Huebound.Platform.Core;
+using Huebound.Platform.Services;
+using Huebound.Platform.UI;
+using Raylib_cs;
+using PlatformTexture = Huebound.Platform.Rendering.Texture;
+using UiImage = Huebound.Platform.UI.Image;
+using UiRect = Huebound.Platform.UI.Rect;
+
+namespace Huebound.Desktop.UI;
+
+/// <summary>
+/// Draws every canvas over the 3D pass, in canvas order and then hierarchy order: rectangles (rounded ones too),
+/// sprites, raw textures and labels. Main thread only, inside BeginDrawing/EndDrawing, after the 3D mode has ended.
+/// Labels are drawn from their cached UTF-8 through the pointer overloads, so a steady frame allocates nothing.
+/// </summary>
+public sealed unsafe class UiRenderer : IDisposable
+{
+    /// <summary>The bold rounded sans the interface is designed around (Debian: fonts-dejavu-core).</summary>
+    public const string DefaultFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    // Glyphs are rasterised once at this size and scaled (with mipmaps) to each label's size.
+    private const int FontBaseSize = 128;
+
+    // ASCII and the few symbols the interface uses.
+    private static readonly int[] Codepoints = BuildCodepoints("×•…★☆✓✔✕♥←→↑↓▶©®°€£");
+
+    private readonly List<Canvas> _canvases = [];
+    private readonly Func<PlatformTexture, Texture2D> _textures;
+    private readonly Vector2[] _fan = new Vector2[8];
+    private readonly Vector2[] _fanUv = new Vector2[8];
+    private readonly bool _ownsFont;
+    private Font _font;
+
+    /// <summary>
+    /// Loads the font (needs the window's GL context); a missing or unreadable file falls back to raylib's own font.
+    /// <paramref name="textures"/> hands out the GPU copy of a texture (the scene renderer's cache, shared with sprites).
+    /// </summary>
+    public UiRenderer(Func<PlatformTexture, Texture2D> textures, string? fontPath = DefaultFontPath)
+    {
+        _textures = textures;
+        if (!string.IsNullOrEmpty(fontPath) && File.Exists(fontPath))
+        {
+            var font = Raylib.LoadFontEx(fontPath, FontBaseSize, Codepoints, Codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
+            {
+                _font = font;
+                _ownsFont = true;
+                fixed (Texture2D* texture = &_font.Texture)
+                {
+                    Raylib.GenTextureMipmaps(texture);
+                }
+
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            }
+            else
+            {
+                Log.Warning($"Could not load the font {fontPath}; using the built-in font.");
+            }
+        }
+        else
+        {
+            Log.Warning($"No font at {fontPath}; using the built-in font.");
+        }
+
+        if (!_ownsFont)
+        {
+            _font = Raylib.GetFontDefault();
+        }
+
+        FontName = _ownsFont ? Path.GetFileName(fontPath!) : "raylib default";
+    }
+
+    /// <summary>The font in use, for the log.</summary>
+    public string FontName { get; }
+
+    /// <summary>Lays out and draws every live canvas of <paramref name="engine"/>.</summary>
+    public void Draw(Engine engine)
+    {
+        Canvas.GetSorted(engine, _canvases);
+        if (_canvases.Count == 0)
+        {
+            return;
+        }
+
+        // Radial fills and mirrored scales wind either way; the interface is flat, so draw both faces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (var c = 0; c < _canvases.Count; c++)
+        {
+            var canvas = _canvases[c];
+            canvas.Refresh();
+            foreach (ref readonly var node in canvas.Nodes)
+            {
+                DrawNode(in node);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        if (_ownsFont)
+        {
+            Raylib.UnloadFont(_font);
+        }
+    }
+
+    private void DrawNode(in UiNode node)
+    {
+        var graphic = node.Graphic;
+        if (graphic == null || node.Alpha <= 0f || graphic.Color.A <= 0f)
+        {
+            return;
+        }
+
+        var rect = node.ScreenRect;
+        var tint = ToColor(graphic.Color, node.Alpha);
+        switch (graphic)
+        {
+            case UiImage image:
+                DrawImage(image, in node, rect, tint);
+                break;
+            case RawImage raw when raw.Texture != null:
+                DrawTexture(raw.Texture, UvToSource(raw.Texture, raw.UvRect), rect, in node, tint);
+                break;
+            case Text text:
+                DrawText(text, in node, rect, tint);
+                break;
+            default:
+                break;
+        }
+    }
+
+    private void DrawImage(UiImage image, in UiNode node, UiRect rect, Color tint)
+    {
+        var fill = image.FillAmount;
+        if (fill <= 0f)
+        {
+            return;
+        }
+
+        if (image.Sprite is { } sprite)
+        {
+            var r = sprite.Rect;
+            // Sprite rectangles count y from the bottom; raylib's source rectangles from the top.
+            var source = new Rectangle(r.X, sprite.Texture.Height - (r.Y + r.Height), r.Width, r.Height);
+            var dest = image.FitRect(rect);
+            if (fill >= 1f)
+            {
+                DrawTexture(sprite.Texture, source, dest, in node, tint);
+            }
+            else if (image.FillMethod == FillMethod.Radial)
+            {
+                DrawRadial(dest, fill, tint, sprite.Texture, source);
+            }
+            else
+            {
+                CropForFill(ref source, ref dest, image.FillMethod, fill);
+                DrawTexture(sprite.Texture, source, dest, in node, tint);
+            }
+
+            return;
+        }
+
+        if (fill < 1f && image.FillMethod == FillMethod.Radial)
+        {
+            DrawRadial(rect, fill, tint, null, default);
+            return;
+        }
+
+        if (fill < 1f)
+        {
+            var unused = default(Rectangle);
+            CropForFill(ref unused, ref rect, image.FillMethod, fill);
+        }
+
+        var radius = image.CornerRadius * MathF.Min(node.Scale.X, node.Scale.Y);
+        var shorter = MathF.Min(rect.Width, rect.Height);
+        if (radius > 0.5f && shorter > 0f)
+        {
+            Raylib.DrawRectangleRounded(ToRectangle(rect), MathF.Min(1f, 2f * radius / shorter), 0, tint);
+        }
+        else if (node.RotationDegrees != 0f)
+        {
+            var origin = node.Rect.Pivot * rect.Size;
+            Raylib.DrawRectanglePro(new Rectangle(rect.X + origin.X, rect.Y + origin.Y, rect.Width, rect.Height), origin, node.RotationDegrees, tint);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(ToRectangle(rect), tint);
+        }
+    }
+
+    // Horizontal keeps the left part, vertical the bottom part, of both the picture and the place it goes.
+    private static void CropForFill(ref Rectangle source, ref UiRect dest, FillMethod method, float fill)
+    {
+        if (method == FillMethod.Vertical)
+        {
+            var cut = dest.Height * (1f - fill);
+            dest = new UiRect(dest.X, dest.Y + cut, dest.Width, dest.Height - cut);
+            var sourceCut = source.Height * (1f - fill);
+            source = new Rectangle(source.X, source.Y + sourceCut, source.Width, source.Height - sourceCut);
+        }
+        else
+        {
+            dest = new UiRect(dest.X, dest.Y, dest.Width * fill, dest.Height);
+            source = new Rectangle(source.X, source.Y, source.Width * fill, source.Height);
+        }
+    }
+
+    private void DrawTexture(PlatformTexture texture, Rectangle source, UiRect dest, in UiNode node, Color tint)
+    {
+        var gpu = _textures(texture);
+        var origin = node.Rect.Pivot * dest.Size;
+        Raylib.DrawTexturePro(gpu, source, new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height), origin, node.RotationDegrees, tint);
+    }
+
+    // A pie clockwise from twelve o'clock, cut to the rectangle: the centre, the start, every corner passed, the end.
+    private void DrawRadial(UiRect rect, float fill, Color tint, PlatformTexture? texture, Rectangle source)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var center = rect.Center;
+        var half = rect.Size * 0.5f;
+        var corner = MathF.Atan2(half.X, half.Y);
+        var end = fill * MathF.Tau;
+        var count = 0;
+        _fan[count++] = Edge(center, half, 0f);
+        ReadOnlySpan<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
+        foreach (var a in corners)
+        {
+            if (a < end)
+            {
+                _fan[count++] = Edge(center, half, a);
+            }
+        }
+
+        _fan[count++] = Edge(center, half, end);
+
+        Texture2D gpu = default;
+        if (texture != null)
+        {
+            gpu = _textures(texture);
+            for (var i = 0; i < count; i++)
+            {
+                var f = (_fan[i] - rect.Position) / rect.Size;
+                _fanUv[i] = new Vector2((source.X + (f.X * source.Width)) / gpu.Width, (source.Y + (f.Y * source.Height)) / gpu.Height);
+            }
+        }
+
+        var centerUv = texture != null
+            ? new Vector2((source.X + (0.5f * source.Width)) / gpu.Width, (source.Y + (0.5f * source.Height)) / gpu.Height)
+            : Vector2.Zero;
+        // Each slice is a quad with its last corner doubled, as raylib draws textured triangles: its batch keeps
+        // quads aligned, and a change of draw mode resets the batch's texture, so the texture is set after Begin.
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(texture != null ? gpu.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i + 1 < count; i++)
+        {
+            Vertex(center, centerUv);
+            Vertex(_fan[i], _fanUv[i]);
+            Vertex(_fan[i + 1], _fanUv[i + 1]);
+            Vertex(_fan[i + 1], _fanUv[i + 1]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 position, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(position.X, position.Y);
+    }
+
+    private static Vector2 Edge(Vector2 center, Vector2 half, float angle)
+    {
+        // Clockwise from up on a y-down screen.
+        var d = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        var tx = MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue;
+        var ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
+        return center + (d * MathF.Min(tx, ty));
+    }
+
+    private void DrawText(Text text, in UiNode node, UiRect rect, Color tint)
+    {
+        if (text.Utf8.Length == 0)
+        {
+            return;
+        }
+
+        var size = MathF.Max(1f, text.FontSize * node.Scale.Y);
+        var spacing = size * 0.02f;
+        var scale = node.Scale.Y;
+        fixed (byte* bytes = text.Utf8Terminated)
+        {
+            var chars = (sbyte*)bytes;
+            var measured = Raylib.MeasureTextEx(_font, chars, size, spacing);
+            var align = text.Alignment.ToFraction();
+            var topLeft = rect.Position + ((rect.Size - measured) * align);
+            var pivot = rect.PointAt(node.Rect.Pivot);
+            var origin = new Vector2(MathF.Round(pivot.X - topLeft.X), MathF.Round(pivot.Y - topLeft.Y));
+            pivot = new Vector2(MathF.Round(pivot.X), MathF.Round(pivot.Y));
+            var rotation = node.RotationDegrees;
+
+            if (text.ShadowOffset != Vector2.Zero && text.ShadowColor.A > 0f)
+            {
+                Raylib.DrawTextPro(_font, chars, pivot + (text.ShadowOffset * scale), origin, rotation, size, spacing, ToColor(text.ShadowColor, node.Alpha * text.Color.A));
+            }
+
+            var outline = text.OutlineSize * scale;
+            if (outline > 0f && text.OutlineColor.A > 0f)
+            {
+                var color = ToColor(text.OutlineColor, node.Alpha * text.Color.A);
+                const float Diagonal = 0.7071f;
+                ReadOnlySpan<Vector2> directions =
+                [
+                    new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+                    new(Diagonal, Diagonal), new(-Diagonal, Diagonal), new(Diagonal, -Diagonal), new(-Diagonal, -Diagonal),
+                ];
+                foreach (var d in directions)
+                {
+                    Raylib.DrawTextPro(_font, chars, pivot + (d * outline), origin, rotation, size, spacing, color);
+                }
+            }
+
+            Raylib.DrawTextPro(_font, chars, pivot, origin, rotation, size, spacing, tint);
+        }
+    }
+
+    private static Rectangle UvToSource(PlatformTexture texture, UiRect uv) =>
+        new(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+
+    private static Rectangle ToRectangle(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Color ToColor(Rgba c, float alpha) =>
+        new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
+
+    private static byte ToByte(float v) => (byte)((Math.Clamp(v, 0f, 1f) * 255f) + 0.5f);
+
+    private static int[] BuildCodepoints(string extra)
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        foreach (var rune in extra.EnumerateRunes())
+        {
+            list.Add(rune.Value);
+        }
+
+        return [.. list];
+    }
+}

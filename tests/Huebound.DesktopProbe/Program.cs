@@ -1,0 +1,138 @@
+using System.Globalization;
+using Huebound.Desktop;
+using Huebound.Platform.Core;
+using Huebound.Platform.Rendering;
+
+namespace Huebound.DesktopProbe;
+
+/// <summary>
+/// Runs the renderer's fixture scene in a real window: <c>--window WxH</c>, <c>--screenshot FILE --at-frame N</c>,
+/// <c>--capture FILE</c> (at that frame, a second camera renders the same view into a half-size texture on demand),
+/// <c>--frames N</c>, and <c>--measure N</c> (N unpaced frames, medians printed). Exit 1 when no window can open.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int width = 540, height = 960, atFrame = 3, frames = -1, measure = 0;
+        string? screenshot = null;
+        string? capture = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var value = i + 1 < args.Length ? args[i + 1] : "";
+            switch (args[i])
+            {
+                case "--window":
+                    var parts = value.Split('x');
+                    width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+                    height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--screenshot":
+                    screenshot = value;
+                    i++;
+                    break;
+                case "--capture":
+                    capture = value;
+                    i++;
+                    break;
+                case "--at-frame":
+                    atFrame = int.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--frames":
+                    frames = int.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--measure":
+                    measure = int.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                default:
+                    Console.Error.WriteLine($"DesktopProbe: unknown option {args[i]}");
+                    return 2;
+            }
+        }
+
+        if (frames < 0)
+        {
+            frames = Math.Max(atFrame, measure + 10);
+        }
+
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(width, height, targetFrameRate: measure > 0 ? 0 : 60);
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+
+        using (host)
+        {
+            var engine = new Engine(1);
+            FixtureScene.Load(engine);
+            host.Attach(engine);
+            var frameTimes = new List<double>();
+            var drawTimes = new List<double>();
+            for (var frame = 1; frame <= frames && !host.ShouldClose; frame++)
+            {
+                var dt = host.NextFrameTime();
+                var input = host.PollInput();
+                if (screenshot != null && frame == atFrame)
+                {
+                    host.RequestScreenshot(screenshot);
+                }
+
+                engine.RunFrame(dt, input, host.Draw);
+                if (capture != null && frame == atFrame)
+                {
+                    Capture(capture, width / 2, height / 2);
+                }
+
+                // The first frames upload meshes and warm the JIT; steady frames start after them.
+                if (frame > 10)
+                {
+                    frameTimes.Add(dt * 1000.0);
+                    drawTimes.Add(host.LastDrawSeconds * 1000.0);
+                }
+            }
+
+            if (measure > 0)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window {width}x{height}: median frame {Median(frameTimes):F2} ms, median draw call {Median(drawTimes):F2} ms over {frameTimes.Count} frames"));
+            }
+
+            return engine.ErrorCount == 0 ? 0 : 1;
+        }
+    }
+
+    // The same view through a camera that draws into a texture when asked, as capture tools do.
+    private static void Capture(string path, int width, int height)
+    {
+        var main = Camera.Main!;
+        var rig = new SceneObject("Capture");
+        rig.Transform.Position = main.Transform.Position;
+        rig.Transform.Rotation = main.Transform.Rotation;
+        var camera = rig.AddComponent<Camera>();
+        camera.FieldOfView = main.FieldOfView;
+        camera.TargetTexture = new RenderTexture(width, height);
+        camera.Render();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.WriteAllBytes(path, camera.TargetTexture.ReadPixels().EncodePng());
+        World.DestroyImmediate(rig);
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0)
+        {
+            return double.NaN;
+        }
+
+        values.Sort();
+        return values[values.Count / 2];
+    }
+}

@@ -1,0 +1,119 @@
+using Huebound.Platform.Core;
+using Huebound.Platform.Rendering;
+
+namespace Huebound.Tests.EndToEnd;
+
+// The real window, drawn by the real renderer, read back from its screenshots.
+public sealed class DesktopHostTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"huebound-window-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void The_fixture_draws_the_world_plus_x_object_on_the_right_under_a_sky_gradient()
+    {
+        // A nested folder that does not exist yet: the screenshot keeps its directories.
+        var path = Path.Combine(_folder, "deep", "er", "portrait.png");
+        var (code, _, error) = WindowRunner.RunProbe("--screenshot", path, "--at-frame", "5");
+        Assert.True(code == 0, $"exit {code}: {error}");
+        var shot = Texture.DecodePng(File.ReadAllBytes(path));
+        Assert.Equal(540, shot.Width);
+        Assert.Equal(960, shot.Height);
+
+        var (count, centreX) = FindOrange(shot);
+        Assert.True(count > 2000, $"only {count} box pixels");
+        Assert.True(centreX > shot.Width * 0.6f, $"the box is centred at x = {centreX}");
+
+        // Deeper at the top, light at the horizon.
+        var top = shot.GetPixel(shot.Width / 2, shot.Height - 1);
+        Near(RenderSettingsOfFixture.SkyTop, top, 0.08f);
+        var lower = shot.GetPixel(4, shot.Height * 6 / 10);
+        Assert.True(lower.R > top.R + 0.3f, $"sky at the top {top}, lower {lower}");
+    }
+
+    [WindowFact]
+    public void A_landscape_window_is_filled_by_the_scene()
+    {
+        var path = Path.Combine(_folder, "landscape.png");
+        var (code, _, error) = WindowRunner.RunProbe("--window", "800x600", "--screenshot", path, "--at-frame", "5");
+        Assert.True(code == 0, $"exit {code}: {error}");
+        var shot = Texture.DecodePng(File.ReadAllBytes(path));
+        Assert.Equal(800, shot.Width);
+        Assert.Equal(600, shot.Height);
+
+        // Nothing left uncleared: every corner is sky, and the track (grey slabs) is in the middle.
+        foreach (var (x, y) in new[] { (0, 0), (799, 0), (0, 599), (799, 599) })
+        {
+            var c = shot.GetPixel(x, y);
+            Assert.True(c.R + c.G + c.B > 1.2f, $"corner ({x}, {y}) is {c}");
+        }
+
+        var (count, centreX) = FindOrange(shot);
+        Assert.True(count > 1000 && centreX > 400f, $"{count} box pixels centred at {centreX}");
+        var slab = shot.GetPixel(400, 600 - 400);
+        Assert.True(MathF.Abs(slab.R - slab.B) < 0.12f && slab.R < 0.85f, $"the middle of the track is {slab}");
+    }
+
+    [WindowFact]
+    public void A_camera_renders_into_its_texture_upright_when_asked()
+    {
+        var path = Path.Combine(_folder, "capture.png");
+        var (code, _, error) = WindowRunner.RunProbe("--capture", path, "--at-frame", "5");
+        Assert.True(code == 0, $"exit {code}: {error}");
+        var picture = Texture.DecodePng(File.ReadAllBytes(path));
+        Assert.Equal(270, picture.Width);
+        Assert.Equal(480, picture.Height);
+        var (count, centreX) = FindOrange(picture);
+        Assert.True(count > 400 && centreX > 270 * 0.6f, $"{count} box pixels centred at {centreX}");
+
+        // Upright: the sky is at the top row, the near slabs below the middle.
+        Near(RenderSettingsOfFixture.SkyTop, picture.GetPixel(135, 479), 0.08f);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_exits_1_with_one_clear_line()
+    {
+        var (code, output, error) = WindowRunner.RunProbeWithoutDisplay("--screenshot", Path.Combine(_folder, "never.png"));
+        Assert.Equal(1, code);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains("DISPLAY", line);
+        Assert.Empty(output);
+        Assert.False(File.Exists(Path.Combine(_folder, "never.png")));
+    }
+
+    private static (int Count, float CentreX) FindOrange(Texture shot)
+    {
+        var count = 0;
+        var sumX = 0L;
+        var pixels = shot.Pixels;
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            int r = pixels[i], g = pixels[i + 1], b = pixels[i + 2];
+            if (r > 120 && b < 60 && r - b > 100 && g > r * 0.45f && g < r * 0.85f)
+            {
+                count++;
+                sumX += (i / 4) % shot.Width;
+            }
+        }
+
+        return (count, count == 0 ? -1f : (float)sumX / count);
+    }
+
+    private static void Near(Rgba expected, Rgba actual, float tolerance) =>
+        Assert.True(
+            MathF.Abs(expected.R - actual.R) < tolerance && MathF.Abs(expected.G - actual.G) < tolerance && MathF.Abs(expected.B - actual.B) < tolerance,
+            $"expected about {expected}, got {actual}");
+
+    private static class RenderSettingsOfFixture
+    {
+        public static readonly Rgba SkyTop = Rgba.FromHex("#3E7CC9");
+    }
+}

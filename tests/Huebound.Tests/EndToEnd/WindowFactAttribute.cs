@@ -1,0 +1,13 @@
+namespace Huebound.Tests.EndToEnd;
+
+/// <summary>A test that needs a window: it runs when there is a display or xvfb-run to make one, and says why it skips otherwise.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (WindowRunner.Launcher == null)
+        {
+            Skip = "No display: DISPLAY is unset and xvfb-run is not installed (apt-get install xvfb xauth).";
+        }
+    }
+}
