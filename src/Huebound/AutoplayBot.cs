@@ -1,0 +1,146 @@
+using System.Numerics;
+using Game;
+using Huebound.Platform.Core;
+
+namespace Huebound;
+
+/// <summary>
+/// Plays through the same pointer a person uses: it drags sideways so the ball lands on the centre of the tile of
+/// its colour in the next row, and starts a level when one waits to be started. With a miss probability it aims,
+/// for some rows, at a tile of another colour instead.
+/// </summary>
+internal sealed class AutoplayBot(double missProbability, int? seed)
+{
+    // The ball moves dx * 1024 / width * 0.005 world units for a drag of dx pixels.
+    private const float WorldUnitsPerScreenWidth = 1024f * 0.005f;
+
+    // A quick but human drag: at most three screen widths per second.
+    private const float MaxScreenWidthsPerSecond = 3f;
+
+    private readonly Random _random = seed is { } s ? new Random(s ^ 0x5eed) : new Random();
+    private Bar? _aimedBar;
+    private ColorType _aimColor;
+    private float _aimX;
+    private bool _held;
+    private Vector2 _pointer;
+    private int _idleFrames;
+
+    /// <summary>Edits this frame's input: the real pointer is replaced by the bot's.</summary>
+    public void Steer(ref InputState input)
+    {
+        var width = Math.Max(1, input.ScreenWidth);
+        var level = LevelManager.Instance;
+        var pressed = false;
+        var released = false;
+
+        if (level is not { IsAlive: true } || level.CurrentState != LevelManager.State.Playing || !level.Player.Active)
+        {
+            if (_held)
+            {
+                released = true;
+                _held = false;
+            }
+
+            _aimedBar = null;
+            StartWhenWaiting(level);
+        }
+        else
+        {
+            _idleFrames = 0;
+            var player = level.Player;
+            ChooseTarget(level.LevelCreator, player);
+            var needed = (_aimX - player.Position.X) * width / WorldUnitsPerScreenWidth;
+            var maxStep = MaxScreenWidthsPerSecond * width / 60f;
+            var step = Math.Clamp(needed, -maxStep, maxStep);
+
+            if (!_held)
+            {
+                // Put the finger down in the middle; the press frame itself moves nothing.
+                _held = true;
+                pressed = true;
+                _pointer = new Vector2(width * 0.5f, input.ScreenHeight * 0.75f);
+            }
+            else if (_pointer.X + step < 0 || _pointer.X + step > width)
+            {
+                // Out of room at the window's edge: lift the finger, put it down again next frame.
+                _held = false;
+                released = true;
+            }
+            else
+            {
+                _pointer.X += step;
+            }
+        }
+
+        input.PointerHeld = _held;
+        input.PointerPressed = pressed;
+        input.PointerReleased = released;
+        input.PointerPosition = _pointer;
+    }
+
+    private void StartWhenWaiting(LevelManager? level)
+    {
+        // Until the menu has a play button, a waiting level is started the way that button starts it.
+        if (level is { IsAlive: true, CurrentState: LevelManager.State.None } && ++_idleFrames > 30)
+        {
+            _idleFrames = 0;
+            level.StartTheGame();
+        }
+    }
+
+    private void ChooseTarget(LevelCreator creator, Player player)
+    {
+        var ballZ = player.Position.Z;
+        Bar? next = null;
+        var bars = creator.Bars;
+        for (var i = 0; i < bars.Count; i++)
+        {
+            if (bars[i] is { IsAlive: true } bar && bar.Transform.Position.Z > ballZ + 0.05f)
+            {
+                next = bar;
+                break;
+            }
+        }
+
+        if (next == null)
+        {
+            return;
+        }
+
+        if (next != _aimedBar || (next is TileGroup && _aimColor != player.Color))
+        {
+            _aimedBar = next;
+            _aimColor = player.Color;
+            _aimX = next is TileGroup row ? AimAt(row, player.Color, player) : player.Position.X;
+        }
+    }
+
+    private float AimAt(TileGroup row, ColorType color, Player player)
+    {
+        var miss = missProbability > 0 && _random.NextDouble() < missProbability;
+        ColorTile? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var tile in row.Tiles)
+        {
+            if (!tile.IsAlive || (tile.Color == color) == miss)
+            {
+                continue;
+            }
+
+            var distance = MathF.Abs(tile.Transform.Position.X - player.Position.X);
+            if (distance < bestDistance)
+            {
+                best = tile;
+                bestDistance = distance;
+            }
+        }
+
+        if (best != null)
+        {
+            return Math.Clamp(best.Transform.Position.X, player.MinAndMaxX.X, player.MinAndMaxX.Y);
+        }
+
+        // No tile of another colour in this row: a miss aims at the grey edge of the track instead.
+        return miss ? (player.Position.X > 0 ? player.MinAndMaxX.X : player.MinAndMaxX.Y) : player.Position.X;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Text.Json;
+using Game;
+using Huebound.Platform.Core;
+using Huebound.Platform.Hosting;
+
+namespace Huebound;
+
+/// <summary>Collects one entry per level result and writes the run's JSON summary. Fields are added, never renamed.</summary>
+internal sealed class RunReport
+{
+    private readonly List<LevelEntry> _levels = [];
+    private int _coinsAtStart;
+
+    public int LevelsPlayed => _levels.Count;
+
+    public void Attach()
+    {
+        LevelManager.LevelStarted += OnLevelStarted;
+        LevelManager.LevelResulted += OnLevelResulted;
+    }
+
+    public void Detach()
+    {
+        LevelManager.LevelStarted -= OnLevelStarted;
+        LevelManager.LevelResulted -= OnLevelResulted;
+    }
+
+    private void OnLevelStarted() => _coinsAtStart = ResourceManager.Coins;
+
+    private void OnLevelResulted(bool won)
+    {
+        var level = LevelManager.Instance;
+        if (level == null)
+        {
+            return;
+        }
+
+        _levels.Add(new LevelEntry(level.Level, won, level.Score, ResourceManager.Coins - _coinsAtStart, level.TotalTileCount, level.JumpedTileCount));
+    }
+
+    public void Write(string path, FrameRunner runner, Engine engine)
+    {
+        var summary = new Dictionary<string, object>
+        {
+            ["frames"] = runner.Frames,
+            ["wallSeconds"] = Math.Round(runner.WallSeconds, 3),
+            ["errors"] = engine.ErrorCount,
+            ["levelsPlayed"] = _levels.Count,
+            ["levelsWon"] = _levels.Count(l => l.Won),
+            ["score"] = _levels.Count > 0 ? _levels[^1].Score : 0,
+            ["coins"] = ResourceManager.Coins,
+            ["bestScore"] = MyGame.GameManager.BEST_SCORE,
+            ["completedLevel"] = LevelManager.CompletedLevel,
+            ["levels"] = _levels.Select(l => new Dictionary<string, object>
+            {
+                ["level"] = l.Level,
+                ["won"] = l.Won,
+                ["score"] = l.Score,
+                ["coins"] = l.Coins,
+                ["rows"] = l.Rows,
+                ["landed"] = l.Landed,
+            }).ToList(),
+            ["allocatedBytesPerFrame"] = runner.MedianAllocatedBytesPerFrame(),
+        };
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (directory != null)
+        {
+            Directory.CreateDirectory(directory);
+        }
+
+        File.WriteAllText(path, JsonSerializer.Serialize(summary, Options) + "\n");
+    }
+
+    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+
+    private readonly record struct LevelEntry(int Level, bool Won, int Score, int Coins, int Rows, int Landed);
+}

@@ -1,0 +1,38 @@
+namespace Huebound.Tests.EndToEnd;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "unknown option")]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--frames 0", "whole number")]
+    [InlineData("--frames ten", "whole number")]
+    [InlineData("--levels -1", "whole number")]
+    [InlineData("--window 540", "WIDTHxHEIGHT")]
+    [InlineData("--window 10x10", "WIDTHxHEIGHT")]
+    [InlineData("--autoplay --autoplay-miss 1.5", "probability")]
+    [InlineData("--autoplay-miss 0.5", "needs --autoplay")]
+    [InlineData("--at-frame 5", "needs --screenshot")]
+    [InlineData("--headless --screenshot a.png", "needs the window")]
+    [InlineData("--data-dir --headless", "needs a value")]
+    public void BadOptionsAreRefusedWithAReason(string args, string reason)
+    {
+        var e = Assert.Throws<FormatException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void GoodOptionsAreRead()
+    {
+        var o = CommandLine.Parse("--headless --autoplay --autoplay-miss 0.25 --levels 5 --frames 900 --window 1080x1920 --data-dir d --seed -3 --report r.json".Split(' '));
+        Assert.True(o.Headless);
+        Assert.True(o.Autoplay);
+        Assert.Equal(0.25, o.AutoplayMiss);
+        Assert.Equal(5, o.Levels);
+        Assert.Equal(900, o.Frames);
+        Assert.Equal((1080, 1920), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal("d", o.DataDir);
+        Assert.Equal(-3, o.Seed);
+        Assert.Equal("r.json", o.Report);
+    }
+}

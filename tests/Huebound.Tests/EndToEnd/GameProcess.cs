@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Huebound.Tests.EndToEnd;
+
+/// <summary>Runs the real program as a child process, headless, in a data folder of its own.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    public GameProcess()
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), $"huebound-e2e-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(DataDir);
+    }
+
+    public string DataDir { get; }
+
+    public string ReportPath => Path.Combine(DataDir, "report.json");
+
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Huebound.dll");
+
+    /// <summary>Writes a store holding these integers, as a player's earlier runs would have left it.</summary>
+    public void SeedStore(params (string Key, int Value)[] ints)
+    {
+        var json = new JsonObject { ["version"] = 1, ["ints"] = new JsonObject(), ["floats"] = new JsonObject(), ["strings"] = new JsonObject() };
+        foreach (var (key, value) in ints)
+        {
+            json["ints"]![key] = value;
+        }
+
+        File.WriteAllText(Path.Combine(DataDir, "prefs.json"), json.ToJsonString());
+    }
+
+    public (int ExitCode, string Error) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"Huebound {string.Join(' ', args)} did not finish within {Timeout.TotalSeconds} s.");
+        }
+
+        process.WaitForExit();
+        _ = output.Result;
+        return (process.ExitCode, error.Result);
+    }
+
+    /// <summary>Runs headless with this folder and a report, and returns the report; a non-zero exit fails the test.</summary>
+    public JsonNode RunHeadless(params string[] args)
+    {
+        var (code, error) = Run([.. args, "--headless", "--data-dir", DataDir, "--report", ReportPath]);
+        Assert.True(code == 0, $"exit {code}: {Tail(error)}");
+        return JsonNode.Parse(File.ReadAllText(ReportPath))!;
+    }
+
+    public JsonNode Store() => JsonNode.Parse(File.ReadAllText(Path.Combine(DataDir, "prefs.json")))!;
+
+    public int StoredInt(string key) => Store()["ints"]?[key]?.GetValue<int>() ?? 0;
+
+    public static string Tail(string text) => text.Length > 3000 ? text[^3000..] : text;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(DataDir))
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+    }
+
+    public static JsonSerializerOptions Indented { get; } = new() { WriteIndented = true };
+}
