@@ -137,7 +137,8 @@ internal sealed class PlayWorld : IDisposable
 
     public void Dispose() => DestroyManagers();
 
-    private static void DestroyManagers()
+    /// <summary>Removes the managers an earlier engine left as the single instances.</summary>
+    public static void DestroyManagers()
     {
         Destroy(GameManager.Instance);
         Destroy(ResourceManager.Instance);
