@@ -8,7 +8,15 @@ namespace Huebound.Bench;
 /// <summary>1,000 active components moving and running a routine each: frames per second and bytes allocated per frame.</summary>
 internal static class FrameLoopBench
 {
-    public static void Run(int components = 1000, int frames = 5000)
+    /// <summary>Runs an empty engine as the baseline, then 1,000 components, and states the second against the first.</summary>
+    public static void Run()
+    {
+        var baseline = Measure(0, 5000);
+        var loaded = Measure(1000, 5000);
+        Console.WriteLine($"frame loop: 1,000 components cost {baseline / loaded:F1}x the frame time of an empty engine");
+    }
+
+    private static double Measure(int components, int frames)
     {
         Log.ToStandardError = false;
         var engine = new Engine(7);
@@ -41,6 +49,7 @@ internal static class FrameLoopBench
         Array.Sort(perFrame);
         Console.WriteLine($"frame loop, {components} components: {frames / clock.Elapsed.TotalSeconds:F0} frames/s, " +
                           $"median {perFrame[frames / 2]} B/frame, max {perFrame[^1]} B/frame, errors {engine.ErrorCount}");
+        return frames / clock.Elapsed.TotalSeconds;
     }
 
     private sealed class Spinner : Component

@@ -10,6 +10,11 @@ public static class Program
             FrameLoopBench.Run();
         }
 
+        if (which is "all" or "levels")
+        {
+            LevelBench.Run();
+        }
+
         return 0;
     }
 }

@@ -19,22 +19,40 @@ internal static class Cloner
     private static readonly MethodInfo CopyArrayMethod = typeof(Cloner).GetMethod(nameof(CopyArray), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly Lock Gate = new();
 
-    public static SceneObject Clone(Engine engine, SceneObject source, Scene scene)
-    {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Source, Component Copy)>();
-        var root = CopyObjects(engine, source, scene, map, pairs);
-        foreach (var (original, copy) in pairs)
-        {
-            CopierFor(original.GetType())(original, copy, map);
-        }
+    // Reused between clones on the same thread; a clone inside a creation hook runs after the outer one has finished.
+    [ThreadStatic]
+    private static Dictionary<object, object>? _map;
+    [ThreadStatic]
+    private static List<(Component Source, Component Copy)>? _pairs;
 
-        return root;
+    public static SceneObject Clone(Engine engine, SceneObject source, Scene scene, SceneObject? parent)
+    {
+        var map = _map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _pairs ?? [];
+        _map = null;
+        _pairs = null;
+        try
+        {
+            var root = CopyObjects(engine, source, scene, parent, map, pairs);
+            foreach (var (original, copy) in pairs)
+            {
+                CopierFor(original.GetType())(original, copy, map);
+            }
+
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            _map = map;
+            _pairs = pairs;
+        }
     }
 
-    private static SceneObject CopyObjects(Engine engine, SceneObject source, Scene scene, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    private static SceneObject CopyObjects(Engine engine, SceneObject source, Scene scene, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        var copy = new SceneObject(engine, source.Name, scene) { Layer = source.Layer };
+        var copy = new SceneObject(engine, source.Name, scene, parent) { Layer = source.Layer };
         if (!source.ActiveSelf)
         {
             copy.SetActive(false);
@@ -46,7 +64,7 @@ internal static class Cloner
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         var own = pairs.Count;
-        foreach (var component in source.Components)
+        foreach (var component in source.ComponentList)
         {
             if (component._destroyed)
             {
@@ -59,14 +77,13 @@ internal static class Cloner
             pairs.Add((component, c));
         }
 
+        var end = pairs.Count;
         for (var i = 0; i < source.Transform.ChildCount; i++)
         {
-            var child = CopyObjects(engine, source.Transform.GetChild(i).SceneObject, scene, map, pairs);
-            child.Transform.SetParent(copy.Transform, keepWorld: false);
+            CopyObjects(engine, source.Transform.GetChild(i).SceneObject, scene, copy, map, pairs);
         }
 
         // Attach after the children exist, so lookups in creation hooks see the whole copy.
-        var end = own + source.Components.Count(static c => !c._destroyed);
         for (var i = own; i < end; i++)
         {
             copy.AttachComponent(pairs[i].Item2);

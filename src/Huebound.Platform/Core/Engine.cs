@@ -546,7 +546,11 @@ public sealed class Engine
         }
 
         obj.MarkDestroyed();
-        obj.Scene?.RemoveRoot(obj);
+        if (obj.Transform.Parent == null)
+        {
+            obj.Scene?.RemoveRoot(obj);
+        }
+
         obj.Transform.DetachFromParent();
     }
 

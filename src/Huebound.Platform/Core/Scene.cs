@@ -20,6 +20,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>A new object: it cannot be in the list yet.</summary>
+    internal void AddNewRoot(SceneObject obj) => _roots.Add(obj);
+
     internal void AddRoot(SceneObject obj)
     {
         if (!_roots.Contains(obj))
@@ -28,7 +31,14 @@ public sealed class Scene
         }
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        var index = _roots.LastIndexOf(obj);
+        if (index >= 0)
+        {
+            _roots.RemoveAt(index);
+        }
+    }
 
     public override string ToString() => Name;
 }

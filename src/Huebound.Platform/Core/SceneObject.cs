@@ -16,14 +16,22 @@ public sealed class SceneObject
     {
     }
 
-    internal SceneObject(Engine engine, string name, Scene? scene)
+    internal SceneObject(Engine engine, string name, Scene? scene, SceneObject? parent = null)
     {
         Engine = engine;
         Name = name;
         Transform = new Transform(this);
         Scene = scene;
-        scene?.AddRoot(this);
-        ActiveInHierarchy = scene != null;
+        if (parent == null)
+        {
+            scene?.AddNewRoot(this);
+            ActiveInHierarchy = scene != null;
+        }
+        else
+        {
+            Transform.AttachNewChild(parent.Transform);
+            ActiveInHierarchy = scene != null && parent.ActiveInHierarchy;
+        }
     }
 
     /// <summary>Creates an object outside every scene, to be copied with <see cref="World.Instantiate(SceneObject)"/>.</summary>

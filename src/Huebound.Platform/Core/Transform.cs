@@ -136,9 +136,9 @@ public sealed class Transform
             }
         }
 
-        var worldPosition = Position;
-        var worldRotation = Rotation;
-        var worldScale = LossyScale;
+        var worldPosition = keepWorld ? Position : default;
+        var worldRotation = keepWorld ? Rotation : default;
+        var worldScale = keepWorld ? LossyScale : default;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -201,6 +201,14 @@ public sealed class Transform
         var u = Vector3.Cross(f, r);
         var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>Links a freshly made child under its parent, before it has any scene or activation state of its own.</summary>
+    internal void AttachNewChild(Transform parent)
+    {
+        Parent = parent;
+        parent._children.Add(this);
+        _dirty = true;
     }
 
     /// <summary>Drops the link to the parent without any scene or activation bookkeeping (destroyed objects).</summary>

@@ -20,11 +20,7 @@ public static class World
         engine.Suspend();
         try
         {
-            var copy = Cloner.Clone(engine, template, scene);
-            if (parent != null)
-            {
-                copy.Transform.SetParent(parent, keepWorld: false);
-            }
+            var copy = Cloner.Clone(engine, template, scene, parent?.SceneObject);
 
             if (worldSpace)
             {

@@ -2,16 +2,19 @@ using System.Numerics;
 using Game;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
+using MyGame;
 using PhysicsWorld = Huebound.Platform.Physics.Physics;
 
 /// <summary>
-/// The ball's soft round shadow on the surface below it: smaller and fainter the higher the ball is, so a
-/// player can judge where it will land. Runs after the ball has moved this frame.
+/// The ball's soft round shadow on the surface it will land on: where its flight comes back down to the height
+/// of the last surface below it. Smaller and fainter the higher the ball is, so a player can judge the landing.
+/// Runs after the ball has moved this frame.
 /// </summary>
 [UpdateOrder(150)]
 public class BallShadow : Component
 {
-    private const int TRACK_MASK = 1 << 9;
+    // The track and the decoration it stands on; the ball's own rays ignore decoration.
+    private const int SURFACE_MASK = (1 << 9) | (1 << 8);
 
     public Player? _ball;
     public SpriteRenderer? _renderer;
@@ -21,6 +24,8 @@ public class BallShadow : Component
     /// <summary>Height above the surface at which the shadow has shrunk to its smallest.</summary>
     public float _fadeHeight = 1.6f;
 
+    private float _surfaceY;
+
     protected override void OnLateFrame()
     {
         if (_renderer == null)
@@ -28,18 +33,47 @@ public class BallShadow : Component
             return;
         }
 
-        if (_ball == null || !_ball.SceneObject.ActiveInHierarchy
-            || !PhysicsWorld.Raycast(_ball.Position, -Vector3.UnitY, 8f, TRACK_MASK, out var hit))
+        if (_ball == null || !_ball.SceneObject.ActiveInHierarchy)
         {
             _renderer.Enabled = false;
             return;
         }
 
-        var height = MathF.Max(0f, _ball.Position.Y - _ball.Radius - hit.Point.Y);
+        var position = _ball.Position;
+        var landingZ = position.Z + (_ball.Velocity.Z * TimeToLand(position.Y - _ball.Radius - _surfaceY));
+        var from = new Vector3(position.X, position.Y, landingZ);
+        if (!PhysicsWorld.Raycast(from, -Vector3.UnitY, 8f, SURFACE_MASK, out var hit))
+        {
+            _renderer.Enabled = false;
+            return;
+        }
+
+        _surfaceY = hit.Point.Y;
+        var height = MathF.Max(0f, position.Y - _ball.Radius - hit.Point.Y);
         var k = Math.Clamp(1f - (height / _fadeHeight), 0.35f, 1f);
         _renderer.Enabled = true;
         Transform.Position = new Vector3(hit.Point.X, hit.Point.Y + 0.012f, hit.Point.Z);
         Transform.LocalScale = new Vector3(_size * k);
         _renderer.Color = _renderer.Color.WithAlpha(_alpha * k);
+    }
+
+    // Seconds until a ball this high above the surface, moving as it does now, comes down to it.
+    private float TimeToLand(float height)
+    {
+        var g = _ball!.GravityY;
+        if (height <= 0f || g >= 0f)
+        {
+            return 0f;
+        }
+
+        try
+        {
+            AdvMath.SolveQuadratic(0.5f * g, _ball.Velocity.Y, height, out var t1, out var t2);
+            return MathF.Max(0f, MathF.Max(t1, t2));
+        }
+        catch (NoSolutionException)
+        {
+            return 0f;
+        }
     }
 }

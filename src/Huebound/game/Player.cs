@@ -78,6 +78,9 @@ public partial class Player : Component
 
     public float Radius => _radius;
 
+    /// <summary>The vertical acceleration this ball falls with (negative: down).</summary>
+    public float GravityY => PhysicsWorld.Gravity.Y * _gravityMultiplexer;
+
     /// <summary>How far along z a plain bounce carries the ball: the row spacing.</summary>
     public float ForwardStepDistance => CalculateForwardDistance(JumpSpeed, PhysicsWorld.Gravity.Y * _gravityMultiplexer, ForwardSpeed);
 

@@ -14,9 +14,9 @@ public static class EffectTemplates
     public static BallParticleEffect Jump()
     {
         var root = Root("JumpEffect", out var effect, 0.8f);
-        var ripple = Emitter(root, "Ripple", ParticleShape.Ring, burst: 28, speed: 1.6f, lifetime: 0.35f, size: 0.07f, endSize: 0.02f);
+        var ripple = Emitter(root, "Ripple", ParticleShape.Ring, burst: 30, speed: 1.8f, lifetime: 0.4f, size: 0.1f, endSize: 0.03f);
         ripple.ShapeRadius = 0.18f;
-        var drops = Emitter(root, "Droplets", ParticleShape.Cone, burst: 7, speed: 2.6f, lifetime: 0.55f, size: 0.06f, endSize: 0.03f);
+        var drops = Emitter(root, "Droplets", ParticleShape.Cone, burst: 8, speed: 2.8f, lifetime: 0.6f, size: 0.1f, endSize: 0.05f);
         drops.ConeAngle = 40f;
         drops.Gravity = 1.2f;
         drops.SpeedSpread = 0.8f;
@@ -29,9 +29,9 @@ public static class EffectTemplates
     public static BallParticleEffect Perfect()
     {
         var root = Root("PerfectEffect", out var effect, 1.0f);
-        var ring = Emitter(root, "Ring", ParticleShape.Ring, burst: 48, speed: 3.2f, lifetime: 0.45f, size: 0.08f, endSize: 0.01f);
+        var ring = Emitter(root, "Ring", ParticleShape.Ring, burst: 48, speed: 3.4f, lifetime: 0.5f, size: 0.12f, endSize: 0.02f);
         ring.ShapeRadius = 0.25f;
-        var sparkles = Emitter(root, "Sparkles", ParticleShape.Cone, burst: 18, speed: 2.2f, lifetime: 0.8f, size: 0.07f, endSize: 0f);
+        var sparkles = Emitter(root, "Sparkles", ParticleShape.Cone, burst: 20, speed: 2.4f, lifetime: 0.8f, size: 0.1f, endSize: 0f);
         sparkles.ConeAngle = 55f;
         sparkles.SpeedSpread = 1.0f;
         sparkles.StartColor = Sparkle;

@@ -91,10 +91,12 @@ public static class MainScene
         return player;
     }
 
-    // Decoration only (no collider): the ball rests on it until the first jump.
+    // Decoration: the ball rests on it until the first jump. Its collider is on the layer the ball's rays
+    // ignore, so only the shadow lands on it.
     private static void Pad(Vector3 top)
     {
         var pad = new SceneObject("StartPad") { Layer = TrackTemplates.DECORATION_LAYER };
+        pad.AddComponent<Huebound.Platform.Physics.BoxCollider>();
         pad.Transform.Position = top - new Vector3(0f, 0.15f, 0f);
         var renderer = pad.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Cylinder();
@@ -113,15 +115,16 @@ public static class MainScene
         shadow._ball = player;
         shadow._renderer = sprite;
 
-        // The picture is 1.28 units across; its soft rim makes the visible shadow a little smaller than the ball.
-        shadow._size = BALL_RADIUS * 2.6f / sprite.Sprite.WorldSize.X;
+        // The picture is 1.28 units across and fades out towards its rim; this makes the dark part about the ball's size.
+        shadow._size = BALL_RADIUS * 4.4f / sprite.Sprite.WorldSize.X;
+        shadow._alpha = 0.55f;
     }
 
     private static CameraFollower CameraRig(Player player)
     {
-        var angle = new Vector3(31f, 0f, 0f);
-        const float Height = 4.3f;
-        const float Behind = 5.4f;
+        var angle = new Vector3(33f, 0f, 0f);
+        const float Height = 4.0f;
+        const float Behind = 4.7f;
         var rig = new SceneObject("CameraRig");
         rig.Transform.Position = new Vector3(0f, Height, player.Position.Z - Behind);
         rig.Transform.EulerAngles = angle;

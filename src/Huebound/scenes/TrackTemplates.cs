@@ -19,6 +19,7 @@ public static class TrackTemplates
     public const float TILE_THICKNESS = 0.26f;
     private const float SEAM = 0.07f;
     private const float BEVEL = 0.06f;
+    private const float SINK = 0.3f;
 
     private static readonly Rgba Frame = Rgba.FromHex("#9EA5B1");
     private static readonly Rgba Gold = Rgba.FromHex("#FFC53D");
@@ -142,7 +143,9 @@ public static class TrackTemplates
             var tile = piece.AddComponent<ColorTile>();
             tile._renderer = renderer;
             tile._perfectRadius = w / 5f;
-            var ringObject = Child(piece, "PerfectRing", new Vector3(0f, (TILE_THICKNESS / 2f) + 0.015f, 0f));
+            // The ring is invisible until a perfect landing; it sits as high above the tile as the tile sinks,
+            // so it shows at the row's surface while the landed tile goes down.
+            var ringObject = Child(piece, "PerfectRing", new Vector3(0f, (TILE_THICKNESS / 2f) + SINK + 0.02f, 0f));
             ringObject.Transform.LocalRotation = Transform.FromEuler(new Vector3(90f, 0f, 0f));
             ringObject.Transform.LocalScale = new Vector3(2.2f * tile._perfectRadius / ring.WorldSize.X);
             var sprite = ringObject.AddComponent<SpriteRenderer>();

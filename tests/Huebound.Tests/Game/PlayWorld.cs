@@ -150,7 +150,8 @@ internal sealed class PlayWorld : IDisposable
         DestroyManagers();
     }
 
-    private static void DestroyManagers()
+    /// <summary>Removes the managers an earlier engine left as the single instances.</summary>
+    public static void DestroyManagers()
     {
         Destroy(GameManager.Instance);
         Destroy(ResourceManager.Instance);

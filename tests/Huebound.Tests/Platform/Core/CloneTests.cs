@@ -82,6 +82,27 @@ public class CloneTests
         Assert.False(copy.FindChild("child")!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void OnlyTheCopysRootJoinsTheScenesRootsAndLeavesThemWhenDestroyed()
+    {
+        var f = new EngineFixture();
+        var template = SceneObject.CreateTemplate("row");
+        SceneObject.CreateTemplate("tile").Transform.SetParent(template.Transform);
+        var parent = new SceneObject("track");
+        var roots = f.Engine.ActiveScene!.Roots;
+
+        var loose = World.Instantiate(template);
+        var nested = World.Instantiate(template, parent.Transform);
+        Assert.Equal([parent, loose], roots);
+        Assert.Same(parent.Transform, nested.Transform.Parent);
+        Assert.True(nested.FindChild("tile")!.ActiveInHierarchy);
+
+        World.DestroyImmediate(loose);
+        World.DestroyImmediate(nested);
+        Assert.Equal([parent], roots);
+        Assert.Equal(0, parent.Transform.ChildCount);
+    }
+
     private sealed class Linked : Component
     {
         private int _secret;

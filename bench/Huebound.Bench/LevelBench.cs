@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Game;
+using Huebound.Platform.Core;
+using Huebound.Platform.Hosting;
+using Huebound.Platform.Services;
+
+namespace Huebound.Bench;
+
+/// <summary>Whole levels played headless by the perfect bot, and the time to build the level-50 track.</summary>
+internal static class LevelBench
+{
+    public static void Run()
+    {
+        Log.ToStandardError = false;
+        foreach (var level in new[] { 1, 50 })
+        {
+            PlayLevel(level);
+        }
+
+        BuildTrack(50, 200);
+    }
+
+    private static void PlayLevel(int level)
+    {
+        var engine = NewEngine(level);
+        var results = 0;
+        void Count(bool won) => results++;
+        LevelManager.LevelResulted += Count;
+        try
+        {
+            var runner = new FrameRunner(engine, new HeadlessHost())
+            {
+                Filter = new AutoplayBot(0, 1).Steer,
+                StopWhen = () => results > 0,
+                WarmUpFrames = 60,
+            };
+            engine.LoadScene(0);
+            runner.Run();
+            Console.WriteLine($"level {level}: {runner.Frames} frames in {runner.WallSeconds * 1000:F0} ms = {runner.Frames / runner.WallSeconds:F0} frames/s, " +
+                              $"median {runner.MedianAllocatedBytesPerFrame()} B/frame in steady play, {engine.ErrorCount} errors, won {LevelManager.CompletedLevel == level}");
+        }
+        finally
+        {
+            LevelManager.LevelResulted -= Count;
+        }
+    }
+
+    private static void BuildTrack(int level, int repeats)
+    {
+        var engine = NewEngine(level);
+        engine.LoadScene(0);
+        for (var i = 0; i < 5; i++)
+        {
+            engine.RunFrame(1f / 60f, new InputState(540, 960));
+        }
+
+        var creator = LevelManager.Instance!.LevelCreator;
+        var times = new double[repeats];
+        for (var i = 0; i < repeats; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            creator.CreateOrRefresh();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+
+            // Let the old track's deferred destroys run, as they would at the end of a frame.
+            engine.RunFrame(1f / 60f, new InputState(540, 960));
+        }
+
+        Array.Sort(times);
+        Console.WriteLine($"level {level} track ({creator.Bars.Count} bars): median {times[repeats / 2]:F3} ms to build, fastest {times[0]:F3} ms");
+    }
+
+    private static Engine NewEngine(int level)
+    {
+        var engine = new Engine(5);
+        engine.Store.SetInt("CompletedLevel", level - 1);
+        SceneCatalog.Register(engine);
+        return engine;
+    }
+}
