@@ -137,26 +137,35 @@ internal sealed class PlayWorld : IDisposable
 
     public void Dispose()
     {
-        // Class-level events outlive the engine: taking the scene down unsubscribes its components.
-        Engine.MakeCurrent();
-        if (Engine.ActiveScene is { } scene)
-        {
-            for (var i = scene.Roots.Count - 1; i >= 0; i--)
-            {
-                Engine.DestroyImmediate(scene.Roots[i]);
-            }
-        }
-
+        TakeDown(Engine);
         DestroyManagers();
     }
 
-    /// <summary>Removes the managers an earlier engine left as the single instances.</summary>
+    /// <summary>Removes the managers an earlier engine left as the single instances, and the play scene it left up.</summary>
     public static void DestroyManagers()
     {
+        if (UIManager.Instance is { IsAlive: true } ui)
+        {
+            TakeDown(ui.Engine);
+        }
+
         Destroy(GameManager.Instance);
         Destroy(ResourceManager.Instance);
         Destroy(AudioManager.Instance);
         Destroy(SharedUIManager.Instance);
+    }
+
+    // Class-level events outlive the engine: taking its scene down unsubscribes the scene's components.
+    private static void TakeDown(Engine engine)
+    {
+        engine.MakeCurrent();
+        if (engine.ActiveScene is { } scene)
+        {
+            for (var i = scene.Roots.Count - 1; i >= 0; i--)
+            {
+                engine.DestroyImmediate(scene.Roots[i]);
+            }
+        }
     }
 
     private static void Destroy(Component? manager)
