@@ -1,13 +1,14 @@
 using System.Numerics;
 using Game;
 using Huebound.Platform.Core;
+using Huebound.Platform.UI;
 
 namespace Huebound;
 
 /// <summary>
-/// Plays through the same pointer a person uses: it drags sideways so the ball lands on the centre of the tile of
-/// its colour in the next row, and starts a level when one waits to be started. With a miss probability it aims,
-/// for some rows, at a tile of another colour instead.
+/// Plays through the same pointer a person uses: it taps the buttons a player would tap (later on the rating
+/// prompt, restart, play) at their rectangles on screen, and drags sideways so the ball lands on the centre of the
+/// tile of its colour in the next row. With a miss probability it aims, for some rows, at another tile instead.
 /// </summary>
 internal sealed class AutoplayBot(double missProbability, int? seed)
 {
@@ -24,6 +25,7 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
     private bool _held;
     private Vector2 _pointer;
     private int _idleFrames;
+    private Button? _tapping;
 
     /// <summary>Edits this frame's input: the real pointer is replaced by the bot's.</summary>
     public void Steer(ref InputState input)
@@ -42,7 +44,7 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
             }
 
             _aimedBar = null;
-            StartWhenWaiting(level);
+            TapWhatAPlayerWould(ref pressed, ref released);
         }
         else
         {
@@ -78,15 +80,49 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
         input.PointerPosition = _pointer;
     }
 
-    private void StartWhenWaiting(LevelManager? level)
+    /// <summary>A tap is a press on one frame and a release on the next, over a button nothing covers.</summary>
+    private void TapWhatAPlayerWould(ref bool pressed, ref bool released)
     {
-        // Until the menu has a play button, a waiting level is started the way that button starts it.
-        if (level is { IsAlive: true, CurrentState: LevelManager.State.None } && ++_idleFrames > 30)
+        if (_tapping != null)
         {
-            _idleFrames = 0;
-            level.StartTheGame();
+            released = true;
+            _held = false;
+            _tapping = null;
+            return;
         }
+
+        // Look at each screen for a second and a half, as a person would; long enough for the rating prompt to come up.
+        if (++_idleFrames < 90)
+        {
+            return;
+        }
+
+        var button = Visible(SharedUIManager.RatingPopUp, SharedUIManager.RatingPopUp?.LaterButton)
+                     ?? Visible(UIManager.Instance?.GameOverPanel, UIManager.Instance?.GameOverPanel?.RestartButton)
+                     ?? Visible(UIManager.Instance?.MenuPanel, UIManager.Instance?.MenuPanel?.PlayButton);
+        if (button == null)
+        {
+            return;
+        }
+
+        var centre = button.ScreenRect.Center;
+        if (UiInput.Ensure(Engine.Current).ButtonAt(centre) != button)
+        {
+            return;
+        }
+
+        _idleFrames = 0;
+        _tapping = button;
+        _pointer = centre;
+        _held = true;
+        pressed = true;
     }
+
+    // A panel the scene starts visible reports Hide until it is first hidden, so Hide with the panel showing counts.
+    private static Button? Visible(ShowHidable? panel, Button? button) =>
+        panel is { IsAlive: true, Showing: true, CurrentShowState: ShowState.Show or ShowState.Hide } && button is { IsLive: true, Interactable: true }
+            ? button
+            : null;
 
     private void ChooseTarget(LevelCreator creator, Player player)
     {

@@ -30,16 +30,54 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
-    public void ABotThatAlwaysMissesDiesOnTheFirstTileRowAndCompletesNothing()
+    public void FiveLevelsInARowFromAnEmptyStoreAgreeWithTheStoredProgress()
     {
         using var game = new GameProcess();
-        var report = game.RunHeadless("--autoplay", "--autoplay-miss", "1", "--levels", "1", "--seed", "3");
+        var report = game.RunHeadless("--autoplay", "--levels", "5", "--seed", "5");
 
-        var entry = report["levels"]![0]!;
-        Assert.False(entry["won"]!.GetValue<bool>());
-        Assert.Equal(0, entry["landed"]!.GetValue<int>());
+        var levels = report["levels"]!.AsArray();
+        Assert.Equal(5, report["levelsWon"]!.GetValue<int>());
+        var score = 0;
+        var coins = 0;
+        for (var i = 0; i < 5; i++)
+        {
+            var entry = levels[i]!;
+            var landed = entry["landed"]!.GetValue<int>();
+            Assert.Equal(i + 1, entry["level"]!.GetValue<int>());
+            Assert.True(entry["won"]!.GetValue<bool>());
+            Assert.Equal(entry["rows"]!.GetValue<int>(), landed);
+
+            // Each landing scores the level number; the n-th perfect landing in a row pays n coins.
+            score += (i + 1) * landed;
+            coins += landed * (landed + 1) / 2;
+            Assert.Equal(score, entry["score"]!.GetValue<int>());
+        }
+
+        Assert.Equal(5, game.StoredInt("CompletedLevel"));
+        Assert.Equal(5, game.StoredInt("TOTAL_GAME_COUNT"));
+        Assert.Equal(score, game.StoredInt("BEST_SCORE"));
+        Assert.Equal(coins, game.StoredInt("Coins"));
+        Assert.Equal(coins, report["coins"]!.GetValue<int>());
+        Assert.Equal(0, report["errors"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void ABotThatAlwaysMissesDiesOnTheFirstTileRowAndRestartsThroughTheButton()
+    {
+        using var game = new GameProcess();
+        var report = game.RunHeadless("--autoplay", "--autoplay-miss", "1", "--levels", "3", "--seed", "3");
+
+        foreach (var entry in report["levels"]!.AsArray())
+        {
+            Assert.False(entry!["won"]!.GetValue<bool>());
+            Assert.Equal(0, entry["landed"]!.GetValue<int>());
+            Assert.Equal(1, entry["level"]!.GetValue<int>());
+        }
+
+        Assert.Equal(3, report["levelsPlayed"]!.GetValue<int>());
         Assert.Equal(0, game.StoredInt("CompletedLevel"));
-        Assert.Equal(1, game.StoredInt("TOTAL_GAME_COUNT"));
+        Assert.Equal(3, game.StoredInt("TOTAL_GAME_COUNT"));
+        Assert.Equal(0, report["errors"]!.GetValue<int>());
     }
 
     [Fact]
