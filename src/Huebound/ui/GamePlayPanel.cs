@@ -92,9 +92,19 @@ public class GamePlayPanel : ShowHidable
 
     private static void Place(Component popUp, Vector3 screen)
     {
-        if (popUp.GetComponent<RectTransform>() is { } rect)
+        if (popUp.GetComponent<RectTransform>() is not { } rect)
         {
-            rect.ScreenPosition = new Vector2(screen.X, screen.Y);
+            return;
+        }
+
+        rect.ScreenPosition = new Vector2(screen.X, screen.Y);
+
+        // A landing at the track's edge would cut the pop-up off: slide it back inside the window.
+        var r = rect.ScreenRect;
+        var shift = r.X < 0f ? -r.X : r.XMax > Input.ScreenWidth ? Input.ScreenWidth - r.XMax : 0f;
+        if (shift != 0f)
+        {
+            rect.ScreenPosition = new Vector2(screen.X + shift, screen.Y);
         }
     }
 }
