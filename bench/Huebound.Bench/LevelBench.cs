@@ -11,7 +11,7 @@ internal static class LevelBench
 {
     public static void Run()
     {
-        Log.ToStandardError = false;
+        Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_BENCH_LOG") == "1";
         foreach (var level in new[] { 1, 50 })
         {
             PlayLevel(level);
@@ -42,7 +42,15 @@ internal static class LevelBench
         finally
         {
             LevelManager.LevelResulted -= Count;
+            engine.UnloadAll();
         }
+    }
+
+    /// <summary>Only the level-50 track build, repeated: the loop to profile.</summary>
+    public static void BuildTrackOnly(int repeats)
+    {
+        Log.ToStandardError = false;
+        BuildTrack(50, repeats);
     }
 
     private static void BuildTrack(int level, int repeats)
@@ -55,6 +63,18 @@ internal static class LevelBench
         }
 
         var creator = LevelManager.Instance!.LevelCreator;
+
+        // The first builds of a process run on quickly compiled code; the figure is for the code a long session runs.
+        var first = Stopwatch.StartNew();
+        creator.CreateOrRefresh();
+        var firstMs = first.Elapsed.TotalMilliseconds;
+        engine.RunFrame(1f / 60f, new InputState(540, 960));
+        for (var i = 0; i < 300; i++)
+        {
+            creator.CreateOrRefresh();
+            engine.RunFrame(1f / 60f, new InputState(540, 960));
+        }
+
         var times = new double[repeats];
         for (var i = 0; i < repeats; i++)
         {
@@ -66,8 +86,10 @@ internal static class LevelBench
             engine.RunFrame(1f / 60f, new InputState(540, 960));
         }
 
+        engine.UnloadAll();
         Array.Sort(times);
-        Console.WriteLine($"level {level} track ({creator.Bars.Count} bars): median {times[repeats / 2]:F3} ms to build, fastest {times[0]:F3} ms");
+        Console.WriteLine($"level {level} track ({creator.Bars.Count} bars): median {times[repeats / 2]:F3} ms to build after warm-up, " +
+                          $"fastest {times[0]:F3} ms, first build of the process {firstMs:F3} ms");
     }
 
     private static Engine NewEngine(int level)

@@ -191,6 +191,33 @@ public sealed class Engine
         }
     }
 
+    /// <summary>
+    /// Destroys every object, those kept across loads too, with their disable and destroy hooks, so components
+    /// let go of class-level events. For the end of a run that shares its process with others (tests, benchmarks).
+    /// </summary>
+    public void UnloadAll()
+    {
+        _requestedScene = null;
+        foreach (var scene in new[] { _activeScene, _keptScene })
+        {
+            if (scene == null)
+            {
+                continue;
+            }
+
+            for (var i = scene.Roots.Count - 1; i >= 0; i--)
+            {
+                DestroyNow(scene.Roots[i]);
+            }
+        }
+
+        if (_activeScene != null)
+        {
+            _activeScene.IsLoaded = false;
+            _activeScene = null;
+        }
+    }
+
     /// <summary>Moves a root object into the scene that survives loads.</summary>
     public void KeepAcrossLoads(SceneObject obj)
     {

@@ -10,7 +10,8 @@ public static class Extensions
 
     public static T GetRandom<T>(this IEnumerable<T> sequence, out int index)
     {
-        var list = new List<T>(sequence);
+        // A list is picked from in place; only other sequences are copied first.
+        var list = sequence as IReadOnlyList<T> ?? new List<T>(sequence);
         index = Rng.Range(0, list.Count);
         return list[index];
     }
