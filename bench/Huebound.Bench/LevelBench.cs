@@ -17,7 +17,46 @@ internal static class LevelBench
             PlayLevel(level);
         }
 
+        HudWithSteadyScore();
         BuildTrack(50, 200);
+    }
+
+    /// <summary>Bytes allocated by frames in which the HUD is up and the score did not change.</summary>
+    private static void HudWithSteadyScore()
+    {
+        var engine = NewEngine(1);
+        var host = new HeadlessHost();
+        var bot = new AutoplayBot(0, 2);
+        var draw = host.Draw;
+        engine.LoadScene(0);
+        var steady = new List<long>();
+        var lastScore = -1;
+        for (var frame = 0; frame < 3000 && steady.Count < 400; frame++)
+        {
+            var input = host.PollInput();
+            bot.Steer(ref input);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            engine.RunFrame(host.NextFrameTime(), input, draw);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var level = LevelManager.Instance;
+            var hud = UIManager.Instance?.GamePlayPanel;
+            if (level != null && hud is { Showing: true, CurrentShowState: ShowState.Show } && frame > 120)
+            {
+                if (level.Score == lastScore)
+                {
+                    steady.Add(bytes);
+                }
+
+                lastScore = level.Score;
+            }
+        }
+
+        engine.UnloadAll();
+        steady.Sort();
+        Console.WriteLine(steady.Count == 0
+            ? "HUD: never seen showing"
+            : $"HUD showing a steady score: {steady.Count} frames, median {steady[steady.Count / 2]} B/frame, " +
+              $"90th percentile {steady[steady.Count * 9 / 10]} B/frame, max {steady[^1]} B/frame");
     }
 
     private static void PlayLevel(int level)
