@@ -71,6 +71,7 @@ public static class Program
         }
 
         var report = new RunReport();
+        var saved = false;
         report.Attach();
         try
         {
@@ -94,7 +95,7 @@ public static class Program
 
                 engine.LoadScene(0);
                 runner.Run();
-                engine.Store.Save();
+                saved = SaveProgress(engine);
                 if (options.Report != null)
                 {
                     report.Write(options.Report, runner, engine);
@@ -109,6 +110,22 @@ public static class Program
 
         Log.Info($"Huebound ended after {engine.FrameCount} frames with {engine.ErrorCount} errors.");
         Log.CloseFile();
-        return 0;
+        return saved ? 0 : 1;
+    }
+
+    /// <summary>The last save at quit; a disk that refuses it is reported plainly, and the run still ends in order.</summary>
+    private static bool SaveProgress(Engine engine)
+    {
+        try
+        {
+            engine.Store.Save();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"Progress could not be saved to {engine.Store.FilePath}: {e.Message}");
+            Console.Error.WriteLine($"Huebound: progress could not be saved: {e.Message}");
+            return false;
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -137,6 +136,21 @@ internal static class Cloner
         return copy;
     }
 
+    // Readonly arrays are rare, so they take the reflective path; the copy is the copy's own, as with other arrays.
+    private static Array CopyAnyArray(Array source, Dictionary<object, object> map)
+    {
+        var copy = (Array)source.Clone();
+        if (!source.GetType().GetElementType()!.IsValueType)
+        {
+            for (var i = 0; i < copy.Length; i++)
+            {
+                copy.SetValue(Remap(copy.GetValue(i), map), i);
+            }
+        }
+
+        return copy;
+    }
+
     private static Func<Component> FactoryFor(Type type)
     {
         lock (Gate)
@@ -243,7 +257,7 @@ internal static class Cloner
             foreach (var f in slow)
             {
                 var v = f.GetValue(s);
-                f.SetValue(d, f.FieldType.IsValueType ? v : v is IList list && v.GetType().IsArray ? v : Remap(v, m));
+                f.SetValue(d, f.FieldType.IsValueType ? v : v is Array array ? CopyAnyArray(array, m) : Remap(v, m));
             }
         };
     }

@@ -108,7 +108,7 @@ public abstract class Component
         return StartRoutine(routine);
     }
 
-    public void StopRoutine(RoutineHandle handle) => Engine.Routines.Stop(handle);
+    public void StopRoutine(RoutineHandle handle) => Engine.Routines.Stop(this, handle);
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 

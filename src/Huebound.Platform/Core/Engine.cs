@@ -23,7 +23,6 @@ public sealed class Engine
     private readonly Dictionary<Type, ITracker> _trackers = [];
     private readonly Dictionary<Type, ITracker[]> _trackersByType = [];
     private readonly Dictionary<Type, int> _orders = [];
-    private readonly List<Action> _endOfFrameActions = [];
     private readonly Scene _keptScene = new("KeepAcrossLoads", -1);
     private Scene? _activeScene;
     private SceneDefinition? _requestedScene;
@@ -35,6 +34,7 @@ public sealed class Engine
     public Engine(int? seed = null)
     {
         Random = seed is { } s ? new Random(s) : new Random();
+        EffectsRandom = new Random(Random.Next());
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Audio = new AudioOutput(this);
@@ -87,7 +87,14 @@ public sealed class Engine
 
     public InputState Input { get; private set; }
 
+    /// <summary>The global generator the game draws from (tracks, colours); seeded by --seed.</summary>
     public Random Random { get; private set; }
+
+    /// <summary>
+    /// A second generator for visual effects, so the number of particles drawn (which follows real frame times in a
+    /// window) never shifts what the game itself draws next.
+    /// </summary>
+    public Random EffectsRandom { get; private set; }
 
     public RoutineScheduler Routines { get; }
 
@@ -114,7 +121,11 @@ public sealed class Engine
 
     internal Scene? SceneForNewObjects => _activeScene ?? _keptScene;
 
-    public void Seed(int seed) => Random = new Random(seed);
+    public void Seed(int seed)
+    {
+        Random = new Random(seed);
+        EffectsRandom = new Random(Random.Next());
+    }
 
     public void Quit() => QuitRequested = true;
 
@@ -124,9 +135,6 @@ public sealed class Engine
         ErrorCount++;
         Log.Exception(exception, where);
     }
-
-    /// <summary>Runs <paramref name="action"/> at the end of every frame, after deferred destroys (the store's flush, for example).</summary>
-    public void AddEndOfFrameAction(Action action) => _endOfFrameActions.Add(action);
 
     // Scenes.
 
@@ -167,9 +175,10 @@ public sealed class Engine
         if (_activeScene != null)
         {
             var old = _activeScene;
-            for (var i = old.Roots.Count - 1; i >= 0; i--)
+            // A destroy hook may destroy other roots (or make new ones): take the last until none is left.
+            while (old.Roots.Count > 0)
             {
-                DestroyNow(old.Roots[i]);
+                DestroyNow(old.Roots[^1]);
             }
 
             old.IsLoaded = false;
@@ -205,9 +214,9 @@ public sealed class Engine
                 continue;
             }
 
-            for (var i = scene.Roots.Count - 1; i >= 0; i--)
+            while (scene.Roots.Count > 0)
             {
-                DestroyNow(scene.Roots[i]);
+                DestroyNow(scene.Roots[^1]);
             }
         }
 
@@ -261,7 +270,7 @@ public sealed class Engine
         return list;
     }
 
-    /// <summary>The first live component of type T in any loaded scene, in creation order.</summary>
+    /// <summary>The first live component of type T in any loaded scene, in update order.</summary>
     public T? FindFirst<T>() where T : class
     {
         foreach (var c in _components)
@@ -599,8 +608,8 @@ public sealed class Engine
 
     /// <summary>
     /// Runs one frame: pending scene load, input, starts, fixed physics steps, frame hooks, routines and invokes,
-    /// late hooks, drawing (<paramref name="draw"/>), end-of-frame routines, deferred destroys, end-of-frame actions,
-    /// saving the store when it changed.
+    /// late hooks, drawing (<paramref name="draw"/>), end-of-frame routines, deferred destroys, and saving the store
+    /// when it changed.
     /// <paramref name="realDeltaSeconds"/> is the real time since the previous frame.
     /// </summary>
     public void RunFrame(float realDeltaSeconds, in InputState input, Action<Engine>? draw = null)
@@ -669,17 +678,6 @@ public sealed class Engine
 
         // 9. Deferred destroys.
         ProcessDestroys();
-        foreach (var action in _endOfFrameActions)
-        {
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                ReportException(e, "end of frame");
-            }
-        }
 
         // 10. The store, after everything that may still write to it this frame.
         if (Store.IsDirty)

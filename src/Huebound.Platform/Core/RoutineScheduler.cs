@@ -38,6 +38,7 @@ public sealed class RoutineScheduler
         routine.Stack.Clear();
         routine.Stack.Add(enumerator);
         routine.WaitTarget = null;
+        routine.Waiting = WaitKind.NextFrame;
         var handle = new RoutineHandle(routine);
         if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
         {
@@ -51,11 +52,12 @@ public sealed class RoutineScheduler
         return handle;
     }
 
-    internal void Stop(RoutineHandle handle)
+    internal void Stop(Component owner, RoutineHandle handle)
     {
-        if (handle.IsRunning)
+        // A handle copied into a clone must not stop the original's routine.
+        if (handle.IsRunning && handle.Routine!.Owner == owner)
         {
-            Finish(handle.Routine!);
+            Finish(handle.Routine);
         }
     }
 
@@ -130,6 +132,9 @@ public sealed class RoutineScheduler
 
     private void Step(Routine r)
     {
+        // A seconds wait that follows straight on from another counts from when the first was due, so a chain of
+        // short waits keeps time instead of losing each frame's overshoot.
+        var carriedWake = r.Waiting == WaitKind.Seconds && r.Stack.Count > 0 && r.WaitFrame < _engine.FrameCount ? r.WakeAt : double.NaN;
         while (true)
         {
             var top = r.Stack[^1];
@@ -198,7 +203,7 @@ public sealed class RoutineScheduler
 
             r.Waiting = wait.Kind;
             r.WaitFrame = _engine.FrameCount;
-            r.WakeAt = _engine.ScaledTime + wait.Duration;
+            r.WakeAt = (wait.Kind == WaitKind.Seconds && !double.IsNaN(carriedWake) ? carriedWake : _engine.ScaledTime) + wait.Duration;
             r.WaitTarget = wait.Target;
             r.WaitGeneration = wait.Generation;
             return;

@@ -4,7 +4,7 @@ namespace Huebound.Platform.Core;
 public static class Time
 {
     /// <summary>Scaled duration of this frame, or the fixed step while physics steps run.</summary>
-    public static float DeltaTime => Engine.Current.InPhysicsStep ? Engine.Current.PhysicsStep * Engine.Current.TimeScale : Engine.Current.DeltaTime;
+    public static float DeltaTime => Engine.Current.InPhysicsStep ? Engine.Current.PhysicsStep : Engine.Current.DeltaTime;
 
     public static float UnscaledDeltaTime => Engine.Current.UnscaledDeltaTime;
 

@@ -190,7 +190,7 @@ public sealed class ParticleEffect : Component
             return;
         }
 
-        var random = Engine.Random;
+        var random = Engine.EffectsRandom;
         var toWorld = Transform.LocalToWorld;
         var rotation = Transform.Rotation;
         var radius = MathF.Max(ShapeRadius, 0f);

@@ -110,6 +110,18 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void AStoreThatCannotBeSavedAtQuitStillEndsInOrderAndSaysSo()
+    {
+        using var game = new GameProcess();
+        Directory.CreateDirectory(Path.Combine(game.DataDir, "prefs.json"));
+        var (code, error) = game.Run("--headless", "--autoplay", "--levels", "1", "--data-dir", game.DataDir, "--report", game.ReportPath);
+        Assert.Equal(1, code);
+        Assert.Contains("Huebound: progress could not be saved", error, StringComparison.Ordinal);
+        Assert.True(File.Exists(game.ReportPath));
+        Assert.DoesNotContain("unhandled error", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ADataFolderThatCannotBeCreatedExitsOneWithOneClearLine()
     {
         using var game = new GameProcess();

@@ -27,6 +27,7 @@ public class CloneTests
         row.Items.Add(outside.AddComponent<Linked>());
         row.Array = [tile];
         row.Numbers = [1, 2, 3];
+        row.Buffer[0] = 7;
         row.SetSecret(42);
         row.Changed += () => { };
 
@@ -46,6 +47,8 @@ public class CloneTests
         Assert.Same(copyTile, copyRow.Array![0]);
         Assert.NotSame(row.Numbers, copyRow.Numbers);
         Assert.Equal([1, 2, 3], copyRow.Numbers);
+        Assert.NotSame(row.Buffer, copyRow.Buffer);
+        Assert.Equal(7, copyRow.Buffer[0]);
         Assert.Equal(42, copyRow.Secret);
         Assert.False(copyRow.HasSubscribers);
         Assert.True(row.HasSubscribers);
@@ -115,6 +118,7 @@ public class CloneTests
         public readonly List<Linked> Items = [];
         public Linked[]? Array;
         public List<int>? Numbers;
+        public readonly int[] Buffer = new int[4];
 
         public event Action? Changed;
 

@@ -53,6 +53,19 @@ public class RoutineTests
     }
 
     [Fact]
+    public void AChainOfShortWaitsKeepsTimeInsteadOfLosingEachOvershoot()
+    {
+        var f = new EngineFixture();
+        var host = new SceneObject().AddComponent<Host>();
+        var ticks = 0;
+        host.StartRoutine(Ticker(() => ticks++, 0.025f));
+        f.Step(600);
+
+        // 10 s of 25 ms waits at 60 fps: 400 ticks (each frame at most one, as a frame is 16.7 ms).
+        Assert.InRange(ticks, 398, 401);
+    }
+
+    [Fact]
     public void NestedRoutinesStartInTheSameStepAndTheParentGoesOnWhenTheyEnd()
     {
         var f = new EngineFixture();
@@ -145,6 +158,15 @@ public class RoutineTests
         steps.Add(Time.FrameCount);
         yield return wait;
         steps.Add(Time.FrameCount);
+    }
+
+    private static IEnumerator<Wait> Ticker(Action tick, float every)
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(every);
+            tick();
+        }
     }
 
     private static IEnumerator<Wait> Forever(List<long> steps)

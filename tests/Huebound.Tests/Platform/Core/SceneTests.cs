@@ -45,11 +45,46 @@ public class SceneTests
     }
 
     [Fact]
+    public void ALoadSurvivesADestroyHookThatDestroysOrMakesOtherRoots()
+    {
+        var engine = new Engine(1);
+        var made = new List<SceneObject>();
+        engine.RegisterScene("Main", () =>
+        {
+            var second = new SceneObject("second");
+            var first = new SceneObject("first").AddComponent<DestroysOnDestroy>();
+            first.Other = second;
+            first.Made = made;
+        });
+        engine.RegisterScene("Next", static () => { });
+        engine.LoadSceneNow("Main");
+        engine.LoadScene("Next");
+        engine.RunFrame(1 / 60f, default);
+
+        Assert.Equal(0, engine.ErrorCount);
+        Assert.Single(made);
+        Assert.False(made[0].IsAlive);
+        Assert.Empty(engine.ActiveScene!.Roots);
+    }
+
+    [Fact]
     public void UnknownSceneNamesAreRefused()
     {
         var engine = new Engine(1);
         Assert.Throws<ArgumentException>(() => engine.LoadScene("Nope"));
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.LoadScene(3));
+    }
+
+    private sealed class DestroysOnDestroy : Component
+    {
+        public SceneObject? Other;
+        public List<SceneObject>? Made;
+
+        protected internal override void OnDestroy()
+        {
+            World.DestroyImmediate(Other);
+            Made?.Add(new SceneObject("made while unloading"));
+        }
     }
 
     private sealed class Target : Component
