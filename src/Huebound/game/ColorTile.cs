@@ -28,7 +28,6 @@ public class ColorTile : Component
     /// <summary>Read-only for players and bots: the horizontal distance within which a landing is perfect.</summary>
     public float PerfectRadius => _perfectRadius;
 
-    /// <summary>Only the horizontal distance from the tile's centre counts; exactly the radius is not perfect.</summary>
     /// <summary>World x span of the tile's landing surface (minimum, maximum); for players' aids and the bot.</summary>
     public Vector2 WorldXRange
     {
@@ -42,6 +41,7 @@ public class ColorTile : Component
         }
     }
 
+    /// <summary>Only the horizontal distance from the tile's centre counts; exactly the radius is not perfect.</summary>
     public bool IsPerfect(Vector2 p)
     {
         var centre = Transform.Position;

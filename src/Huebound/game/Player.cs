@@ -31,6 +31,8 @@ public partial class Player : Component
     public AudioClip? _perfectClip;
 
     private Vector2 _lastCameraWorldPoint;
+    private bool _active;
+    private bool _steerAnchored;
     private ColorType _color;
     private PlayerSkin _playerSkin;
 
@@ -42,7 +44,20 @@ public partial class Player : Component
 
     public event Action? Died;
 
-    public bool Active { get; set; }
+    /// <summary>Turning it on forgets the last steering point, so a pointer already held then steers from where it is.</summary>
+    public bool Active
+    {
+        get => _active;
+        set
+        {
+            if (value && !_active)
+            {
+                _steerAnchored = false;
+            }
+
+            _active = value;
+        }
+    }
 
     public Vector3 Velocity { get; set; }
 
@@ -186,9 +201,11 @@ public partial class Player : Component
         }
 
         var pointer = Input.PointerPosition;
-        if (Input.PointerPressed)
+        // A pointer held since before the ball became active has no press to start from: its first frame only anchors.
+        if (Input.PointerPressed || (Input.PointerHeld && !_steerAnchored))
         {
             _lastCameraWorldPoint = pointer;
+            _steerAnchored = true;
         }
 
         if (Input.PointerHeld && Input.ScreenWidth > 0)

@@ -126,8 +126,9 @@ public class GameManager : Singleton<GameManager>
     /// </summary>
     public static void LoadScene(string sceneName, bool showLoading, float loadingScreenSpeed)
     {
+        // A panel still up (say, hiding after the last load) cannot be shown again; the load must not be lost.
         var panel = LoadingScreenFinder?.Invoke();
-        if (showLoading && panel != null)
+        if (showLoading && panel is { Showing: false })
         {
             Log.Info("Loading");
             panel.Speed = loadingScreenSpeed;

@@ -4,6 +4,9 @@ public interface ILoadingScreen
     /// <summary>Playback speed of the panel's animations; 1 is normal.</summary>
     float Speed { get; set; }
 
+    /// <summary>True from the start of its show until its hide has finished, animations included.</summary>
+    bool Showing { get; }
+
     /// <summary>Starts showing; <paramref name="completed"/> runs once the panel fully covers the screen.</summary>
     void Show(bool animate, Action? completed);
 

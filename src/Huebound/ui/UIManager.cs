@@ -18,6 +18,8 @@ public class UIManager : Component
     public MenuPanel? _menuPanel;
     public GamePlayPanel? _gamePlayPanel;
 
+    private static bool _reportedDueReward;
+
     public static UIManager? Instance { get; private set; }
 
     public GameOverPanel? GameOverPanel => _gameOverPanel;
@@ -29,9 +31,11 @@ public class UIManager : Component
     protected override void OnCreate()
     {
         Instance = this;
-        if (GameManager.HasPendingDailyReward)
+
+        // This build has no daily-reward panel, so a due reward stays due; saying so once per process is enough.
+        if (!_reportedDueReward && GameManager.HasPendingDailyReward)
         {
-            // The daily-reward screen is not part of this build yet; the reward stays due until it is.
+            _reportedDueReward = true;
             Log.Info("A daily reward is due; there is no daily-reward panel to show it.");
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using Huebound.Platform.Core;
 using MyGame;
 
 namespace Huebound.Tests.Game;
@@ -71,6 +72,33 @@ public sealed class LevelManagerTests
         w.StepUntil(() => PlayWorld.Ball.Color != ColorType.None, 120);
         Assert.Equal(first.Color, PlayWorld.Ball.Color);
         Assert.Equal(first.Transform.Position.Z, PlayWorld.Ball.Position.Z);
+    }
+
+    [Fact]
+    public void APointerHeldThroughTheStartLeavesTheBallOnItsFirstActiveFrameThenSteersOneToOne()
+    {
+        using var w = new PlayWorld();
+        w.Step();
+        var ball = PlayWorld.Ball;
+        var input = new InputState(PlayWorld.ScreenWidth, PlayWorld.ScreenHeight)
+        {
+            PointerPressed = true,
+            PointerHeld = true,
+            PointerPosition = new Vector2(500f, 300f),
+        };
+        w.Engine.RunFrame(PlayWorld.Frame, input);
+        input.PointerPressed = false;
+        w.Engine.RunFrame(PlayWorld.Frame, input);
+        Assert.Equal(LevelManager.State.None, PlayWorld.Manager.CurrentState);
+        var x = ball.Position.X;
+
+        PlayWorld.Manager.StartTheGame();
+        w.Engine.RunFrame(PlayWorld.Frame, input);
+        Assert.Equal(x, ball.Position.X);
+
+        input.PointerPosition -= new Vector2(27f, 0f);
+        w.Engine.RunFrame(PlayWorld.Frame, input);
+        Assert.Equal(x - (27f * 1024f / PlayWorld.ScreenWidth * 0.005f), ball.Position.X, 4);
     }
 
     [Fact]

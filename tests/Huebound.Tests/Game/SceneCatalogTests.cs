@@ -32,4 +32,30 @@ public sealed class SceneCatalogTests
         Assert.Equal(0, engine.ErrorCount);
         PlayWorld.DestroyManagers();
     }
+
+    [Fact]
+    public void LoadingMainAgainKeepsTheSameManagersAndSkinCatalogueAndAddsNoCopies()
+    {
+        using var w = new PlayWorld();
+        w.Step();
+        var game = GameManager.Instance;
+        var resources = ResourceManager.Instance;
+        var audio = AudioManager.Instance;
+        var skins = ResourceManager.PlayerSkins;
+        var level = LevelManager.Instance;
+
+        GameManager.LoadScene(MainScene.NAME, false, 1f);
+        w.Step(2);
+
+        Assert.NotNull(LevelManager.Instance);
+        Assert.NotSame(level, LevelManager.Instance);
+        Assert.Same(game, GameManager.Instance);
+        Assert.Same(resources, ResourceManager.Instance);
+        Assert.Same(audio, AudioManager.Instance);
+        Assert.Same(skins, ResourceManager.PlayerSkins);
+        Assert.Single(w.Engine.KeptScene.Roots, r => r.Name == nameof(ResourceManager));
+        Assert.DoesNotContain(w.Engine.ActiveScene!.Roots, r => r.Name is nameof(GameManager) or nameof(ResourceManager) or nameof(AudioManager));
+        Assert.NotNull(PlayWorld.Ball.PlayerSkin.template);
+        Assert.Equal(0, w.Engine.ErrorCount);
+    }
 }

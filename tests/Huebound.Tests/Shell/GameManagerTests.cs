@@ -1,4 +1,5 @@
 using System.Globalization;
+using Huebound.Platform.Animation;
 using Huebound.Platform.Core;
 using MyGame;
 
@@ -210,11 +211,37 @@ public sealed class GameManagerTests : IDisposable
         Assert.Empty(panel.Calls);
     }
 
+    [Fact]
+    public void APanelStillHidingFromTheLastLoadIsLeftAloneAndTheLoadHappensAtOnce()
+    {
+        var obj = new SceneObject("Loading");
+        obj.SetActive(false);
+        var panel = obj.AddComponent<LoadingPanel>();
+        var animator = obj.AddComponent<Animator>();
+        animator.AddState("Hide", new AnimationClip(0.5f).Add(TrackProperty.Scale, "", Keyframe.At(0f, 1f), Keyframe.At(0.5f, 0.9f)));
+        panel.anim = animator;
+        _world.Engine.KeepAcrossLoads(obj);
+        panel.Show(false, null);
+        panel.Hide(true, null);
+        GameManager.LoadingScreenFinder = () => panel;
+
+        GameManager.LoadScene("Main", true, 1f);
+        _world.Step();
+
+        Assert.Equal("Main", _world.Engine.ActiveScene!.Name);
+        Assert.Equal(ShowState.HideAnimation, panel.CurrentShowState);
+        _world.Step(40);
+        Assert.False(panel.Showing);
+        Assert.Equal(0, _world.Engine.ErrorCount);
+    }
+
     private sealed class FakeLoadingScreen : ILoadingScreen
     {
         private Action? _shown;
 
         public float Speed { get; set; } = 1f;
+
+        public bool Showing { get; set; }
 
         public List<string> Calls { get; } = [];
 
