@@ -102,7 +102,7 @@ public sealed class Canvas : Component
     {
         _nodes.Clear();
         var scale = ScaleFactor;
-        var context = new UiNode.Context(ReferenceRect, new Vector2(scale), Vector2.Zero, 1f, true, null);
+        var context = UiNode.Context.Root(ReferenceRect, scale);
         var own = Transform;
         for (var i = 0; i < own.ChildCount; i++)
         {

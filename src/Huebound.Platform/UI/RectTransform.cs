@@ -80,28 +80,32 @@ public sealed class RectTransform : Component
         var local = ComputeRect(parent.ContentRect);
         var pivotPoint = local.PointAt(Pivot);
         var own = Transform.LocalScale;
-        var k = new Vector2(own.X, own.Y);
-        if (button is { IsPressed: true })
-        {
-            k *= button.PressedScale;
-        }
+        var hitK = new Vector2(own.X, own.Y);
+        var k = button is { IsPressed: true } ? hitK * button.PressedScale : hitK;
 
         var scale = parent.Scale * k;
         var offset = parent.Offset + (parent.Scale * pivotPoint * (Vector2.One - k));
+        var hitScale = parent.HitScale * hitK;
+        var hitOffset = parent.HitOffset + (parent.HitScale * pivotPoint * (Vector2.One - hitK));
+        var rotation = Transform.LocalRotation;
+        var angle = rotation == Quaternion.Identity ? 0f : Core.Transform.ToEuler(rotation).Z;
+        return new UiNode.Context(local, scale, offset, parent.Alpha, parent.Raycasts, parent.Handler, hitScale, hitOffset)
+        {
+            ScreenRect = ToScreen(local, scale, offset),
+            HitRect = ToScreen(local, hitScale, hitOffset),
+            RotationDegrees = parent.RotationDegrees + angle,
+        };
+    }
+
+    private static Rect ToScreen(Rect local, Vector2 scale, Vector2 offset)
+    {
         var topLeft = (local.Position * scale) + offset;
         var size = local.Size * scale;
-        var screen = new Rect(
+        return new Rect(
             size.X < 0f ? topLeft.X + size.X : topLeft.X,
             size.Y < 0f ? topLeft.Y + size.Y : topLeft.Y,
             MathF.Abs(size.X),
             MathF.Abs(size.Y));
-        var rotation = Transform.LocalRotation;
-        var angle = rotation == Quaternion.Identity ? 0f : Core.Transform.ToEuler(rotation).Z;
-        return new UiNode.Context(local, scale, offset, parent.Alpha, parent.Raycasts, parent.Handler)
-        {
-            ScreenRect = screen,
-            RotationDegrees = parent.RotationDegrees + angle,
-        };
     }
 
     /// <summary>The layout context an object hands its children, found by walking up to the canvas.</summary>
@@ -110,13 +114,13 @@ public sealed class RectTransform : Component
         if (transform == null)
         {
             // Outside any canvas: reference pixels are window pixels.
-            return new UiNode.Context(new Rect(0f, 0f, 1080f, 1920f), Vector2.One, Vector2.Zero, 1f, true, null);
+            return UiNode.Context.Root(new Rect(0f, 0f, 1080f, 1920f), 1f);
         }
 
         var obj = transform.SceneObject;
         if (obj.GetComponent<Canvas>() is { } canvas)
         {
-            return new UiNode.Context(canvas.ReferenceRect, new Vector2(canvas.ScaleFactor), Vector2.Zero, 1f, true, null);
+            return UiNode.Context.Root(canvas.ReferenceRect, canvas.ScaleFactor);
         }
 
         var parent = ContextOf(transform.Parent);

@@ -59,7 +59,7 @@ public sealed class UiInput : Component
             for (var i = nodes.Length - 1; i >= 0; i--)
             {
                 ref readonly var node = ref nodes[i];
-                if (node.RaycastTarget && node.ScreenRect.Contains(screenPoint))
+                if (node.RaycastTarget && node.HitRect.Contains(screenPoint))
                 {
                     return node.Handler;
                 }

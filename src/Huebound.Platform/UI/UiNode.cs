@@ -13,6 +13,7 @@ public readonly struct UiNode
         Rect = rect;
         Graphic = graphic;
         ScreenRect = context.ScreenRect;
+        HitRect = context.HitRect;
         Scale = context.Scale;
         Alpha = context.Alpha;
         RotationDegrees = context.RotationDegrees;
@@ -28,6 +29,9 @@ public readonly struct UiNode
     /// <summary>Window pixels, y down.</summary>
     public Rect ScreenRect { get; }
 
+    /// <summary>Where the pointer hits it, in window pixels: the drawn rectangle, less the shrink of a held button.</summary>
+    public Rect HitRect { get; }
+
     /// <summary>Window pixels per reference pixel on each axis (canvas scale times every local scale above).</summary>
     public Vector2 Scale { get; }
 
@@ -42,10 +46,19 @@ public readonly struct UiNode
     /// <summary>Whether a pointer over it stops there (covering what lies below).</summary>
     public bool RaycastTarget { get; }
 
-    /// <summary>The state handed down the tree while a canvas is walked. Screen = layout * Scale + Offset.</summary>
-    internal readonly record struct Context(Rect ContentRect, Vector2 Scale, Vector2 Offset, float Alpha, bool Raycasts, Button? Handler)
+    /// <summary>
+    /// The state handed down the tree while a canvas is walked. Screen = layout * Scale + Offset. The hit mapping is the
+    /// same without the shrink of a held button, so a press near a button's edge does not slip off it as it shrinks.
+    /// </summary>
+    internal readonly record struct Context(Rect ContentRect, Vector2 Scale, Vector2 Offset, float Alpha, bool Raycasts, Button? Handler, Vector2 HitScale, Vector2 HitOffset)
     {
+        public static Context Root(Rect content, float scale) =>
+            new(content, new Vector2(scale), Vector2.Zero, 1f, true, null, new Vector2(scale), Vector2.Zero);
+
         public Rect ScreenRect { get; init; }
+
+        /// <summary>Where the element takes the pointer: its screen rectangle as it is when not held.</summary>
+        public Rect HitRect { get; init; }
 
         public float RotationDegrees { get; init; }
 

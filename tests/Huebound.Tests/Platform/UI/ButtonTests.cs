@@ -43,6 +43,34 @@ public class ButtonTests
         Assert.Equal(new Rect(100, 200, 200, 100), button.ScreenRect);
     }
 
+    [Fact]
+    public void APressNearTheEdgeStaysOnTheButtonWhileItShrinks()
+    {
+        var f = new EngineFixture();
+        var canvas = UiBuilder.Canvas();
+        var button = UiBuilder.Button(canvas, "play", new Vector2(200, 400), new Vector2(400, 200));
+        var clicks = 0;
+        button.OnClick += () => clicks++;
+        f.Step();
+
+        // One pixel inside the far edge: outside the shrunk rectangle, inside the button as it is unheld.
+        f.Input.PointerPosition = new Vector2(299, 299);
+        f.Input.PointerPressed = true;
+        f.Input.PointerHeld = true;
+        f.Step();
+        f.Input.PointerPressed = false;
+        for (var i = 0; i < 5; i++)
+        {
+            f.Step();
+            Assert.True(button.IsPressed);
+        }
+
+        f.Input.PointerHeld = false;
+        f.Input.PointerReleased = true;
+        f.Step();
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     [InlineData(false, true, false)] // press outside, release inside
     [InlineData(true, false, false)] // press inside, slide off, release outside
