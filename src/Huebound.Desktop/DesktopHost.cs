@@ -33,8 +33,8 @@ public sealed class DesktopHost : IHost
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
     /// about 8 ms a frame on a software renderer. A <paramref name="targetFrameRate"/> of 0 runs unpaced;
-    /// <paramref name="fontPath"/> is the interface's TrueType font.</summary>
-    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int targetFrameRate = 60, bool antialias = false, string? fontPath = UiRenderer.DefaultFontPath)
+    /// <paramref name="fontPath"/> is the interface's TrueType font (null: the first of the usual system fonts found).</summary>
+    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int targetFrameRate = 60, bool antialias = false, string? fontPath = null)
     {
         EnsureDisplay();
         if (width <= 0 || height <= 0)
@@ -193,9 +193,17 @@ public sealed class DesktopHost : IHost
             return;
         }
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland))
         {
             throw new NoDisplayException("No display: DISPLAY and WAYLAND_DISPLAY are unset (use --headless to run without a window).");
+        }
+
+        // A DISPLAY left over from a closed session (or a stopped Xvfb) crashes the window library natively.
+        if (!string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland) && X11Display.CanConnect() == false)
+        {
+            throw new NoDisplayException($"No display: the X server at DISPLAY={x11} does not answer (use --headless to run without a window).");
         }
     }
 

@@ -16,8 +16,30 @@ namespace Huebound.Desktop.UI;
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
-    /// <summary>The bold rounded sans the interface is designed around (Debian: fonts-dejavu-core).</summary>
-    public const string DefaultFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    /// <summary>The bold sans the interface is designed around, where the usual systems keep it; the first found is used.</summary>
+    public static readonly string[] FontCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", // Debian, Ubuntu (fonts-dejavu-core)
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf", // Fedora
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", // Arch
+        "/usr/share/fonts/truetype/DejaVuSans-Bold.ttf", // openSUSE
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf", // macOS
+        @"C:\Windows\Fonts\arialbd.ttf",
+    ];
+
+    /// <summary>The first candidate font that exists, or null (the built-in font is used then).</summary>
+    public static string? FindFont()
+    {
+        foreach (var path in FontCandidates)
+        {
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
 
     // Glyphs are rasterised once at this size and scaled (with mipmaps) to each label's size.
     private const int FontBaseSize = 128;
@@ -36,9 +58,10 @@ public sealed unsafe class UiRenderer : IDisposable
     /// Loads the font (needs the window's GL context); a missing or unreadable file falls back to raylib's own font.
     /// <paramref name="textures"/> hands out the GPU copy of a texture (the scene renderer's cache, shared with sprites).
     /// </summary>
-    public UiRenderer(Func<PlatformTexture, Texture2D> textures, string? fontPath = DefaultFontPath)
+    public UiRenderer(Func<PlatformTexture, Texture2D> textures, string? fontPath = null)
     {
         _textures = textures;
+        fontPath ??= FindFont();
         if (!string.IsNullOrEmpty(fontPath) && File.Exists(fontPath))
         {
             var font = Raylib.LoadFontEx(fontPath, FontBaseSize, Codepoints, Codepoints.Length);

@@ -41,17 +41,9 @@ public static class Log
 
     public static void Info(string message) => Write("info", message);
 
-    public static void Warning(string message)
-    {
-        Warnings++;
-        Write("warning", message);
-    }
+    public static void Warning(string message) => Write("warning", message);
 
-    public static void Error(string message)
-    {
-        Errors++;
-        Write("error", message);
-    }
+    public static void Error(string message) => Write("error", message);
 
     /// <summary>Logs an exception with its stack, saying where it was caught.</summary>
     public static void Exception(Exception exception, string where) => Error($"{where}: {exception}");
@@ -61,6 +53,16 @@ public static class Log
         var line = $"{DateTime.UtcNow:HH:mm:ss.fff} [{level}] {message}";
         lock (Gate)
         {
+            // Counted under the lock: the native-ad callback logs from a worker thread.
+            if (level == "warning")
+            {
+                Warnings++;
+            }
+            else if (level == "error")
+            {
+                Errors++;
+            }
+
             if (ToStandardError)
             {
                 Console.Error.WriteLine(line);

@@ -33,9 +33,24 @@ internal sealed class GameProcess : IDisposable
         File.WriteAllText(Path.Combine(DataDir, "prefs.json"), json.ToJsonString());
     }
 
-    public (int ExitCode, string Error) Run(params string[] args)
+    public (int ExitCode, string Error) Run(params string[] args) => Run(null, args);
+
+    /// <summary>Runs with extra environment variables (a null value removes the variable).</summary>
+    public (int ExitCode, string Error) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
         start.ArgumentList.Add(ProgramPath);
         foreach (var a in args)
         {

@@ -122,6 +122,18 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void ADisplayThatDoesNotAnswerExitsOneWithOneClearLineInsteadOfCrashing()
+    {
+        using var game = new GameProcess();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = ":87", ["WAYLAND_DISPLAY"] = null };
+        var (code, error) = game.Run(environment, "--frames", "5", "--data-dir", game.DataDir);
+        Assert.Equal(1, code);
+        var lines = error.Trim().Split('\n');
+        Assert.Single(lines);
+        Assert.StartsWith("Huebound: No display", lines[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ADataFolderThatCannotBeCreatedExitsOneWithOneClearLine()
     {
         using var game = new GameProcess();

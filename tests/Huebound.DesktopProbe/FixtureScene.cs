@@ -3,7 +3,7 @@ using Huebound.Platform.Core;
 using Huebound.Platform.Particles;
 using Huebound.Platform.Rendering;
 
-namespace Huebound.Desktop;
+namespace Huebound.DesktopProbe;
 
 /// <summary>
 /// A small lit scene that exercises the renderer, for end-to-end checks and measurements only: grey slabs running
