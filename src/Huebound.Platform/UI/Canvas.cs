@@ -135,22 +135,57 @@ public sealed class Canvas : Component
         return true;
     }
 
-    private void Walk(SceneObject obj, UiNode.Context parent)
+    /// <summary>
+    /// The layout context <paramref name="transform"/> hands its children, found by walking down from the root canvas
+    /// above it through the same steps <see cref="Refresh"/> takes. Inactive objects on the way count as active, so a
+    /// hidden element answers where it would be shown.
+    /// </summary>
+    internal static UiNode.Context ContextOf(Transform? transform)
     {
-        if (!obj.ActiveInHierarchy)
+        // The topmost canvas is the one laid out; canvases below it are walked as plain objects.
+        Canvas? root = null;
+        for (var t = transform; t != null; t = t.Parent)
         {
-            return;
+            if (t.SceneObject.GetComponent<Canvas>() is { } canvas && Counts(canvas))
+            {
+                root = canvas;
+            }
         }
 
-        RectTransform? rect = null;
+        return ContextBelow(root, transform);
+    }
+
+    private static UiNode.Context ContextBelow(Canvas? root, Transform? transform)
+    {
+        if (transform == null)
+        {
+            // Outside any canvas: reference pixels are window pixels.
+            return UiNode.Context.Root(new Rect(0f, 0f, 1080f, 1920f), 1f);
+        }
+
+        return root != null && transform == root.Transform
+            ? UiNode.Context.Root(root.ReferenceRect, root.ScaleFactor)
+            : Apply(transform.SceneObject, ContextBelow(root, transform.Parent), out _, out _);
+    }
+
+    // Under an active object this is IsLive; ContextOf also asks it of inactive ones.
+    private static bool Counts(Component c) => c.Enabled && c.IsAlive;
+
+    /// <summary>
+    /// One step of the layout: the first counting rectangle of <paramref name="obj"/> resolved in
+    /// <paramref name="parent"/> (its grid laid out against it), then its canvas group and button.
+    /// </summary>
+    private static UiNode.Context Apply(SceneObject obj, in UiNode.Context parent, out RectTransform? rect, out Button? button)
+    {
+        rect = null;
+        button = null;
         CanvasGroup? group = null;
-        Button? button = null;
         GridLayout? grid = null;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsLive)
+            if (!Counts(c))
             {
                 continue;
             }
@@ -177,14 +212,21 @@ public sealed class Canvas : Component
             context = context.WithGroup(group.Alpha, group.BlocksRaycasts);
         }
 
-        if (button != null)
+        return button != null ? context.WithHandler(button) : context;
+    }
+
+    private void Walk(SceneObject obj, in UiNode.Context parent)
+    {
+        if (!obj.ActiveInHierarchy)
         {
-            context = context.WithHandler(button);
+            return;
         }
 
-        var drew = false;
+        var context = Apply(obj, parent, out var rect, out var button);
         if (rect != null)
         {
+            var drew = false;
+            var components = obj.Components;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is Graphic { IsLive: true } graphic)

@@ -51,23 +51,23 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle in its parent's layout space, reference pixels, before any scale.</summary>
-    public Rect LayoutRect => ComputeRect(ContextOf(Transform.Parent).ContentRect);
+    public Rect LayoutRect => ComputeRect(Canvas.ContextOf(Transform.Parent).ContentRect);
 
-    /// <summary>Where the rectangle lands in the window now, in pixels from the top-left, scales included.</summary>
-    public Rect ScreenRect => Resolve(ContextOf(Transform.Parent), SceneObject.GetComponent<Button>()).ScreenRect;
+    /// <summary>Where the rectangle lands in the window now, in pixels from the top-left, scales included: what the canvas draws.</summary>
+    public Rect ScreenRect => Canvas.ContextOf(Transform).ScreenRect;
 
     /// <summary>The pivot's point in window pixels; writing moves the rectangle (through the anchored position) to put it there.</summary>
     public Vector2 ScreenPosition
     {
         get
         {
-            var parent = ContextOf(Transform.Parent);
+            var parent = Canvas.ContextOf(Transform.Parent);
             return parent.ToScreen(ComputeRect(parent.ContentRect).PointAt(Pivot));
         }
 
         set
         {
-            var parent = ContextOf(Transform.Parent);
+            var parent = Canvas.ContextOf(Transform.Parent);
             var layout = (value - parent.Offset) / parent.Scale;
             var rect = parent.ContentRect;
             var anchor = rect.PointAt(AnchorMin + ((AnchorMax - AnchorMin) * Pivot));
@@ -106,32 +106,5 @@ public sealed class RectTransform : Component
             size.Y < 0f ? topLeft.Y + size.Y : topLeft.Y,
             MathF.Abs(size.X),
             MathF.Abs(size.Y));
-    }
-
-    /// <summary>The layout context an object hands its children, found by walking up to the canvas.</summary>
-    internal static UiNode.Context ContextOf(Transform? transform)
-    {
-        if (transform == null)
-        {
-            // Outside any canvas: reference pixels are window pixels.
-            return UiNode.Context.Root(new Rect(0f, 0f, 1080f, 1920f), 1f);
-        }
-
-        var obj = transform.SceneObject;
-        if (obj.GetComponent<Canvas>() is { } canvas)
-        {
-            return UiNode.Context.Root(canvas.ReferenceRect, canvas.ScaleFactor);
-        }
-
-        var parent = ContextOf(transform.Parent);
-        var rect = obj.GetComponent<RectTransform>();
-        var button = obj.GetComponent<Button>() is { Enabled: true } b ? b : null;
-        var context = rect != null ? rect.Resolve(parent, button) : parent;
-        if (obj.GetComponent<CanvasGroup>() is { Enabled: true } group)
-        {
-            context = context.WithGroup(group.Alpha, group.BlocksRaycasts);
-        }
-
-        return button != null ? context.WithHandler(button) : context;
     }
 }

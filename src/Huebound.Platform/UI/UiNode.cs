@@ -52,8 +52,15 @@ public readonly struct UiNode
     /// </summary>
     internal readonly record struct Context(Rect ContentRect, Vector2 Scale, Vector2 Offset, float Alpha, bool Raycasts, Button? Handler, Vector2 HitScale, Vector2 HitOffset)
     {
-        public static Context Root(Rect content, float scale) =>
-            new(content, new Vector2(scale), Vector2.Zero, 1f, true, null, new Vector2(scale), Vector2.Zero);
+        public static Context Root(Rect content, float scale)
+        {
+            var window = new Rect(content.X * scale, content.Y * scale, content.Width * scale, content.Height * scale);
+            return new(content, new Vector2(scale), Vector2.Zero, 1f, true, null, new Vector2(scale), Vector2.Zero)
+            {
+                ScreenRect = window,
+                HitRect = window,
+            };
+        }
 
         public Rect ScreenRect { get; init; }
 

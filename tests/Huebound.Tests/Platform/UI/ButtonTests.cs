@@ -178,4 +178,50 @@ public class ButtonTests
         f.Step();
         Assert.Null(router.ButtonAt(new Vector2(200, 250)));
     }
+
+    [Theory]
+    [InlineData("nested canvas")]
+    [InlineData("grid changed since the last frame")]
+    public void TheScreenRectIsWhereTheCanvasHitTestsTheButton(string setup)
+    {
+        var f = new EngineFixture();
+        var canvas = UiBuilder.Canvas();
+        var panel = UiBuilder.Rect(canvas, "panel", new Vector2(100, 120), new Vector2(800, 800));
+        Button button;
+        switch (setup)
+        {
+            case "nested canvas":
+                // An inner canvas is walked as a plain object: its rectangle still offsets what it holds.
+                panel.SceneObject.AddComponent<Canvas>();
+                button = UiBuilder.Button(panel, "play", new Vector2(50, 60), new Vector2(200, 100));
+                f.Step();
+                break;
+            default:
+                // Read before the grid lays out again: the rectangle is still where the next frame puts it.
+                var grid = panel.SceneObject.AddComponent<GridLayout>();
+                grid.ColumnCount = 3;
+                grid.CellSize = new Vector2(200, 100);
+                UiBuilder.Button(panel, "first", Vector2.Zero, Vector2.One);
+                button = UiBuilder.Button(panel, "second", Vector2.Zero, Vector2.One);
+                f.Step();
+                grid.ColumnCount = 1;
+                break;
+        }
+
+        var claimed = button.ScreenRect;
+        f.Step();
+
+        var hit = default(Rect);
+        foreach (var node in canvas.Nodes)
+        {
+            if (node.Rect.SceneObject == button.SceneObject)
+            {
+                hit = node.HitRect;
+            }
+        }
+
+        Assert.Equal(hit, claimed);
+        Assert.Equal(hit, button.ScreenRect);
+        Assert.Same(button, UiInput.Ensure(f.Engine).ButtonAt(claimed.Center));
+    }
 }
