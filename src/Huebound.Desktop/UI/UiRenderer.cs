@@ -12,7 +12,8 @@ namespace Huebound.Desktop.UI;
 /// <summary>
 /// Draws every canvas over the 3D pass, in canvas order and then hierarchy order: rectangles (rounded ones too),
 /// sprites, raw textures and labels. Main thread only, inside BeginDrawing/EndDrawing, after the 3D mode has ended.
-/// Labels are drawn from their cached UTF-8 through the pointer overloads, so a steady frame allocates nothing.
+/// Labels are drawn from their cached UTF-8 through the pointer overloads and measured only when they change, so a
+/// steady frame allocates nothing.
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
@@ -325,7 +326,7 @@ public sealed unsafe class UiRenderer : IDisposable
         fixed (byte* bytes = text.Utf8Terminated)
         {
             var chars = (sbyte*)bytes;
-            var measured = Raylib.MeasureTextEx(_font, chars, size, spacing);
+            var measured = Measure(text, chars, size, spacing);
             var align = text.Alignment.ToFraction();
             var topLeft = rect.Position + ((rect.Size - measured) * align);
             var pivot = rect.PointAt(node.Rect.Pivot);
@@ -356,6 +357,20 @@ public sealed unsafe class UiRenderer : IDisposable
 
             Raylib.DrawTextPro(_font, chars, pivot, origin, rotation, size, spacing, tint);
         }
+    }
+
+    // Measuring walks every glyph; a label is measured again only when its text or its size on screen changes.
+    private Vector2 Measure(Text text, sbyte* chars, float size, float spacing)
+    {
+        var cached = text.Measured;
+        if (cached.Revision == text.Revision && cached.FontSize == size)
+        {
+            return cached.Extent;
+        }
+
+        var extent = Raylib.MeasureTextEx(_font, chars, size, spacing);
+        text.Measured = (text.Revision, size, extent);
+        return extent;
     }
 
     private static Rectangle UvToSource(PlatformTexture texture, UiRect uv) =>
