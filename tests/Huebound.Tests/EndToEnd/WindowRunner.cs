@@ -22,7 +22,11 @@ internal static class WindowRunner
         else
         {
             start.FileName = Launcher;
+            // -a alone races with any other xvfb-run starting at the same moment (both pick :99); start the search
+            // at a random display number instead.
             start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-n");
+            start.ArgumentList.Add(Random.Shared.Next(100, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 1280x1024x24");
             start.ArgumentList.Add("dotnet");
