@@ -15,6 +15,11 @@ public static class Program
             LevelBench.Run();
         }
 
+        if (which is "all" or "store")
+        {
+            StoreSaveBench.Run();
+        }
+
         if (which == "track")
         {
             LevelBench.BuildTrackOnly(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);

@@ -104,8 +104,9 @@ public sealed class Engine
     public AudioOutput Audio { get; }
 
     /// <summary>
-    /// The persistent store (in memory until the host sets one opened on its file). It is saved at the end of every
-    /// frame that changed it; call <see cref="KeyValueStore.Save"/> for writes made outside frames, at quit.
+    /// The persistent store (in memory until the host sets one opened on its file). At the end of every frame that
+    /// changed it a copy goes to its background writer; call <see cref="KeyValueStore.Save"/> at quit, which waits for
+    /// the disk and also covers writes made outside frames.
     /// </summary>
     public KeyValueStore Store { get; set; } = new();
 
@@ -679,7 +680,7 @@ public sealed class Engine
         // 9. Deferred destroys.
         ProcessDestroys();
 
-        // 10. The store, after everything that may still write to it this frame.
+        // 10. The store, after everything that may still write to it this frame; the disk work is on its writer thread.
         if (Store.IsDirty)
         {
             try

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Encodings.Web;
@@ -8,8 +9,8 @@ namespace Huebound.Platform.Storage;
 
 /// <summary>
 /// Integers, floats and strings by case-sensitive key, one kind per key (the last write decides it).
-/// Reads and writes work on memory at once; <see cref="Save"/> writes the whole store to its file atomically.
-/// Main thread only.
+/// Reads and writes work on memory at once; <see cref="Save"/> writes the whole store to its file atomically, and the
+/// engine's end-of-frame save hands a copy to a background writer thread. Main thread only.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -24,8 +25,30 @@ public sealed class KeyValueStore
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly bool _saveBlocked;
-    private long _retryAfterTicks;
+    private readonly string? _tempPath;
+
+    // Main thread only: the sorted keys and the buffer a snapshot is serialised into, kept between saves.
+    private readonly List<string> _keys = [];
+    private readonly ArrayBufferWriter<byte> _buffer = new();
+
+    // Every change counts up _version (main thread). _savedVersion is the version the file holds, set under
+    // _fileLock by whichever thread wrote it; _handedVersion is the newest version given to the writer.
+    private long _version;
+    private long _savedVersion;
+    private long _handedVersion;
+
+    // _fileLock is held for each whole write, so the writer and Save() never share the temporary file; _gate guards
+    // only the hand-over slot and is never held across disk work, so the main thread never waits for the disk on it.
+    // Order: _fileLock before _gate.
+    private readonly Lock _fileLock = new();
+    private readonly object _gate = new();
+    private byte[]? _pendingBytes;
+    private long _pendingVersion;
+    private Thread? _writer;
+
+    // Under _fileLock: true from a failed write until the next one that succeeds, so a run of failures logs once.
     private bool _failing;
+    private int _failedWrites;
 
     /// <summary>An empty store kept in memory only; <see cref="Save"/> just clears <see cref="IsDirty"/>.</summary>
     public KeyValueStore()
@@ -36,13 +59,26 @@ public sealed class KeyValueStore
     {
         FilePath = filePath;
         _saveBlocked = saveBlocked;
+
+        // One temporary file per process: a second copy of the game saving at the same moment cannot rename our
+        // half-written file over the real one.
+        _tempPath = $"{filePath}.{Environment.ProcessId}.tmp";
     }
 
     /// <summary>The file <see cref="Save"/> writes, or null for an in-memory store.</summary>
     public string? FilePath { get; }
 
-    /// <summary>True when something changed since the last successful <see cref="Save"/>.</summary>
-    public bool IsDirty { get; private set; }
+    /// <summary>
+    /// True when the file does not yet hold the current contents: something changed since the last successful write,
+    /// by <see cref="Save"/> or by the background writer.
+    /// </summary>
+    public bool IsDirty => _version != Volatile.Read(ref _savedVersion);
+
+    /// <summary>Writes the background writer attempted and that failed; tests wait on it.</summary>
+    internal int FailedWrites => Volatile.Read(ref _failedWrites);
+
+    /// <summary>Runs on the writer thread before each of its writes; tests make the writer slow with it.</summary>
+    internal Action? BeforeBackgroundWrite { get; set; }
 
     /// <summary>
     /// Loads the store saved at <paramref name="filePath"/>; a missing file gives an empty store. A file that cannot be
@@ -106,7 +142,7 @@ public sealed class KeyValueStore
     {
         if (_entries.Remove(key))
         {
-            IsDirty = true;
+            _version++;
         }
     }
 
@@ -115,15 +151,17 @@ public sealed class KeyValueStore
         if (_entries.Count > 0)
         {
             _entries.Clear();
-            IsDirty = true;
+            _version++;
         }
     }
 
     /// <summary>
-    /// Writes the store to <see cref="FilePath"/> when it changed: a temporary file in the same folder, flushed to disk,
-    /// then renamed over the old file, so a kill at any moment leaves the old file or the new one. The file is
-    /// readable and writable by its owner only. Throws <see cref="IOException"/> (or
-    /// <see cref="UnauthorizedAccessException"/>) when the file cannot be written; the store then stays dirty.
+    /// Writes the store to <see cref="FilePath"/> when it changed, on the calling thread: a temporary file in the same
+    /// folder, flushed to disk, then renamed over the old file, so a kill at any moment leaves the old file or the new
+    /// one. The file is readable and writable by its owner only. Waits for a background write in progress; when this
+    /// returns, the file holds the current contents and no older copy will be written over them. Throws
+    /// <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>) when the file cannot be written;
+    /// the store then stays dirty and later frames retry.
     /// </summary>
     public void Save()
     {
@@ -134,19 +172,192 @@ public sealed class KeyValueStore
 
         if (FilePath == null)
         {
-            IsDirty = false;
+            _savedVersion = _version;
             return;
         }
 
         if (_saveBlocked)
         {
-            throw new IOException(
-                $"The preferences are not saved to {FilePath}: the unreadable file there could not be moved aside, and it is kept as it is.");
+            throw BlockedError();
         }
 
-        // One temporary file per process: a second copy of the game saving at the same moment cannot rename our
-        // half-written file over the real one.
-        var temp = $"{FilePath}.{Environment.ProcessId}.tmp";
+        var bytes = Snapshot();
+        var version = _version;
+
+        // These contents replace any older copy the writer has not started on; one it is writing is waited for.
+        bool dropped;
+        lock (_gate)
+        {
+            dropped = _pendingBytes != null;
+            _pendingBytes = null;
+        }
+
+        lock (_fileLock)
+        {
+            // The writer may have just finished these very contents.
+            if (version <= _savedVersion)
+            {
+                return;
+            }
+
+            try
+            {
+                WriteFile(bytes);
+            }
+            catch
+            {
+                lock (_gate)
+                {
+                    // The writer retries with these contents where it would have written or retried an older copy.
+                    if (dropped || _pendingBytes != null)
+                    {
+                        _pendingBytes = bytes;
+                        _pendingVersion = version;
+                        _handedVersion = version;
+                    }
+                }
+
+                throw;
+            }
+
+            Saved(version);
+        }
+    }
+
+    /// <summary>
+    /// The engine's end-of-frame save: when something changed since the last hand-over, serialises the store and gives
+    /// the bytes to the background writer, which keeps only the newest copy it has not started on. Never waits for the
+    /// disk. A failed write is logged once per run of failures and retried a second later, and the store stays dirty,
+    /// so a full disk neither crashes the game nor floods the log. Allocates nothing when nothing changed.
+    /// </summary>
+    internal void SaveIfDirty()
+    {
+        if (!IsDirty || _version == _handedVersion)
+        {
+            return;
+        }
+
+        if (FilePath == null)
+        {
+            _savedVersion = _version;
+            return;
+        }
+
+        Hand(Snapshot(), _version);
+    }
+
+    private void Hand(byte[] bytes, long version)
+    {
+        _handedVersion = version;
+        lock (_gate)
+        {
+            _pendingBytes = bytes;
+            _pendingVersion = version;
+            Monitor.Pulse(_gate);
+        }
+
+        if (_writer == null)
+        {
+            // A background thread: a writer waiting for work never keeps the game's process alive.
+            _writer = new Thread(WriteInBackground) { IsBackground = true, Name = "Preferences writer" };
+            _writer.Start();
+        }
+    }
+
+    private void WriteInBackground()
+    {
+        while (true)
+        {
+            lock (_gate)
+            {
+                while (_pendingBytes == null)
+                {
+                    Monitor.Wait(_gate);
+                }
+            }
+
+            var failed = false;
+            lock (_fileLock)
+            {
+                byte[]? bytes;
+                long version;
+                lock (_gate)
+                {
+                    bytes = _pendingBytes;
+                    version = _pendingVersion;
+                    _pendingBytes = null;
+                }
+
+                // Save() may have written these contents, or newer ones, while this thread waited for the lock.
+                if (bytes != null && version > _savedVersion)
+                {
+                    failed = !TryWriteInBackground(bytes, version);
+                }
+            }
+
+            if (failed)
+            {
+                Thread.Sleep(SaveRetryDelay);
+            }
+        }
+    }
+
+    // Under _fileLock.
+    private bool TryWriteInBackground(byte[] bytes, long version)
+    {
+        BeforeBackgroundWrite?.Invoke();
+        try
+        {
+            if (_saveBlocked)
+            {
+                throw BlockedError();
+            }
+
+            WriteFile(bytes);
+            Saved(version);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_failing)
+            {
+                Log.Warning($"Could not save the preferences to {FilePath}: {e.Message} Retrying every second.");
+            }
+
+            _failing = true;
+            Interlocked.Increment(ref _failedWrites);
+            lock (_gate)
+            {
+                // Retried after the pause, unless the game has handed over newer contents meanwhile.
+                if (_pendingBytes == null)
+                {
+                    _pendingBytes = bytes;
+                    _pendingVersion = version;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    // Under _fileLock.
+    private void Saved(long version)
+    {
+        Volatile.Write(ref _savedVersion, version);
+        if (_failing)
+        {
+            _failing = false;
+            Log.Info($"The preferences are saved to {FilePath} again.");
+        }
+    }
+
+    private IOException BlockedError() => new(
+        $"The preferences are not saved to {FilePath}: the unreadable file there could not be moved aside, and it is kept as it is.");
+
+    // Under _fileLock, on the main thread (Save) or the writer.
+    private void WriteFile(byte[] bytes)
+    {
+        var temp = _tempPath!;
         File.Delete(temp);
         var options = new FileStreamOptions
         {
@@ -163,56 +374,31 @@ public sealed class KeyValueStore
         {
             using (var stream = new FileStream(temp, options))
             {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-                {
-                    Write(writer);
-                }
-
-                stream.WriteByte((byte)'\n');
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(temp, FilePath!, overwrite: true);
         }
         catch
         {
             TryDelete(temp);
             throw;
         }
-
-        IsDirty = false;
     }
 
-    /// <summary>
-    /// The engine's end-of-frame flush: saves when dirty; a failure is logged once per run of failures and retried
-    /// a second later, so a full disk neither crashes the game nor floods the log. Allocates nothing when clean.
-    /// </summary>
-    internal void SaveIfDirty()
+    // Main thread: the whole file as it would be written now, in a new array that no later change touches.
+    private byte[] Snapshot()
     {
-        if (!IsDirty || (_failing && Environment.TickCount64 < _retryAfterTicks))
+        _buffer.ResetWrittenCount();
+        using (var writer = new Utf8JsonWriter(_buffer, WriterOptions))
         {
-            return;
+            Write(writer);
         }
 
-        try
-        {
-            Save();
-            if (_failing)
-            {
-                _failing = false;
-                Log.Info($"The preferences are saved to {FilePath} again.");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!_failing)
-            {
-                Log.Warning($"Could not save the preferences to {FilePath}: {e.Message} Retrying every second.");
-            }
-
-            _failing = true;
-            _retryAfterTicks = Environment.TickCount64 + (long)SaveRetryDelay.TotalMilliseconds;
-        }
+        _buffer.GetSpan(1)[0] = (byte)'\n';
+        _buffer.Advance(1);
+        return _buffer.WrittenSpan.ToArray();
     }
 
     private void Set(string key, Entry entry)
@@ -224,7 +410,7 @@ public sealed class KeyValueStore
         }
 
         _entries[key] = entry;
-        IsDirty = true;
+        _version++;
     }
 
     private static KeyValueStore OpenAfterBadFile(string path, string problem)
@@ -358,13 +544,14 @@ public sealed class KeyValueStore
 
     private void Write(Utf8JsonWriter writer)
     {
-        var keys = new List<string>(_entries.Keys);
-        keys.Sort(StringComparer.Ordinal);
+        _keys.Clear();
+        _keys.AddRange(_entries.Keys);
+        _keys.Sort(string.CompareOrdinal);
         writer.WriteStartObject();
         writer.WriteNumber("version", FormatVersion);
-        WriteSection(writer, "ints", Kind.Int, keys);
-        WriteSection(writer, "floats", Kind.Float, keys);
-        WriteSection(writer, "strings", Kind.String, keys);
+        WriteSection(writer, "ints", Kind.Int, _keys);
+        WriteSection(writer, "floats", Kind.Float, _keys);
+        WriteSection(writer, "strings", Kind.String, _keys);
         writer.WriteEndObject();
     }
 

@@ -241,7 +241,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
         engine.Store.SetInt("CompletedLevel", 3);
         engine.RunFrame(1f / 60f, default);
-        Assert.False(engine.Store.IsDirty);
+        Assert.True(SpinWait.SpinUntil(() => !engine.Store.IsDirty, TimeSpan.FromSeconds(5)));
         Assert.Equal(3, KeyValueStore.Open(PrefsPath).GetInt("CompletedLevel", 0));
 
         // Clean frames touch neither the disk nor the heap.
