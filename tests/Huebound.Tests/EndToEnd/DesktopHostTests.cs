@@ -67,6 +67,24 @@ public sealed class DesktopHostTests : IDisposable
         Assert.True(MathF.Abs(slab.R - slab.B) < 0.12f && slab.R < 0.85f, $"the middle of the track is {slab}");
     }
 
+    [WindowFact(NeedsXdotool = true)]
+    public void A_window_resized_while_running_still_fills_with_the_scene()
+    {
+        var path = Path.Combine(_folder, "resized.png");
+        var (code, _, error) = WindowRunner.RunProbeResizedTo(800, 500, 3, "--frames", "400", "--screenshot", path, "--at-frame", "300");
+        Assert.True(code == 0, $"exit {code}: {error}");
+        var shot = Texture.DecodePng(File.ReadAllBytes(path));
+        Assert.Equal((800, 500), (shot.Width, shot.Height));
+        foreach (var (x, y) in new[] { (0, 0), (799, 0), (0, 499), (799, 499) })
+        {
+            var c = shot.GetPixel(x, y);
+            Assert.True(c.R + c.G + c.B > 1.2f, $"corner ({x}, {y}) is {c}");
+        }
+
+        var (count, centreX, _) = FindOrange(shot);
+        Assert.True(count > 1000 && centreX > 400f, $"{count} box pixels centred at {centreX}");
+    }
+
     [WindowFact]
     public void A_camera_renders_into_its_texture_upright_when_asked()
     {

@@ -10,4 +10,17 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "No display: DISPLAY is unset and xvfb-run is not installed (apt-get install xvfb xauth).";
         }
     }
+
+    /// <summary>The test also drives the window from outside with xdotool; without it the test says so and skips.</summary>
+    public bool NeedsXdotool
+    {
+        get => false;
+        init
+        {
+            if (value && Skip == null && !WindowRunner.HasXdotool)
+            {
+                Skip = "xdotool is not installed (apt-get install xdotool).";
+            }
+        }
+    }
 }

@@ -41,6 +41,54 @@ internal static class WindowRunner
         return Run(start);
     }
 
+    /// <summary>True when xdotool is on the path (the resize test drives the window with it, as a window manager would).</summary>
+    public static bool HasXdotool { get; } = OnPath("xdotool");
+
+    /// <summary>
+    /// Runs the probe and, <paramref name="afterSeconds"/> into the run, resizes its window to the given size from
+    /// outside with xdotool, as a player dragging the window's corner would.
+    /// </summary>
+    public static (int ExitCode, string Output, string Error) RunProbeResizedTo(int width, int height, double afterSeconds, params string[] args)
+    {
+        var probe = "dotnet " + string.Join(' ', new[] { ProbePath }.Concat(args).Select(Quote));
+        var script = $"{probe} & sleep {afterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}; " +
+                     $"for w in $(xdotool search --sync --name .); do xdotool windowsize $w {width} {height}; done; wait $!";
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Launcher is null or "display")
+        {
+            start.FileName = "sh";
+        }
+        else
+        {
+            start.FileName = Launcher;
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-n");
+            start.ArgumentList.Add(Random.Shared.Next(100, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1280x1024x24");
+            start.ArgumentList.Add("sh");
+        }
+
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(script);
+        return Run(start);
+    }
+
+    private static string Quote(string arg) => "'" + arg.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+
+    private static bool OnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Runs the probe straight, with no display in its environment.</summary>
     public static (int ExitCode, string Output, string Error) RunProbeWithoutDisplay(params string[] args)
     {
