@@ -15,12 +15,3 @@ public sealed class TrackedList<T> : ITracker where T : class
 
     void ITracker.Remove(Component component) => _items.Remove((T)(object)component);
 }
-
-internal interface ITracker
-{
-    Type ItemType { get; }
-
-    void Add(Component component);
-
-    void Remove(Component component);
-}

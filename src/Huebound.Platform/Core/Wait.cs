@@ -40,13 +40,3 @@ public readonly struct Wait
     /// <summary>Wait while <see cref="IWaitObject.KeepWaiting"/> is true; when it is false already, the routine goes on at once.</summary>
     public static Wait Until(IWaitObject waitObject) => new(WaitKind.Until, 0f, waitObject);
 }
-
-internal enum WaitKind
-{
-    NextFrame,
-    Seconds,
-    EndOfFrame,
-    Nested,
-    Handle,
-    Until,
-}

@@ -1,0 +1,10 @@
+namespace Huebound.Platform.Core;
+
+internal interface ITracker
+{
+    Type ItemType { get; }
+
+    void Add(Component component);
+
+    void Remove(Component component);
+}

@@ -1,0 +1,18 @@
+namespace Huebound.Platform.Core;
+
+/// <summary>Keys the game and its tools look at, as flags so one frame's presses fit in a value.</summary>
+[Flags]
+public enum Keys
+{
+    None = 0,
+    Left = 1 << 0,
+    Right = 1 << 1,
+    A = 1 << 2,
+    D = 1 << 3,
+    Space = 1 << 4,
+    Enter = 1 << 5,
+    Escape = 1 << 6,
+    S = 1 << 7,
+    I = 1 << 8,
+    F11 = 1 << 9,
+}

@@ -1,0 +1,11 @@
+namespace Huebound.Platform.Core;
+
+internal enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    EndOfFrame,
+    Nested,
+    Handle,
+    Until,
+}
