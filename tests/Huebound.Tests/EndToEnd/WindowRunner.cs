@@ -14,24 +14,7 @@ internal static class WindowRunner
 
     public static (int ExitCode, string Output, string Error) RunProbe(params string[] args)
     {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (Launcher is null or "display")
-        {
-            start.FileName = "dotnet";
-        }
-        else
-        {
-            start.FileName = Launcher;
-            // -a alone races with any other xvfb-run starting at the same moment (both pick :99); start the search
-            // at a random display number instead.
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-n");
-            start.ArgumentList.Add(Random.Shared.Next(100, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x1024x24");
-            start.ArgumentList.Add("dotnet");
-        }
-
+        var start = InWindow("dotnet");
         start.ArgumentList.Add(ProbePath);
         foreach (var a in args)
         {
@@ -53,25 +36,32 @@ internal static class WindowRunner
         var probe = "dotnet " + string.Join(' ', new[] { ProbePath }.Concat(args).Select(Quote));
         var script = $"{probe} & sleep {afterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}; " +
                      $"for w in $(xdotool search --sync --name .); do xdotool windowsize $w {width} {height}; done; wait $!";
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (Launcher is null or "display")
-        {
-            start.FileName = "sh";
-        }
-        else
-        {
-            start.FileName = Launcher;
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-n");
-            start.ArgumentList.Add(Random.Shared.Next(100, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x1024x24");
-            start.ArgumentList.Add("sh");
-        }
-
+        var start = InWindow("sh");
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add(script);
         return Run(start);
+    }
+
+    /// <summary>Starts <paramref name="program"/> on the display, or under xvfb-run when there is none.</summary>
+    private static ProcessStartInfo InWindow(string program)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Launcher is null or "display")
+        {
+            start.FileName = program;
+            return start;
+        }
+
+        // -a alone races with any other xvfb-run starting at the same moment (both pick :99); start the search
+        // at a random display number instead.
+        start.FileName = Launcher;
+        start.ArgumentList.Add("-a");
+        start.ArgumentList.Add("-n");
+        start.ArgumentList.Add(Random.Shared.Next(100, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        start.ArgumentList.Add("-s");
+        start.ArgumentList.Add("-screen 0 1280x1024x24");
+        start.ArgumentList.Add(program);
+        return start;
     }
 
     private static string Quote(string arg) => "'" + arg.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
