@@ -96,6 +96,22 @@ internal static class WindowRunner
 
     private static (int, string, string) Run(ProcessStartInfo start)
     {
+        // Rarely (about one full suite in ten here, never in 40 runs alone) the child dies of a signal within a
+        // fraction of a second, before the window opens: the X server under a loaded machine, not the drawing.
+        // One retry of such an early death; a second one fails the test with both runs' output.
+        var watch = Stopwatch.StartNew();
+        var first = RunOnce(start);
+        if (first.Item1 < 128 || watch.Elapsed > TimeSpan.FromSeconds(2))
+        {
+            return first;
+        }
+
+        var second = RunOnce(start);
+        return second.Item1 < 128 ? second : (second.Item1, second.Item2, $"first run (exit {first.Item1}): {first.Item3}\nsecond run: {second.Item3}");
+    }
+
+    private static (int, string, string) RunOnce(ProcessStartInfo start)
+    {
         Assert.True(File.Exists(ProbePath), $"The window probe is missing at {ProbePath}.");
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
