@@ -3,6 +3,8 @@ using Game;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
+using Huebound.Scenes;
+using Huebound.UI;
 
 namespace Huebound.Bench;
 

@@ -2,6 +2,10 @@ using System.Numerics;
 using Game;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Shell;
+using Huebound.UI;
+
+namespace Huebound.Scenes;
 
 /// <summary>
 /// The play scene's interface: one canvas holding the menu (visible from the start), the HUD, the game-over and
@@ -81,7 +85,7 @@ public static class MainSceneUi
 
         var play = UiStyle.Pill("PlayButton", content.Transform, "PLAY", UiStyle.Play, new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(600f, 190f));
         play.OnClick += menu.OnClickPlay;
-        menu._playBtn = play;
+        menu.PlayButton = play;
 
         var row = UiStyle.Node("Buttons", content.Transform, Bottom, new Vector2(0f, -200f), new Vector2(560f, UiStyle.IconButtonSize));
         var sound = UiStyle.Shape("SoundButton", row.Transform, UiStyle.RoundFace, UiStyle.IconButtonSize * 0.5f, Middle, new Vector2(-200f, 0f), new Vector2(UiStyle.IconButtonSize));

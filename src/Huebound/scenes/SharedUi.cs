@@ -1,6 +1,10 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Shell;
+using Huebound.UI;
+
+namespace Huebound.Scenes;
 
 /// <summary>
 /// The panels shared by every scene, on their own canvas above the scene's: the loading cover and the rating
@@ -48,8 +52,8 @@ internal static class SharedUi
         var later = UiStyle.Pill("LaterButton", card.Transform, "LATER", UiStyle.Muted, Bottom, new Vector2(0f, -100f), new Vector2(620f, 140f));
         later.OnClick += panel.OnClickLater;
 
-        panel._rateBtn = rate;
-        panel._laterBtn = later;
+        panel.RateButton = rate;
+        panel.LaterButton = later;
         panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card");
         return panel;
     }

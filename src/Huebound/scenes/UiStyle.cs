@@ -1,6 +1,9 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.UI;
+
+namespace Huebound.Scenes;
 
 /// <summary>
 /// The look of the interface (colours, sizes, text style) and the few shapes every panel is made of: labels,

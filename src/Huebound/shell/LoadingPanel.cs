@@ -1,3 +1,7 @@
+using Huebound.UI;
+
+namespace Huebound.Shell;
+
 /// <summary>The animated cover shown while a scene changes; <see cref="Speed"/> is its animator's playback speed.</summary>
 public class LoadingPanel : ShowHidable, ILoadingScreen
 {

@@ -2,11 +2,13 @@ using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
 
+namespace Huebound.Shell;
+
 /// <summary>Flips the sound setting; shows picture 0 while sound is on and picture 1 while it is off.</summary>
 public class SoundButton : Component
 {
-    public Sprite[] _soundEnableAndDisableSprites = [];
-    public Image? _image;
+    internal Sprite[] _soundEnableAndDisableSprites = [];
+    internal Image? _image;
 
     private Button? _button;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Huebound.Platform.UI;
+using Huebound.UI;
 using MyGame;
 
 namespace Game;
@@ -12,15 +13,12 @@ public class GameOverPanel : ShowHidable
 {
     private const float RATING_DELAY = 1f;
 
-    public Button? _restartBtn;
-    public Text? _scoreTxt;
-    public Text? _completedPercentageTxt;
-    public LevelProgressUI? _levelProgressUI;
+    internal Button? _restartBtn;
+    internal Text? _scoreTxt;
+    internal Text? _completedPercentageTxt;
+    internal LevelProgressUI? _levelProgressUI;
 
     private bool _restarting;
-
-    /// <summary>The button a player presses to play again (the autoplay bot presses it too).</summary>
-    public Button? RestartButton => _restartBtn;
 
     /// <summary>Whole percent of the level done, rounded down; the tiny bias keeps 29/100 from reading 28 through float error.</summary>
     public static int CompletedPercentage(float progress) => (int)MathF.Floor((progress * 100f) + 0.0001f);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
+using Huebound.UI;
 
 namespace Game;
 
@@ -14,11 +15,11 @@ public class GamePlayPanel : ShowHidable
 {
     private const float FEEDBACK_LIFETIME = 3f;
 
-    public Text? _scoreTxt;
-    public string _scorePrefix = "";
-    public PointsFeedback? _pointsFeedbackTemplate;
-    public PerfectFeedback? _perfectFeedbackTemplate;
-    public LevelProgressUI? _levelProgressUI;
+    internal Text? _scoreTxt;
+    internal string _scorePrefix = "";
+    internal PointsFeedback? _pointsFeedbackTemplate;
+    internal PerfectFeedback? _perfectFeedbackTemplate;
+    internal LevelProgressUI? _levelProgressUI;
 
     // The label is re-formatted only when the score changes, so a steady HUD allocates nothing.
     private int _shownScore = int.MinValue;

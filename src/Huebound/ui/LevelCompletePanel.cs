@@ -1,12 +1,13 @@
 using System.Globalization;
 using Huebound.Platform.UI;
+using Huebound.UI;
 
 namespace Game;
 
 /// <summary>Shown over the HUD when a level is finished: "LEVEL {0}" until the next level loads.</summary>
 public class LevelCompletePanel : ShowHidable
 {
-    public Text? _levelText;
+    internal Text? _levelText;
 
     public override void Show(bool animate, Action? completed)
     {

@@ -2,12 +2,14 @@ using System.Globalization;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 
+namespace Huebound.UI;
+
 /// <summary>The level widget: the current level, the next one, and a progress slider between them.</summary>
 public class LevelProgressUI : Component
 {
-    public Text? _startLvlTxt;
-    public Text? _endLvlTxt;
-    public Slider? _slider;
+    internal Text? _startLvlTxt;
+    internal Text? _endLvlTxt;
+    internal Slider? _slider;
 
     private int _level;
     private float _progress;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Huebound.Platform.UI;
+using Huebound.UI;
 using MyGame;
 
 namespace Game;
@@ -7,14 +8,13 @@ namespace Game;
 /// <summary>The start screen of the play scene: best score, level widget, the level-completed line and the play button.</summary>
 public class MenuPanel : ShowHidable
 {
-    public Text? _bestScoreTxt;
-    public string? _bestScorePrefix;
-    public LevelProgressUI? _lvlProgressUI;
-    public Text? _lvlCompletedTxt;
-    public Button? _playBtn;
+    internal Text? _bestScoreTxt;
+    internal string? _bestScorePrefix;
+    internal LevelProgressUI? _lvlProgressUI;
+    internal Text? _lvlCompletedTxt;
 
     /// <summary>The button a player presses to start the level (the autoplay bot presses it too).</summary>
-    public Button? PlayButton => _playBtn;
+    public Button? PlayButton { get; internal set; }
 
     public void OnClickPlay()
     {

@@ -2,10 +2,12 @@ using System.Globalization;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 
+namespace Huebound.UI;
+
 /// <summary>The perfect pop-up: the coins a perfect landing paid.</summary>
 public class PerfectFeedback : Component
 {
-    public Text? _diamondTxt;
+    internal Text? _diamondTxt;
 
     private int _coinsReward;
 

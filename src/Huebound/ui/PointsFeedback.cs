@@ -2,10 +2,12 @@ using System.Globalization;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 
+namespace Huebound.UI;
+
 /// <summary>The points pop-up of a landing: "+n". Any motion comes from its template's own animation.</summary>
 public class PointsFeedback : Component
 {
-    public Text? _text;
+    internal Text? _text;
 
     private int _value;
 

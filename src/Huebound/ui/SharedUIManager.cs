@@ -1,10 +1,13 @@
+using Huebound.Shell;
 using MyGame;
+
+namespace Huebound.UI;
 
 /// <summary>The panels that exist once for the whole run and survive scene loads: the loading cover and the rating pop-up.</summary>
 public class SharedUIManager : Singleton<SharedUIManager>
 {
-    public LoadingPanel? _loadingPanel;
-    public RatingPopUp? _ratingPopUp;
+    internal LoadingPanel? _loadingPanel;
+    internal RatingPopUp? _ratingPopUp;
 
     /// <summary>The single instance's loading panel; null when there is no shared UI (scene changes are then immediate).</summary>
     public static LoadingPanel? LoadingPanel => Instance?._loadingPanel;

@@ -1,5 +1,6 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
+using Huebound.UI;
 using MyGame;
 
 namespace Game;
@@ -13,10 +14,10 @@ public class UIManager : Component
     private const float GAME_OVER_DELAY = 0.1f;
     private const float NEXT_LEVEL_DELAY = 2f;
 
-    public GameOverPanel? _gameOverPanel;
-    public LevelCompletePanel? _levelCompletePanel;
-    public MenuPanel? _menuPanel;
-    public GamePlayPanel? _gamePlayPanel;
+    internal GameOverPanel? _gameOverPanel;
+    internal LevelCompletePanel? _levelCompletePanel;
+    internal MenuPanel? _menuPanel;
+    internal GamePlayPanel? _gamePlayPanel;
 
     private static bool _reportedDueReward;
 

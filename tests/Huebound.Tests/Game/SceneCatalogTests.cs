@@ -2,6 +2,8 @@ using Game;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using MyGame;
+using Huebound.Scenes;
+using Huebound.Shell;
 
 namespace Huebound.Tests.Game;
 

@@ -3,6 +3,8 @@ using Huebound.Platform.Services;
 using Huebound.Platform.UI;
 using Huebound.Tests.Game;
 using MyGame;
+using Huebound.Scenes;
+using Huebound.UI;
 
 namespace Huebound.Tests.UI;
 
@@ -99,8 +101,8 @@ public sealed class UiFlowTests : IDisposable
         var runs = GameManager.TOTAL_GAME_COUNT;
 
         // Tapped during its entry animation, and again at once.
-        _w.Tap(UiWorld.GameOver.RestartButton!);
-        var restart = UiWorld.GameOver.RestartButton!.ScreenRect.Center;
+        _w.Tap(UiWorld.GameOver._restartBtn!);
+        var restart = UiWorld.GameOver._restartBtn!.ScreenRect.Center;
         _w.Step();
         Assert.NotSame(old, PlayWorld.Manager);
         Assert.False(UiWorld.Loading.Showing);
@@ -175,7 +177,7 @@ public sealed class UiFlowTests : IDisposable
         Assert.Equal(ShowState.Show, UiWorld.GameOver.CurrentShowState);
 
         var old = PlayWorld.Manager;
-        _w.Tap(UiWorld.GameOver.RestartButton!);
+        _w.Tap(UiWorld.GameOver._restartBtn!);
         _w.Step();
         Assert.NotSame(old, PlayWorld.Manager);
         Assert.Equal(0, _w.Engine.ErrorCount);
