@@ -51,6 +51,9 @@ public sealed class Engine
     [ThreadStatic]
     private static Engine? _current;
 
+    /// <summary>The current engine of this thread, or null (a worker thread, or before the first engine).</summary>
+    internal static Engine? CurrentOrNull => _current;
+
     public void MakeCurrent() => Current = this;
 
     // Settings.
@@ -109,6 +112,14 @@ public sealed class Engine
     /// the disk and also covers writes made outside frames.
     /// </summary>
     public KeyValueStore Store { get; set; } = new();
+
+    /// <summary>This engine's log, which <see cref="Services.Log"/> writes to while the engine is current.</summary>
+    public Logger Log { get; init; } = new();
+
+    /// <summary>This engine's analytics, echoed to <see cref="Log"/>; <see cref="Services.Analytics"/> reports to it.</summary>
+    public AnalyticsReporter Analytics => _analytics ??= new AnalyticsReporter(Log);
+
+    private AnalyticsReporter? _analytics;
 
     /// <summary>Exceptions caught in hooks, routine steps, invokes and click handlers.</summary>
     public int ErrorCount { get; private set; }
