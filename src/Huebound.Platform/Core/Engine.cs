@@ -1,4 +1,5 @@
 using Huebound.Platform.Audio;
+using Huebound.Platform.Physics;
 using Huebound.Platform.Services;
 
 namespace Huebound.Platform.Core;
@@ -42,6 +43,8 @@ public sealed partial class Engine
 
     /// <summary>Sounds started this frame, for the host to play.</summary>
     public AudioOutput Audio { get; }
+
+    internal ColliderIndex Colliders { get; } = new();
 
     /// <summary>Exceptions caught in hooks, routine steps, invokes and click handlers.</summary>
     public int ErrorCount { get; private set; }
