@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Game;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
+using Huebound.Scenes;
+using Huebound.UI;
 
 namespace Huebound.Bench;
 

@@ -3,6 +3,7 @@ using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
 using Huebound.Platform.Storage;
+using Huebound.Scenes;
 
 namespace Huebound;
 

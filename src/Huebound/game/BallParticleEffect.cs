@@ -1,10 +1,12 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.Particles;
 
+namespace Game;
+
 /// <summary>An effect copy whose listed particle effects take the ball's colour.</summary>
 public class BallParticleEffect : Component
 {
-    public readonly List<ParticleEffect> _colorParticles = [];
+    internal readonly List<ParticleEffect> _colorParticles = [];
 
     /// <summary>The first listed effect's start colour; white when none is listed.</summary>
     public Rgba Color

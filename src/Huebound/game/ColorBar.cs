@@ -1,9 +1,11 @@
 using Huebound.Platform.Rendering;
 
+namespace Game;
+
 /// <summary>Gives the ball its colour; never kills, never scores.</summary>
 public class ColorBar : Bar
 {
-    public MeshRenderer? _renderer;
+    internal MeshRenderer? _renderer;
     private ColorType _color;
 
     public ColorType Color

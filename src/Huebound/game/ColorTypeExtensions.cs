@@ -1,5 +1,7 @@
 using Huebound.Platform.Core;
 
+namespace Game;
+
 public static class ColorTypeExtensions
 {
     /// <summary>The colour's look in the current palette.</summary>

@@ -1,5 +1,8 @@
+using Game;
 using Huebound.Platform.Core;
 using Huebound.Platform.Particles;
+
+namespace Huebound.Scenes;
 
 /// <summary>
 /// The ball's landing effects. Each root carries a <see cref="BallParticleEffect"/> listing the particle

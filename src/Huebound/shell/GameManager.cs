@@ -1,6 +1,7 @@
 using System.Globalization;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
+using Huebound.Shell;
 
 namespace MyGame;
 

@@ -1,6 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using Huebound.Platform.Animation;
 using Huebound.Platform.Core;
+using Huebound.Routines;
+
+namespace Huebound.UI;
 
 /// <summary>
 /// Base of every panel. Visible exactly while its own object is active; shows and hides through
@@ -16,8 +19,8 @@ public class ShowHidable : Component, IShowHideable
     // Completing a hair before the end keeps a last frame's rounding from holding the panel an extra frame.
     private const float COMPLETE_AT = 0.99f;
 
-    public Animator? anim;
-    public readonly List<SceneObject> dependObjects = [];
+    protected internal Animator? anim;
+    protected internal readonly List<SceneObject> dependObjects = [];
 
     protected ShowState currentShowState = ShowState.Hide;
 

@@ -3,6 +3,9 @@ using Game;
 using Huebound.Platform.Audio;
 using Huebound.Platform.Core;
 using MyGame;
+using Huebound.Scenes;
+using Huebound.Shell;
+using Huebound.UI;
 
 namespace Huebound.Tests.Game;
 
@@ -99,7 +102,7 @@ internal sealed class PlayWorld : IDisposable
         var ball = Ball;
         ball.Active = true;
         ball.ForwardSpeed = 0f;
-        ball.Position = point + new Vector3(0f, ball.Radius + MathF.Max(0.3f, fallSpeed * 2f / 60f), 0f);
+        ball.Position = point + new Vector3(0f, ball._radius + MathF.Max(0.3f, fallSpeed * 2f / 60f), 0f);
         ball.Velocity = new Vector3(0f, -fallSpeed, 0f);
         StepUntil(() => !ball.SceneObject.ActiveInHierarchy || !ball.Enabled || ball.Velocity.Y > 0f, maxFrames);
     }

@@ -1,6 +1,8 @@
 using Game;
 using Huebound.Platform.Core;
 using MyGame;
+using Huebound.Scenes;
+using Huebound.Shell;
 
 namespace Huebound.Tests.Game;
 

@@ -1,6 +1,7 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using MyGame;
+using Huebound.Shell;
 
 namespace Huebound.Tests.Shell;
 

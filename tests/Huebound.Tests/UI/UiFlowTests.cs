@@ -3,6 +3,9 @@ using Huebound.Platform.Services;
 using Huebound.Platform.UI;
 using Huebound.Tests.Game;
 using MyGame;
+using Huebound.Scenes;
+using Huebound.Shell;
+using Huebound.UI;
 
 namespace Huebound.Tests.UI;
 
@@ -43,6 +46,16 @@ public sealed class UiFlowTests : IDisposable
         var reported = File.ReadAllLines(path).Count(l => l.Contains("A daily reward is due", StringComparison.Ordinal));
         File.Delete(path);
         Assert.InRange(reported, 0, 1);
+    }
+
+    [Fact]
+    public void EachManagerFindsThePanelsOnItsOwnCanvasByTypeWhetherShownOrHidden()
+    {
+        Assert.Same(UiWorld.Menu, UiWorld.Ui.Panel<MenuPanel>());
+        Assert.Same(UiWorld.GameOver, UiWorld.Ui.Panel<GameOverPanel>());
+        Assert.Same(UiWorld.Loading, SharedUIManager.Panel<LoadingPanel>());
+        Assert.Null(UiWorld.Ui.Panel<RatingPopUp>());
+        Assert.Null(SharedUIManager.Panel<GamePlayPanel>());
     }
 
     [Fact]
@@ -99,8 +112,8 @@ public sealed class UiFlowTests : IDisposable
         var runs = GameManager.TOTAL_GAME_COUNT;
 
         // Tapped during its entry animation, and again at once.
-        _w.Tap(UiWorld.GameOver.RestartButton!);
-        var restart = UiWorld.GameOver.RestartButton!.ScreenRect.Center;
+        _w.Tap(UiWorld.GameOver._restartBtn!);
+        var restart = UiWorld.GameOver._restartBtn!.ScreenRect.Center;
         _w.Step();
         Assert.NotSame(old, PlayWorld.Manager);
         Assert.False(UiWorld.Loading.Showing);
@@ -175,7 +188,7 @@ public sealed class UiFlowTests : IDisposable
         Assert.Equal(ShowState.Show, UiWorld.GameOver.CurrentShowState);
 
         var old = PlayWorld.Manager;
-        _w.Tap(UiWorld.GameOver.RestartButton!);
+        _w.Tap(UiWorld.GameOver._restartBtn!);
         _w.Step();
         Assert.NotSame(old, PlayWorld.Manager);
         Assert.Equal(0, _w.Engine.ErrorCount);
