@@ -55,7 +55,7 @@ public class ColorTile : Component
 
     private IEnumerator<Wait> PerfectEffect()
     {
-        Huebound.Platform.Services.Log.Info("PerfectEffect");
+        Huebound.Platform.Services.Log.Debug("PerfectEffect");
         var ring = _perfectSpRender;
         if (ring == null)
         {
