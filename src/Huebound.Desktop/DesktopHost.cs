@@ -31,6 +31,7 @@ public sealed class DesktopHost : IHost
     private double _shakeEnd;
     private double _shakeLength;
     private bool _disposed;
+    private bool _pictureShown;
     private int _pacedAt = -1;
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
@@ -68,6 +69,9 @@ public sealed class DesktopHost : IHost
         Vibrator.Vibrated += OnVibrated;
     }
 
+    /// <summary>Logged once, when the window first shows a camera's view or an interface (the start-up benchmark waits for it).</summary>
+    public const string FirstPictureLog = "first picture on screen";
+
     /// <summary>Drawn after the 3D scene and before a screenshot is taken: the interface pass.</summary>
     public Action<Engine>? DrawOverlay { get; set; }
 
@@ -75,6 +79,16 @@ public sealed class DesktopHost : IHost
     public double LastDrawSeconds { get; private set; }
 
     public bool AudioReady => _audio.IsReady;
+
+    /// <summary>What the last frame's scene pass drew (mesh draws, triangles, meshes culled).</summary>
+    public RenderStats LastStats => _renderer.LastStats;
+
+    /// <summary>When set, every window call of each frame is also written here, for a bare replay (benchmark only).</summary>
+    public Recording.DrawList? Recording
+    {
+        get => _renderer.Recording;
+        set => _renderer.Recording = _ui.Recording = value;
+    }
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
@@ -119,10 +133,11 @@ public sealed class DesktopHost : IHost
         _drawClock.Restart();
         _renderer.ShakeOffset = Shake();
         Raylib.BeginDrawing();
+        var picture = false;
         try
         {
-            _renderer.DrawFrame(engine);
-            _ui.Draw(engine);
+            picture = _renderer.DrawFrame(engine);
+            picture |= _ui.Draw(engine);
             DrawOverlay?.Invoke(engine);
             if (_screenshotPath != null)
             {
@@ -135,6 +150,12 @@ public sealed class DesktopHost : IHost
         {
             LastDrawSeconds = _drawClock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
+        }
+
+        if (picture && !_pictureShown)
+        {
+            _pictureShown = true;
+            Log.Info(FirstPictureLog);
         }
 
         _audio.Drain(engine);

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Huebound.Platform.Core;
 using Huebound.Platform.Particles;
 using Huebound.Platform.Rendering;
+using Huebound.Desktop.Recording;
 using Raylib_cs;
 using Camera = Huebound.Platform.Rendering.Camera;
 using Color = Raylib_cs.Color;
@@ -36,6 +37,10 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     private int _blendedCount;
     private long _frame;
     private bool _batchPending;
+    private bool _recording;
+    private int _meshDraws;
+    private long _triangles;
+    private int _culled;
 
     private readonly int _locBaseColor;
     private readonly int _locLit;
@@ -83,13 +88,24 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     /// <summary>View-space offset of the window's cameras this frame (the vibration shake).</summary>
     public Vector3 ShakeOffset { get; set; }
 
+    /// <summary>When set, the window's calls are also written here, frame by frame (for the benchmark's bare replay).</summary>
+    public DrawList? Recording { get; set; }
+
+    /// <summary>What the last <see cref="DrawFrame"/> drew.</summary>
+    public RenderStats LastStats { get; private set; }
+
     /// <summary>A white disc that fades out towards its rim, for particles.</summary>
     public Texture SoftDot => _softDot;
 
-    /// <summary>Draws the frame's cameras: those with a target texture first, then the window's. Inside BeginDrawing.</summary>
-    public void DrawFrame(Engine engine)
+    /// <summary>Draws the frame's cameras: those with a target texture first, then the window's. Inside BeginDrawing.
+    /// True when a camera drew into the window.</summary>
+    public bool DrawFrame(Engine engine)
     {
         _frame++;
+        _meshDraws = 0;
+        _triangles = 0;
+        _culled = 0;
+        Recording?.BeginFrame();
         SortCameras(engine);
         foreach (var camera in _cameras)
         {
@@ -104,20 +120,28 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         {
             if (camera.TargetTexture == null)
             {
+                _recording = Recording != null;
                 DrawCamera(engine, camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                _recording = false;
                 windowCameras++;
             }
         }
 
         if (windowCameras == 0)
         {
-            Raylib.ClearBackground(ToColor(RenderState.Of(engine).SkyHorizon));
+            _recording = Recording != null;
+            Clear(RaylibColor.From(RenderState.Of(engine).SkyHorizon));
+            _recording = false;
         }
+
+        LastStats = new RenderStats(_meshDraws, _triangles, _culled);
 
         if (_frame % SweepEveryFrames == 0)
         {
             Sweep();
         }
+
+        return windowCameras > 0;
     }
 
     /// <summary>Draws one camera into its target texture now (a capture tool in the middle of a frame).</summary>
@@ -218,11 +242,11 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         var settings = RenderState.Of(engine);
         if (camera.Clear == CameraClear.Color)
         {
-            Raylib.ClearBackground(ToColor(camera.ClearColor));
+            Clear(RaylibColor.From(camera.ClearColor));
         }
         else
         {
-            Raylib.ClearBackground(ToColor(settings.SkyHorizon));
+            Clear(RaylibColor.From(settings.SkyHorizon));
             DrawSky(camera, width, height, settings);
         }
 
@@ -283,6 +307,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        Record(new DrawOp { Kind = DrawOpKind.End3D });
     }
 
     private void DrawSky(Camera camera, int width, int height, RenderState settings)
@@ -302,7 +327,8 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         }
 
         var split = (int)Math.Clamp(horizon, height * 0.35f, height);
-        Raylib.DrawRectangleGradientV(0, 0, width, split, ToColor(settings.SkyTop), ToColor(settings.SkyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, split, RaylibColor.From(settings.SkyTop), RaylibColor.From(settings.SkyHorizon));
+        Record(new DrawOp { Kind = DrawOpKind.Gradient, Rect = new Rectangle(0, 0, width, split), Color = RaylibColor.From(settings.SkyTop), Color2 = RaylibColor.From(settings.SkyHorizon) });
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -327,6 +353,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        Record(new DrawOp { Kind = DrawOpKind.Begin3D, Matrix = projection, Matrix2 = view });
 
         _eye = camera.Transform.Position;
         _eyeForward = camera.Transform.Forward;
@@ -358,6 +385,13 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         SetUniform(_locFogColor, new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
         var fogEnd = settings.FogEnd > settings.FogStart ? settings.FogEnd : settings.FogStart;
         Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(settings.FogStart, fogEnd), ShaderUniformDataType.Vec2);
+        if (_recording)
+        {
+            var values = new CameraUniforms(direction, color, ambient, ambientColor, camera.Transform.Position,
+                new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B), new Vector2(settings.FogStart, fogEnd));
+            Record(new DrawOp { Kind = DrawOpKind.CameraUniforms, Material = _material, CameraValues = values });
+        }
+
         _fogColor = settings.FogColor;
         _fogStart = settings.FogStart;
         _fogEnd = fogEnd;
@@ -371,7 +405,15 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         Raylib.SetShaderValue(_shader, _locBaseColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
         SetUniform(_locLit, renderer.Lit ? 1f : 0f);
         SetUniform(_locGloss, Math.Clamp(renderer.Gloss, 0f, 1f));
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
+        Raylib.DrawMesh(gpu, _material, model);
+        _meshDraws++;
+        _triangles += gpu.TriangleCount;
+        if (_recording)
+        {
+            var values = new MeshUniforms(new Vector4(c.R, c.G, c.B, c.A), renderer.Lit ? 1f : 0f, Math.Clamp(renderer.Gloss, 0f, 1f));
+            Record(new DrawOp { Kind = DrawOpKind.Mesh, Mesh = gpu, Material = _material, Matrix = model, MeshValues = values });
+        }
     }
 
     private void DrawBlended()
@@ -379,6 +421,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         var items = _blended.AsSpan(0, _blendedCount);
         items.Sort(FarthestFirst);
         Rlgl.DisableDepthMask();
+        Record(new DrawOp { Kind = DrawOpKind.BeginBlended });
         foreach (ref readonly var item in items)
         {
             if (item.Mesh != null)
@@ -475,6 +518,25 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         _batchPending = true;
+        if (_recording)
+        {
+            var corners = new DrawOpCorners { P0 = a, P1 = b, P2 = c, P3 = d, Uv0 = new(u0, vBottom), Uv1 = new(u1, vBottom), Uv2 = new(u1, vTop), Uv3 = new(u0, vTop) };
+            Record(new DrawOp { Kind = DrawOpKind.Quad3D, TextureId = textureId, Color = color, Corners = corners });
+        }
+    }
+
+    private void Clear(Color color)
+    {
+        Raylib.ClearBackground(color);
+        Record(new DrawOp { Kind = DrawOpKind.Clear, Color = color });
+    }
+
+    private void Record(in DrawOp op)
+    {
+        if (_recording)
+        {
+            Recording!.Add(op);
+        }
     }
 
     private Color Fogged(Rgba color, Vector3 at)
@@ -489,7 +551,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
                 color.A);
         }
 
-        return ToColor(color);
+        return RaylibColor.From(color);
     }
 
     private void FlushBatch()
@@ -588,8 +650,6 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     private void SetUniform(int location, float value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Float);
 
     private void SetUniform(int location, Vector3 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
-
-    public static Color ToColor(Rgba c) => new(Texture.ToByte(c.R), Texture.ToByte(c.G), Texture.ToByte(c.B), Texture.ToByte(c.A));
 
     private static Texture MakeSoftDot(int size)
     {
