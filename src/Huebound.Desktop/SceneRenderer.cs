@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
 {
     private const int SweepEveryFrames = 600;
     private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     private readonly Dictionary<Mesh, Raylib_cs.Mesh> _meshes = [];
     private readonly Dictionary<Texture, GpuTexture> _textures = [];
@@ -35,6 +36,14 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     private Material _material;
     private DrawItem[] _blended = new DrawItem[256];
     private int _blendedCount;
+    private DrawItem[] _opaque = new DrawItem[256];
+    private int _opaqueCount;
+    private Matrix4x4 _view;
+
+    // What the shader holds now; a value is uploaded only when it differs (a program keeps its uniforms between draws).
+    private MeshUniforms _meshUniforms;
+    private CameraUniforms _cameraUniforms;
+    private bool _uniformsKnown;
     private long _frame;
     private bool _batchPending;
     private bool _recording;
@@ -256,6 +265,10 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         // Our triangles turn clockwise on screen through the mirrored projection.
         Rlgl.SetCullFace(0);
         _blendedCount = 0;
+        _opaqueCount = 0;
+
+        // Only what can leave a pixel: inside the view, nearer than the fog's end, not fully transparent.
+        var volume = ViewVolume.Of(camera, _view, settings.FogStart, settings.FogEnd);
         var meshes = engine.Tracked<MeshRenderer>();
         for (var i = 0; i < meshes.Count; i++)
         {
@@ -265,27 +278,37 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
                 continue;
             }
 
-            var depth = DepthOf(renderer.Transform.Position);
-            if (depth < -50f || depth > camera.Far + 50f)
+            if (!volume.Shows(renderer))
             {
+                _culled++;
                 continue;
             }
 
+            var depth = DepthOf(renderer.Transform.Position);
+            var item = new DrawItem(renderer, null, depth, null, volume.MeshFor(renderer));
             if (renderer.Color.A >= 0.999f)
             {
-                DrawMesh(renderer);
+                Add(ref _opaque, ref _opaqueCount, item);
             }
             else
             {
-                AddBlended(new DrawItem(renderer, null, depth, null));
+                AddBlended(item);
             }
+        }
+
+        // Near first, so the depth test spares the shading of what lies behind.
+        var opaque = _opaque.AsSpan(0, _opaqueCount);
+        opaque.Sort(NearestFirst);
+        foreach (ref readonly var item in opaque)
+        {
+            DrawMesh(item.Mesh!, item.Shape!);
         }
 
         var sprites = engine.Tracked<SpriteRenderer>();
         for (var i = 0; i < sprites.Count; i++)
         {
             var sprite = sprites[i];
-            if (sprite.Sprite != null && camera.Sees(sprite.SceneObject.Layer))
+            if (camera.Sees(sprite.SceneObject.Layer) && volume.Shows(sprite))
             {
                 AddBlended(new DrawItem(null, sprite, DepthOf(sprite.Transform.Position), null));
             }
@@ -351,6 +374,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         }
 
         Rlgl.MultMatrixf((float*)&view);
+        _view = view;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Record(new DrawOp { Kind = DrawOpKind.Begin3D, Matrix = projection, Matrix2 = view });
@@ -377,41 +401,84 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         // Shadowed faces pick up a little of the sky's colour.
         var sky = settings.SkyTop;
         var ambientColor = Vector3.Lerp(Vector3.One, new Vector3(sky.R, sky.G, sky.B), 0.25f);
-        SetUniform(_locLightDirection, direction);
-        SetUniform(_locLightColor, color);
-        SetUniform(_locAmbient, ambient);
-        SetUniform(_locAmbientColor, ambientColor);
-        SetUniform(_locCameraPosition, camera.Transform.Position);
-        SetUniform(_locFogColor, new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
         var fogEnd = settings.FogEnd > settings.FogStart ? settings.FogEnd : settings.FogStart;
-        Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(settings.FogStart, fogEnd), ShaderUniformDataType.Vec2);
-        if (_recording)
+        var values = new CameraUniforms(direction, color, ambient, ambientColor, camera.Transform.Position,
+            new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B), new Vector2(settings.FogStart, fogEnd));
+        var known = _uniformsKnown;
+        var was = _cameraUniforms;
+        if (!known || was.LightDirection != values.LightDirection)
         {
-            var values = new CameraUniforms(direction, color, ambient, ambientColor, camera.Transform.Position,
-                new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B), new Vector2(settings.FogStart, fogEnd));
-            Record(new DrawOp { Kind = DrawOpKind.CameraUniforms, Material = _material, CameraValues = values });
+            SetUniform(_locLightDirection, values.LightDirection);
         }
+
+        if (!known || was.LightColor != values.LightColor)
+        {
+            SetUniform(_locLightColor, values.LightColor);
+        }
+
+        if (!known || was.Ambient != values.Ambient)
+        {
+            SetUniform(_locAmbient, values.Ambient);
+        }
+
+        if (!known || was.AmbientColor != values.AmbientColor)
+        {
+            SetUniform(_locAmbientColor, values.AmbientColor);
+        }
+
+        if (!known || was.Eye != values.Eye)
+        {
+            SetUniform(_locCameraPosition, values.Eye);
+        }
+
+        if (!known || was.FogColor != values.FogColor)
+        {
+            SetUniform(_locFogColor, values.FogColor);
+        }
+
+        if (!known || was.FogRange != values.FogRange)
+        {
+            Raylib.SetShaderValue(_shader, _locFogRange, values.FogRange, ShaderUniformDataType.Vec2);
+        }
+
+        _cameraUniforms = values;
+        Record(new DrawOp { Kind = DrawOpKind.CameraUniforms, Material = _material, CameraValues = values });
 
         _fogColor = settings.FogColor;
         _fogStart = settings.FogStart;
         _fogEnd = fogEnd;
     }
 
-    private void DrawMesh(MeshRenderer renderer)
+    private void DrawMesh(MeshRenderer renderer, Mesh shape)
     {
         FlushBatch();
-        var gpu = GetMesh(renderer.Mesh!);
+        var gpu = GetMesh(shape);
         var c = renderer.Color;
-        Raylib.SetShaderValue(_shader, _locBaseColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-        SetUniform(_locLit, renderer.Lit ? 1f : 0f);
-        SetUniform(_locGloss, Math.Clamp(renderer.Gloss, 0f, 1f));
+        var values = new MeshUniforms(new Vector4(c.R, c.G, c.B, c.A), renderer.Lit ? 1f : 0f, Math.Clamp(renderer.Gloss, 0f, 1f));
+        var known = _uniformsKnown;
+        if (!known || _meshUniforms.BaseColor != values.BaseColor)
+        {
+            Raylib.SetShaderValue(_shader, _locBaseColor, values.BaseColor, ShaderUniformDataType.Vec4);
+        }
+
+        if (!known || _meshUniforms.Lit != values.Lit)
+        {
+            SetUniform(_locLit, values.Lit);
+        }
+
+        if (!known || _meshUniforms.Gloss != values.Gloss)
+        {
+            SetUniform(_locGloss, values.Gloss);
+        }
+
+        _meshUniforms = values;
+        _uniformsKnown = true;
         var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
         Raylib.DrawMesh(gpu, _material, model);
         _meshDraws++;
         _triangles += gpu.TriangleCount;
         if (_recording)
         {
-            var values = new MeshUniforms(new Vector4(c.R, c.G, c.B, c.A), renderer.Lit ? 1f : 0f, Math.Clamp(renderer.Gloss, 0f, 1f));
             Record(new DrawOp { Kind = DrawOpKind.Mesh, Mesh = gpu, Material = _material, Matrix = model, MeshValues = values });
         }
     }
@@ -429,7 +496,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
                 // Sprites queued so far must reach the screen while culling is still off.
                 FlushBatch();
                 Rlgl.EnableBackfaceCulling();
-                DrawMesh(item.Mesh);
+                DrawMesh(item.Mesh, item.Shape!);
                 Rlgl.DisableBackfaceCulling();
             }
             else if (item.Sprite != null)
@@ -493,6 +560,11 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         var dot = GetTexture(_softDot).Id;
         foreach (ref readonly var p in effect.Particles)
         {
+            if (p.Color.A <= 0f)
+            {
+                continue;
+            }
+
             var half = p.Size * 0.5f;
             var right = _eyeRight * half;
             var up = _eyeUp * half;
@@ -565,14 +637,16 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
 
     private float DepthOf(Vector3 position) => Vector3.Dot(position - _eye, _eyeForward);
 
-    private void AddBlended(DrawItem item)
+    private void AddBlended(DrawItem item) => Add(ref _blended, ref _blendedCount, item);
+
+    private static void Add(ref DrawItem[] items, ref int count, DrawItem item)
     {
-        if (_blendedCount == _blended.Length)
+        if (count == items.Length)
         {
-            Array.Resize(ref _blended, _blended.Length * 2);
+            Array.Resize(ref items, items.Length * 2);
         }
 
-        _blended[_blendedCount++] = item;
+        items[count++] = item;
     }
 
     private Raylib_cs.Mesh GetMesh(Mesh mesh)
@@ -698,7 +772,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         Raylib.UnloadMaterial(_material);
     }
 
-    private readonly record struct DrawItem(MeshRenderer? Mesh, SpriteRenderer? Sprite, float Depth, ParticleEffect? Effect);
+    private readonly record struct DrawItem(MeshRenderer? Mesh, SpriteRenderer? Sprite, float Depth, ParticleEffect? Effect, Mesh? Shape = null);
 
     private struct GpuTexture
     {
