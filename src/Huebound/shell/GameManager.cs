@@ -161,7 +161,8 @@ public class GameManager : Singleton<GameManager>
 
         var balance = ResourceManager.Coins;
         var multiplier = doubled ? 2 : 1;
-        ResourceManager.Coins = balance + (PendingRewardValue * multiplier);
+        // In longs: a balance near the top of the range stays there rather than wrap round to a debt.
+        ResourceManager.Coins = (int)Math.Clamp(balance + ((long)PendingRewardValue * multiplier), int.MinValue, int.MaxValue);
         PendingRewardValue = -1;
         LastRewardTime = Clock.Now;
         return true;

@@ -11,7 +11,7 @@ namespace Game;
 /// The heads-up display of a level: score and live progress, and a "+n" pop-up at every scored landing (with the
 /// coins earned on a perfect one). Pop-ups are the HUD's children, so they go with it, and live 3 seconds at most.
 /// </summary>
-public class GamePlayPanel : ShowHidable
+public partial class GamePlayPanel : ShowHidable
 {
     private const float FEEDBACK_LIFETIME = 3f;
 
@@ -86,6 +86,7 @@ public class GamePlayPanel : ShowHidable
             Place(perfect, screen);
             perfect.CoinsReward = score.RewardDiamond;
             World.Destroy(perfect.SceneObject, FEEDBACK_LIFETIME);
+            CollectCoins(score.RewardDiamond, new Vector2(screen.X, screen.Y));
         }
     }
 
