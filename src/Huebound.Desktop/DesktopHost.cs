@@ -86,9 +86,11 @@ public sealed class DesktopHost : IHost
             if (_attached != null)
             {
                 RenderState.AttachRenderer(_attached, null);
+                RenderState.AttachScreenCapture(_attached, null);
             }
 
             RenderState.AttachRenderer(engine, _renderer);
+            RenderState.AttachScreenCapture(engine, RequestScreenshot);
             _attached = engine;
         }
     }
@@ -236,6 +238,7 @@ public sealed class DesktopHost : IHost
         if (_attached != null)
         {
             RenderState.AttachRenderer(_attached, null);
+            RenderState.AttachScreenCapture(_attached, null);
         }
 
         _ui.Dispose();

@@ -97,6 +97,8 @@ internal sealed class PointerInput
         keys |= Read(KeyboardKey.S, Keys.S, pressed);
         keys |= Read(KeyboardKey.I, Keys.I, pressed);
         keys |= Read(KeyboardKey.F11, Keys.F11, pressed);
+        keys |= Read(KeyboardKey.C, Keys.C, pressed);
+        keys |= Read(KeyboardKey.F12, Keys.F12, pressed);
         return keys;
     }
 

@@ -16,6 +16,9 @@ public class MenuPanel : ShowHidable
     /// <summary>The button a player presses to start the level (the autoplay bot presses it too).</summary>
     public Button? PlayButton { get; internal set; }
 
+    /// <summary>The button that opens the skin shop (the autoplay bot presses it too).</summary>
+    public Button? SkinButton { get; internal set; }
+
     public void OnClickPlay()
     {
         // The menu only ever hides once per scene; a second tap during its exit must not start a second run.
@@ -27,6 +30,15 @@ public class MenuPanel : ShowHidable
 
         Hide(true, null);
         level.StartTheGame();
+    }
+
+    /// <summary>Opens the skin shop over the menu, which stays as it is underneath.</summary>
+    public void OnClickSkin()
+    {
+        if (Interactive && UIManager.Instance?.PlayerSkinSelectionPanel is { Showing: false } shop)
+        {
+            shop.Show(true, null);
+        }
     }
 
     protected override void OnEnable()
