@@ -49,13 +49,12 @@ public static class Program
 
         Log.OpenInFolder(dataDir);
         Analytics.Open(dataDir);
-        Device.OverrideOperatingSystem = options.DeviceOs;
-        Device.OverrideMemoryMb = options.DeviceMemoryMb;
-
         var engine = new Engine(options.Seed)
         {
             Store = KeyValueStore.Open(Path.Combine(dataDir, "prefs.json")),
         };
+        engine.Device.OverrideOperatingSystem = options.DeviceOs;
+        engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
         SceneCatalog.Register(engine);
 
         IHost host;

@@ -19,8 +19,8 @@ internal sealed class ShellWorld : IDisposable
     {
         Log.ToStandardError = false;
         DestroyManagers();
-        Clock.Override = () => Now;
         Engine = new Engine(seed);
+        Clock.Override = () => Now;
         Engine.RegisterScene("Start", buildStart ?? (static () => { }));
         Engine.RegisterScene(GameManager.MAIN_SCENE, buildMain ?? (static () => { }));
         GameManager.first = false;
