@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Game;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
-using Huebound.Platform.Services;
 using Huebound.Scenes;
 
 namespace Huebound.Bench;
@@ -20,7 +19,6 @@ internal static class SimBench
 
     public static void Run()
     {
-        Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_BENCH_LOG") == "1";
         LevelCosts();
         Allocations(warmUpFrames: 3000, frames: 10_000);
     }
@@ -152,6 +150,7 @@ internal static class SimBench
     private static Engine NewEngine(int level)
     {
         var engine = new Engine(5);
+        engine.Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_BENCH_LOG") == "1";
         engine.Store.SetInt("CompletedLevel", level - 1);
         SceneCatalog.Register(engine);
         return engine;
