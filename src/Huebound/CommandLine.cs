@@ -9,7 +9,7 @@ internal sealed record CommandLine
         "usage: Huebound [--headless] [--autoplay] [--autoplay-miss P] [--levels N] [--frames N]\n" +
         "                [--window WxH] [--fullscreen] [--data-dir DIR] [--seed N]\n" +
         "                [--screenshot FILE [--at-frame N]] [--report FILE]\n" +
-        "                [--device-os TEXT] [--device-memory MB]";
+        "                [--device-os TEXT] [--device-memory MB] [--verbose]";
 
     public bool Headless { get; init; }
 
@@ -40,6 +40,9 @@ internal sealed record CommandLine
     public string? DeviceOs { get; init; }
 
     public int? DeviceMemoryMb { get; init; }
+
+    /// <summary>Writes the game's debug lines too.</summary>
+    public bool Verbose { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -74,6 +77,7 @@ internal sealed record CommandLine
                 "--report" => options with { Report = NonEmpty(arg, Value()) },
                 "--device-os" => options with { DeviceOs = NonEmpty(arg, Value()) },
                 "--device-memory" => options with { DeviceMemoryMb = (int)Count(arg, Value(), 0, int.MaxValue) },
+                "--verbose" => options with { Verbose = true },
                 _ => throw new FormatException($"unknown option '{arg}'."),
             };
             atFrameGiven |= arg == "--at-frame";

@@ -19,6 +19,9 @@ public class SharedUIManager : Singleton<SharedUIManager>
     /// <summary>The single instance's daily-reward panel; null when there is no shared UI (a due reward then waits).</summary>
     public static DailyRewardPanel? DailyRewardPanel => Instance?._dailyRewardPanel;
 
+    /// <summary>The shared panel of type <typeparamref name="T"/>, shown or hidden; null when there is none or no shared UI.</summary>
+    public static T? Panel<T>() where T : ShowHidable => Instance?.GetComponentInChildren<T>(includeInactive: true);
+
     protected override void OnInit()
     {
         base.OnInit();
