@@ -9,9 +9,12 @@ internal sealed record CommandLine
         "usage: Huebound [--headless] [--autoplay] [--autoplay-miss P] [--levels N] [--frames N]\n" +
         "                [--window WxH] [--fullscreen] [--data-dir DIR] [--seed N]\n" +
         "                [--screenshot FILE [--at-frame N]] [--report FILE]\n" +
-        "                [--device-os TEXT] [--device-memory MB] [--verbose]";
+        "                [--device-os TEXT] [--device-memory MB] [--verbose] [--make-icons DIR]";
 
     public bool Headless { get; init; }
+
+    /// <summary>Write every skin's icon into this folder and exit.</summary>
+    public string? MakeIcons { get; init; }
 
     public bool Autoplay { get; init; }
 
@@ -78,6 +81,7 @@ internal sealed record CommandLine
                 "--device-os" => options with { DeviceOs = NonEmpty(arg, Value()) },
                 "--device-memory" => options with { DeviceMemoryMb = (int)Count(arg, Value(), 0, int.MaxValue) },
                 "--verbose" => options with { Verbose = true },
+                "--make-icons" => options with { MakeIcons = NonEmpty(arg, Value()) },
                 _ => throw new FormatException($"unknown option '{arg}'."),
             };
             atFrameGiven |= arg == "--at-frame";
@@ -91,6 +95,11 @@ internal sealed record CommandLine
         if (options.Headless && options.Screenshot != null)
         {
             throw new FormatException("--screenshot needs the window; drop --headless.");
+        }
+
+        if (options.Headless && options.MakeIcons != null)
+        {
+            throw new FormatException("--make-icons needs the window to draw the models; drop --headless.");
         }
 
         if (options.AutoplayMiss > 0 && !options.Autoplay)

@@ -11,6 +11,8 @@ internal sealed class RunReport
 {
     private readonly List<LevelEntry> _levels = [];
     private int _coinsAtStart;
+    private long _coinsSpent;
+    private int _skinsBought;
 
     public int LevelsPlayed => _levels.Count;
 
@@ -18,12 +20,34 @@ internal sealed class RunReport
     {
         LevelManager.LevelStarted += OnLevelStarted;
         LevelManager.LevelResulted += OnLevelResulted;
+        PlayerSkinSelectionPanel.SkinBought += OnSkinBought;
     }
 
     public void Detach()
     {
         LevelManager.LevelStarted -= OnLevelStarted;
         LevelManager.LevelResulted -= OnLevelResulted;
+        PlayerSkinSelectionPanel.SkinBought -= OnSkinBought;
+    }
+
+    private void OnSkinBought(PlayerSkin skin, int price)
+    {
+        _coinsSpent += price;
+        _skinsBought++;
+    }
+
+    private static List<string> SkinsOwned()
+    {
+        var owned = new List<string>();
+        foreach (var skin in ResourceManager.PlayerSkins)
+        {
+            if (skin.id != null && !ResourceManager.IsSkinLocked(skin.id))
+            {
+                owned.Add(skin.id);
+            }
+        }
+
+        return owned;
     }
 
     private void OnLevelStarted() => _coinsAtStart = ResourceManager.Coins;
@@ -62,6 +86,10 @@ internal sealed class RunReport
                 ["landed"] = l.Landed,
             }).ToList(),
             ["allocatedBytesPerFrame"] = runner.MedianAllocatedBytesPerFrame(),
+            ["coinsSpent"] = _coinsSpent,
+            ["skinsBought"] = _skinsBought,
+            ["skinsOwned"] = SkinsOwned(),
+            ["selectedSkin"] = ResourceManager.GetSelectedSkin() ?? "",
         };
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (directory != null)

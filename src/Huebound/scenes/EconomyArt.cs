@@ -5,7 +5,7 @@ using Huebound.Platform.Rendering;
 namespace Huebound.Scenes;
 
 /// <summary>
-/// The economy's pictures, painted at start-up: a gold coin, and a padlock tinted by its image. Edges are smoothed
+/// The economy's pictures, painted at start-up: a gold coin, a glossy ball, and a padlock tinted by its image. Edges are smoothed
 /// by sampling each pixel 4 x 4 times. Coordinates are fractions of the picture, y down.
 /// </summary>
 internal static class EconomyArt
@@ -20,10 +20,14 @@ internal static class EconomyArt
 
     private static Sprite? _coin;
     private static Sprite? _lock;
+    private static Sprite? _ball;
 
     public static Sprite Coin => _coin ??= Paint(CoinColor);
 
     public static Sprite Lock => _lock ??= Paint(static p => Padlock(p) ? Rgba.White : default);
+
+    /// <summary>A glossy ball lit from the top left: the skins button's picture.</summary>
+    public static Sprite Ball => _ball ??= Paint(BallColor);
 
     private static Sprite Paint(Func<Vector2, Rgba> color)
     {
@@ -74,6 +78,19 @@ internal static class EconomyArt
         }
 
         return r > 0.8f ? Rim : r > 0.62f ? Face : Inner;
+    }
+
+    private static Rgba BallColor(Vector2 p)
+    {
+        var r = Vector2.Distance(p, new Vector2(0.5f)) * 2f;
+        if (r > 0.9f)
+        {
+            return default;
+        }
+
+        var light = 1f - (Vector2.Distance(p, new Vector2(0.36f, 0.32f)) * 1.6f);
+        var shade = Rgba.Lerp(Rgba.FromHex("#2F7DD6"), Rgba.FromHex("#9FD2FF"), Math.Clamp(light, 0f, 1f));
+        return Vector2.Distance(p, new Vector2(0.36f, 0.32f)) < 0.08f ? Rgba.Lerp(shade, Rgba.White, 0.85f) : shade;
     }
 
     private static bool Padlock(Vector2 p)

@@ -21,10 +21,10 @@ public static class SingleInstances
         if (ResourceManager.Instance == null)
         {
             var resources = new SceneObject(nameof(ResourceManager)).AddComponent<ResourceManager>();
-            var skins = PlayerSkinCatalog.Register();
+            resources._playerSkins = PlayerSkinCatalog.Register();
             IconRig.Register();
-            SkinIcons.Apply(skins, DataFolder.Current is { } data ? Path.Combine(data, "icons") : null);
-            resources._playerSkins = skins;
+            var icons = resources.SceneObject.AddComponent<SkinIconLoader>();
+            icons._cacheFolder = DataFolder.Current is { } data ? Path.Combine(data, "icons") : null;
         }
 
         if (AudioManager.Instance == null)

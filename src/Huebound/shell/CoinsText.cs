@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
 
 namespace Huebound.Shell;
 
@@ -20,6 +22,17 @@ public class CoinsText : Component
     private int _coins;
     private float _coinsChangeSpeed;
     private int _inFlight;
+
+    /// <summary>A coin balance badge: a coin and the number on a soft pill, <paramref name="coin"/> being the coin's image.</summary>
+    internal static CoinsText Build(Component parent, out Image coin, Vector2? at = null, Vector2 offset = default)
+    {
+        var badge = Ui.Node(parent, "Coins", new Vector2(300f, 100f), at, offset);
+        Ui.Box(badge, "Back", UiStyle.Backdrop, new Vector2(300f, 100f), radius: 50f);
+        coin = Ui.Icon(badge, "Coin", new Vector2(84f), EconomyArt.Coin, at: Anchor.Left, offset: new Vector2(52f, 0f));
+        var label = Ui.Label(badge, "Value", "0", 62f, new Vector2(200f, 90f), at: Anchor.Left, offset: new Vector2(200f, -2f));
+        label.Alignment = Alignment.MiddleLeft;
+        return label.SceneObject.AddComponent<CoinsText>();
+    }
 
     /// <summary>The number shown now.</summary>
     public int Shown => _coins;

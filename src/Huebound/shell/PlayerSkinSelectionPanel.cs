@@ -1,6 +1,7 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
 using Huebound.Shell;
 using Huebound.UI;
 
@@ -25,6 +26,31 @@ public class PlayerSkinSelectionPanel : ShowHidable
 
     /// <summary>The tiles in catalogue order.</summary>
     public IReadOnlyList<SkinTileUI> Tiles => _tiles;
+
+    /// <summary>
+    /// The shop over the dimmed menu: a card with the title and the balance, three columns of tiles, and at the
+    /// bottom the coins-for-an-ad button and the way back.
+    /// </summary>
+    internal static PlayerSkinSelectionPanel Build(Component canvas)
+    {
+        var panel = Ui.Panel<PlayerSkinSelectionPanel>(canvas);
+        Ui.Dimmer(panel);
+        var card = Ui.Card(panel, new Vector2(980f, 1520f), offset: new Vector2(0f, 20f));
+        Ui.Label(card, "Title", "SKINS", 96f, new Vector2(900f, 120f), at: Anchor.Top, offset: new Vector2(0f, 100f));
+        CoinsText.Build(card, out _, at: Anchor.Top, offset: new Vector2(0f, 215f));
+
+        var grid = Ui.Grid(card, "Tiles", SkinTileUI.CellSize, columns: 3, new Vector2(920f, 1000f), spacing: new Vector2(8f, 28f), at: Anchor.Top, offset: new Vector2(0f, 800f));
+        grid.Padding = new Padding(20f, 20f, 0f, 0f);
+        grid.ChildAlignment = Alignment.UpperCenter;
+
+        RewardCoinsButton.Build(card, 50, new Vector2(420f, 150f), at: Anchor.Bottom, offset: new Vector2(-225f, -110f));
+        panel.BackButton = Ui.Pill(card, "BackButton", "BACK", UiStyle.Muted, new Vector2(400f, 150f), at: Anchor.Bottom, offset: new Vector2(225f, -110f), onClick: panel.OnClickBack);
+
+        panel._content = grid.GetComponent<RectTransform>();
+        panel._skinTileUITemplate = SkinTileUI.Template();
+        panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card");
+        return panel;
+    }
 
     public SkinTileUI? SelectedTile
     {

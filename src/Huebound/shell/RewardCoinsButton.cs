@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
 
 namespace Huebound.Shell;
 
@@ -16,6 +18,22 @@ public class RewardCoinsButton : Component
 
     /// <summary>The button itself, for the autoplay bot and tests.</summary>
     public Button? Button => _button;
+
+    /// <summary>A green pill reading "▶", a coin and "+n": watch an ad, get n coins.</summary>
+    internal static RewardCoinsButton Build(Component parent, int coins, Vector2 size, Vector2? at = null, Vector2 offset = default)
+    {
+        var button = Ui.Pill(parent, "RewardCoinsButton", "", UiStyle.Play, size, at, offset);
+        Ui.Label(button, "Play", "▶", size.Y * 0.36f, new Vector2(80f, size.Y), at: Anchor.Left, offset: new Vector2(70f, -4f));
+        Ui.Icon(button, "Coin", new Vector2(size.Y * 0.5f), EconomyArt.Coin, at: Anchor.Left, offset: new Vector2(150f, -4f));
+        var label = Ui.Label(button, "Value", "", size.Y * 0.44f, new Vector2(size.X - 200f, size.Y), at: Anchor.Left, offset: new Vector2(200f + ((size.X - 200f) * 0.5f), -4f));
+        label.Alignment = Alignment.MiddleLeft;
+        button.SceneObject.SetActive(false);
+        var reward = button.SceneObject.AddComponent<RewardCoinsButton>();
+        reward._rewardCoins = coins;
+        reward._coinsTxt = label;
+        button.SceneObject.SetActive(true);
+        return reward;
+    }
 
     public void OnClickButton() => AdRequests.RewardVideo("Rewarded");
 

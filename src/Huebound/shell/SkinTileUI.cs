@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
 using Huebound.Shell;
 
 namespace Game;
@@ -12,6 +13,14 @@ namespace Game;
 /// </summary>
 public class SkinTileUI : Component
 {
+    /// <summary>Size of a tile in reference pixels.</summary>
+    internal static readonly Vector2 CellSize = new(270f, 320f);
+
+    private static readonly Rgba TileBack = Rgba.FromHex("#25315E");
+    private static readonly Rgba SelectedBack = Rgba.FromHex("#3E63C8");
+    private static readonly Rgba PriceBack = new(0.03f, 0.05f, 0.14f, 0.7f);
+    private static readonly Rgba LockShade = new(0.05f, 0.07f, 0.18f, 0.55f);
+
     private const float SHAKE_TIME = 0.4f;
     private const float SHAKE_DISTANCE = 22f;
 
@@ -28,6 +37,48 @@ public class SkinTileUI : Component
     private RoutineHandle _shake;
 
     public event Action<SkinTileUI>? Clicked;
+
+    /// <summary>
+    /// The tile template: a rounded card with the skin's picture; a golden glow and a tick when selected; a shade
+    /// and a padlock while locked; the price on a dark pill at the bottom. Everything but the button's rectangle
+    /// sits on a "Face" that shakes.
+    /// </summary>
+    internal static SkinTileUI Template()
+    {
+        var root = SceneObject.CreateTemplate("SkinTile");
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = CellSize;
+        root.AddComponent<Button>().PressedScale = 0.94f;
+        var tile = root.AddComponent<SkinTileUI>();
+
+        var face = Ui.Node(rect, "Face", CellSize);
+        Ui.Box(face, "Back", TileBack, CellSize, radius: 40f);
+        var selected = Ui.Node(face, "Selected", CellSize);
+        Ui.Box(selected, "Glow", SelectedBack, CellSize, radius: 40f);
+        var tick = Ui.Box(selected, "Tick", UiStyle.Gold, new Vector2(72f), radius: 36f, at: Anchor.TopRight, offset: new Vector2(-30f, 30f));
+        Ui.Label(tick, "Mark", "✓", 52f, new Vector2(72f), offset: new Vector2(0f, -2f));
+
+        var icon = Ui.Icon(face, "Icon", new Vector2(220f), offset: new Vector2(0f, -20f));
+        icon.PreserveAspect = true;
+
+        var locked = Ui.Node(face, "Locked", CellSize);
+        Ui.Box(locked, "Shade", LockShade, CellSize, radius: 40f);
+        var padlock = Ui.Icon(locked, "Padlock", new Vector2(84f), EconomyArt.Lock, offset: new Vector2(0f, -30f));
+        padlock.Color = UiStyle.Soft;
+
+        var price = Ui.Node(face, "Price", new Vector2(200f, 70f), at: Anchor.Bottom, offset: new Vector2(0f, -48f));
+        Ui.Box(price, "Back", PriceBack, new Vector2(200f, 70f), radius: 35f);
+        Ui.Icon(price, "Coin", new Vector2(52f), EconomyArt.Coin, at: Anchor.Left, offset: new Vector2(38f, 0f));
+        var label = Ui.Label(price, "Value", "0", 46f, new Vector2(130f, 64f), at: Anchor.Left, offset: new Vector2(132f, -2f), color: UiStyle.Gold);
+        label.Alignment = Alignment.MiddleLeft;
+
+        tile._shakeTarget = face;
+        tile._selectedEffectGO = selected.SceneObject;
+        tile._lockedEffectGO = locked.SceneObject;
+        tile._img = icon;
+        tile._priceGroup = price.SceneObject;
+        return tile;
+    }
 
     /// <summary>The tile's button (what a player, or the autoplay bot, taps).</summary>
     public Button? Button => _button;

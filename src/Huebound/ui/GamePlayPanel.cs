@@ -4,6 +4,7 @@ using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
 using Huebound.Scenes;
+using Huebound.Shell;
 using Huebound.UI;
 
 namespace Game;
@@ -37,6 +38,8 @@ public partial class GamePlayPanel : ShowHidable
         hud._scoreTxt = Ui.Label(top, "Score", "0", 160f, new Vector2(900f, 200f), at: Anchor.Top, offset: new Vector2(0f, 350f));
         hud._pointsFeedbackTemplate = PointsFeedback.Template();
         hud._perfectFeedbackTemplate = PerfectFeedback.Template();
+        hud._coinsText = CoinsText.Build(top, out var coin, at: Anchor.TopRight, offset: new Vector2(-180f, 300f));
+        hud._targetCoinImg = coin;
         hud.anim = UiMotion.FadeAndSlide(hud.SceneObject, "Top", new Vector2(0f, -80f));
         return hud;
     }

@@ -47,9 +47,9 @@ public class MenuPanel : ShowHidable
         Ui.RoundButton(row, "RateButton", UiStyle.RoundFace, "★").SceneObject.AddComponent<RatingButton>();
         Ui.RoundButton(row, "FavoriteButton", UiStyle.RoundFace, "♥", offset: new Vector2(200f, 0f)).SceneObject.AddComponent<FavoriteButton>();
 
-        // The skin shop is not in this build: its button waits, hidden, in its corner.
-        var skins = Ui.RoundButton(content, "SkinsButton", UiStyle.RoundFace, "●", at: Anchor.TopRight, offset: new Vector2(-120f, 360f));
-        skins.SceneObject.SetActive(false);
+        CoinsText.Build(content, out _, at: Anchor.TopLeft, offset: new Vector2(190f, 360f));
+        menu.SkinButton = Ui.RoundButton(content, "SkinsButton", UiStyle.RoundFace, at: Anchor.TopRight, offset: new Vector2(-120f, 360f), onClick: menu.OnClickSkin);
+        Ui.Icon(menu.SkinButton, "Ball", new Vector2(96f), EconomyArt.Ball, offset: new Vector2(0f, -2f));
 
         menu.anim = UiMotion.FadeAndScale(menu.SceneObject, "Content", from: 1.06f, to: 1.06f);
         return menu;
