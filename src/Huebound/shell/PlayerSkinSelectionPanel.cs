@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.Platform.Core;
+using Huebound.Platform.Services;
 using Huebound.Platform.UI;
 using Huebound.Scenes;
 using Huebound.Shell;
@@ -106,6 +107,7 @@ public class PlayerSkinSelectionPanel : ShowHidable
         ResourceManager.SetSkinLock(id, false);
         ResourceManager.Coins = coins - price;
         tileUI.MViewModel = tileUI.MViewModel;
+        Log.Info($"Bought the {id} skin for {price} coins.");
         SkinBought?.Invoke(skin, price);
     }
 
