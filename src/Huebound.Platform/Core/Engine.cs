@@ -70,6 +70,12 @@ public sealed class Engine
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
+    /// <summary>Window pixels along the top and bottom that the interface keeps clear (banner ads that are up).</summary>
+    public ScreenInsets UiInsets { get; set; }
+
+    /// <summary>Sees each frame's input before any hook does (a full-window ad takes it for itself).</summary>
+    internal IFrameGate? Gate { get; set; }
+
     // Clock.
 
     public float DeltaTime { get; private set; }
@@ -625,9 +631,11 @@ public sealed class Engine
         }
 
         // 2. Input and clock.
-        Input = input;
         UnscaledDeltaTime = Math.Clamp(realDeltaSeconds, 0f, MaxFrameTime);
-        DeltaTime = UnscaledDeltaTime * Math.Max(0f, TimeScale);
+        var gated = input;
+        var held = Gate != null && Gate.Pass(ref gated, UnscaledDeltaTime);
+        Input = gated;
+        DeltaTime = held ? 0f : UnscaledDeltaTime * Math.Max(0f, TimeScale);
         UnscaledTime += UnscaledDeltaTime;
         ScaledTime += DeltaTime;
 
