@@ -9,7 +9,8 @@ internal sealed record CommandLine
         "usage: Huebound [--headless] [--autoplay] [--autoplay-miss P] [--levels N] [--frames N]\n" +
         "                [--window WxH] [--fullscreen] [--data-dir DIR] [--seed N]\n" +
         "                [--screenshot FILE [--at-frame N]] [--report FILE]\n" +
-        "                [--device-os TEXT] [--device-memory MB]";
+        "                [--device-os TEXT] [--device-memory MB]\n" +
+        "                [--ad-fill P] [--ad-latency SECONDS]";
 
     public bool Headless { get; init; }
 
@@ -40,6 +41,12 @@ internal sealed record CommandLine
     public string? DeviceOs { get; init; }
 
     public int? DeviceMemoryMb { get; init; }
+
+    /// <summary>Chance that a simulated ad load fills, 0 to 1.</summary>
+    public double AdFill { get; init; } = 0.9;
+
+    /// <summary>Seconds a simulated ad load takes.</summary>
+    public float AdLatency { get; init; } = 1f;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -74,6 +81,8 @@ internal sealed record CommandLine
                 "--report" => options with { Report = NonEmpty(arg, Value()) },
                 "--device-os" => options with { DeviceOs = NonEmpty(arg, Value()) },
                 "--device-memory" => options with { DeviceMemoryMb = (int)Count(arg, Value(), 0, int.MaxValue) },
+                "--ad-fill" => options with { AdFill = Probability(arg, Value()) },
+                "--ad-latency" => options with { AdLatency = Seconds(arg, Value()) },
                 _ => throw new FormatException($"unknown option '{arg}'."),
             };
             atFrameGiven |= arg == "--at-frame";
@@ -129,6 +138,16 @@ internal sealed record CommandLine
         }
 
         return p;
+    }
+
+    private static float Seconds(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0 && s <= 600))
+        {
+            throw new FormatException($"{option} wants seconds from 0 to 600, not '{text}'.");
+        }
+
+        return (float)s;
     }
 
     private static string NonEmpty(string option, string text) =>

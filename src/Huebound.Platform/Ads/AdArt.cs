@@ -69,7 +69,7 @@ internal static class AdArt
     public static void TestBadge(Texture t)
     {
         const string text = "TEST AD";
-        var cell = Math.Max(1, t.Height / 80);
+        var cell = Math.Max(1, t.Height / 120);
         var margin = cell * 3;
         var width = ((text.Length * 6) - 1) * cell;
         var height = 7 * cell;

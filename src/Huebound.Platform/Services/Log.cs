@@ -11,6 +11,9 @@ public static class Log
 
     public static int Errors { get; private set; }
 
+    /// <summary>Each line's level and message once written, on the thread that wrote it (tests listen here).</summary>
+    internal static event Action<string, string>? Written;
+
     /// <summary>When false, lines go only to the file (tests keep their output quiet).</summary>
     public static bool ToStandardError { get; set; } = true;
 
@@ -70,5 +73,7 @@ public static class Log
 
             _file?.WriteLine(line);
         }
+
+        Written?.Invoke(level, message);
     }
 }

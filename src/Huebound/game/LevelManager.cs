@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.LevelGen;
+using Huebound.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Huebound.Shell;
@@ -42,9 +43,6 @@ public class LevelManager : Component
         get => PrefManager.GetInt(COMPLETED_LEVEL_KEY, 0);
         private set => PrefManager.SetInt(COMPLETED_LEVEL_KEY, value);
     }
-
-    /// <summary>Shows the between-levels interstitial; set by the ad controller. Nothing is shown while it is unset.</summary>
-    public static Action? ShowInterstitialAd { get; set; }
 
     public Player Player => _player ?? throw new InvalidOperationException("The level has no ball.");
 
@@ -140,7 +138,7 @@ public class LevelManager : Component
     private static IEnumerator<Wait> ShowInterstitial()
     {
         yield return Huebound.Platform.Core.Wait.Seconds(INTERSTITIAL_DELAY);
-        ShowInterstitialAd?.Invoke();
+        AdCalls.instance?.Net1_Net2();
     }
 
     private void ResourceManagerOnPlayerSkinSelectionChanged(PlayerSkin skin) => Player.PlayerSkin = skin;
