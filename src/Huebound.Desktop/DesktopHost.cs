@@ -23,6 +23,7 @@ public sealed class DesktopHost : IHost
     private readonly PointerInput _pointer = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Stopwatch _drawClock = new();
+    private readonly int? _fixedFrameRate;
     private Engine? _attached;
     private string? _screenshotPath;
     private double _lastFrameAt = -1;
@@ -30,11 +31,14 @@ public sealed class DesktopHost : IHost
     private double _shakeEnd;
     private double _shakeLength;
     private bool _disposed;
+    private int _pacedAt = -1;
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
-    /// about 8 ms a frame on a software renderer. A <paramref name="targetFrameRate"/> of 0 runs unpaced;
-    /// <paramref name="fontPath"/> is the interface's TrueType font (null: the first of the usual system fonts found).</summary>
-    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int targetFrameRate = 60, bool antialias = false, string? fontPath = null)
+    /// about 8 ms a frame on a software renderer. The window paces itself by the drawn engine's
+    /// <see cref="Engine.TargetFrameRate"/> and follows its changes, unless <paramref name="targetFrameRate"/> fixes a
+    /// rate (0 runs unpaced); <paramref name="fontPath"/> is the interface's TrueType font (null: the first of the usual
+    /// system fonts found).</summary>
+    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int? targetFrameRate = null, bool antialias = false, string? fontPath = null)
     {
         EnsureDisplay();
         if (width <= 0 || height <= 0)
@@ -51,7 +55,8 @@ public sealed class DesktopHost : IHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(targetFrameRate);
+        _fixedFrameRate = targetFrameRate;
+        Pace(targetFrameRate ?? 60);
         if (fullscreen)
         {
             Raylib.ToggleFullscreen();
@@ -110,6 +115,7 @@ public sealed class DesktopHost : IHost
     public void Draw(Engine engine)
     {
         Attach(engine);
+        Pace(_fixedFrameRate ?? engine.TargetFrameRate);
         _drawClock.Restart();
         _renderer.ShakeOffset = Shake();
         Raylib.BeginDrawing();
@@ -132,6 +138,17 @@ public sealed class DesktopHost : IHost
         }
 
         _audio.Drain(engine);
+    }
+
+    // The wait for the rate happens when the frame is handed to the window, so a change counts from this frame.
+    private void Pace(int framesPerSecond)
+    {
+        var rate = Math.Max(0, framesPerSecond);
+        if (rate != _pacedAt)
+        {
+            Raylib.SetTargetFPS(rate);
+            _pacedAt = rate;
+        }
     }
 
     // A desktop has no vibrator: a vibration shows as a short shake of the window's cameras, fading out.

@@ -9,7 +9,7 @@ internal sealed record CommandLine
         "usage: Huebound [--headless] [--autoplay] [--autoplay-miss P] [--levels N] [--frames N]\n" +
         "                [--window WxH] [--fullscreen] [--data-dir DIR] [--seed N]\n" +
         "                [--screenshot FILE [--at-frame N]] [--report FILE]\n" +
-        "                [--device-os TEXT] [--device-memory MB]\n" +
+        "                [--device-os TEXT] [--device-memory MB] [--verbose]\n" +
         "                [--ad-fill P] [--ad-latency SECONDS]";
 
     public bool Headless { get; init; }
@@ -48,6 +48,9 @@ internal sealed record CommandLine
     /// <summary>Seconds a simulated ad load takes.</summary>
     public float AdLatency { get; init; } = 1f;
 
+    /// <summary>Writes the game's debug lines too.</summary>
+    public bool Verbose { get; init; }
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLine();
@@ -83,6 +86,7 @@ internal sealed record CommandLine
                 "--device-memory" => options with { DeviceMemoryMb = (int)Count(arg, Value(), 0, int.MaxValue) },
                 "--ad-fill" => options with { AdFill = Probability(arg, Value()) },
                 "--ad-latency" => options with { AdLatency = Seconds(arg, Value()) },
+                "--verbose" => options with { Verbose = true },
                 _ => throw new FormatException($"unknown option '{arg}'."),
             };
             atFrameGiven |= arg == "--at-frame";

@@ -48,15 +48,32 @@ public static class Program
             return 1;
         }
 
-        Log.OpenInFolder(dataDir);
-        Analytics.Open(dataDir);
+        // Held until the process ends: a second game on this folder would save over our progress.
+        DataFolderLock folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Acquire(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e is DataFolderInUseException ? $"Huebound: {e.Message}" : $"Huebound: cannot lock the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+
+        using (folderLock)
+        {
+            return Run(options, dataDir);
+        }
+    }
+
+    private static int Run(CommandLine options, string dataDir)
+    {
+        var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose } };
+        engine.Log.OpenInFolder(dataDir);
+        engine.Analytics.Open(dataDir);
         Device.OverrideOperatingSystem = options.DeviceOs;
         Device.OverrideMemoryMb = options.DeviceMemoryMb;
-
-        var engine = new Engine(options.Seed)
-        {
-            Store = KeyValueStore.Open(Path.Combine(dataDir, "prefs.json")),
-        };
+        engine.Store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), engine.Log);
         SceneCatalog.Register(engine);
         var ads = AdSystem.Of(engine);
         ads.FillRate = options.AdFill;
@@ -115,7 +132,7 @@ public static class Program
         finally
         {
             report.Detach();
-            Analytics.Close();
+            engine.Analytics.Close();
         }
 
         Log.Info($"Huebound ended after {engine.FrameCount} frames with {engine.ErrorCount} errors.");

@@ -33,6 +33,9 @@ public class AdCalls : Component, INet2Listener
     private volatile bool unifiedNativeAdLoaded;
     private volatile Net1NativeAd? nativeAd;
 
+    // The engine's own log, for the native-ad handler on its worker thread (which has no current engine).
+    private Logger? _log;
+
     /// <summary>The native-ad surface, set by <see cref="NativeAd"/>.</summary>
     public SceneObject? RawImg;
 
@@ -88,6 +91,7 @@ public class AdCalls : Component, INet2Listener
         }
 
         instance = this;
+        _log = Engine.Log;
         var root = Transform;
         while (root.Parent != null)
         {
@@ -462,7 +466,7 @@ public class AdCalls : Component, INet2Listener
 
     private void HandleUnifiedNativeAdLoaded(Net1NativeAd ad)
     {
-        Log.Info("Unified native ad loaded.");
+        (_log ?? Log.Current).Info("Unified native ad loaded.");
         nativeAd = ad;
         unifiedNativeAdLoaded = true;
     }

@@ -126,7 +126,7 @@ public class LevelManager : Component
 
     protected override void OnStart()
     {
-        Log.Info("First" + GameManager.first);
+        Log.Debug("First", GameManager.first ? "True" : "False");
         if (GameManager.first)
         {
             StartRoutine(ShowInterstitial());

@@ -153,7 +153,7 @@ public sealed class AdCallsTests
         w.ClearLines();
         w.Controller.Net1_Net2();
         Assert.Equal("Net2", w.Ads.Covering?.Network);
-        var request = w.Lines.FindLastIndex(l => l == "info: analytics: ValidSDK");
+        var request = w.Lines.FindLastIndex(l => l == "info: analytics: \"ValidSDK\"");
         var show = w.Lines.FindIndex(l => l.StartsWith("info: Net2: Interstitial ad", StringComparison.Ordinal));
         Assert.Equal(["ValidSDK", "ValidDevice", "ValidSDK"], w.Events);
         Assert.InRange(request, 0, show - 1);

@@ -14,15 +14,16 @@ internal sealed class AdWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    private readonly int _thread = Environment.CurrentManagedThreadId;
+    private readonly LineRecorder _output = new();
+    private int _cleared;
 
     public AdWorld(string os = "Debian GNU/Linux 12 (bookworm)", int memoryMb = 4096, bool start = true)
     {
-        Log.ToStandardError = false;
         Reset();
+        Engine = new Engine(5);
+        Engine.Log.ErrorOutput = _output;
         Device.OverrideOperatingSystem = os;
         Device.OverrideMemoryMb = memoryMb;
-        Engine = new Engine(5);
         Engine.RegisterScene("Start", static () => { });
         Engine.RegisterScene(GameManager.MAIN_SCENE, static () => { });
         Engine.LoadSceneNow("Start");
@@ -30,7 +31,6 @@ internal sealed class AdWorld : IDisposable
         Ads.LatencySeconds = 0f;
         Ads.FillRate = 1;
         Ads.Seed(11);
-        Log.Written += OnWritten;
         Controller = new SceneObject("Ads").AddComponent<AdCalls>();
         Controller.TestAds = true;
         Controller.Net2IdAndroid = "net2-test-game";
@@ -46,10 +46,26 @@ internal sealed class AdWorld : IDisposable
 
     public AdCalls Controller { get; }
 
-    /// <summary>"level: message" for every log line of this thread, in order.</summary>
-    public List<string> Lines { get; } = [];
+    /// <summary>"level: message" for every line the engine logged since the last <see cref="ClearLines"/>, in order.</summary>
+    public List<string> Lines
+    {
+        get
+        {
+            var lines = new List<string>();
+            foreach (var line in _output.Snapshot().Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(_cleared))
+            {
+                // "HH:mm:ss.fff [level] message"
+                var open = line.IndexOf('[', StringComparison.Ordinal);
+                var close = line.IndexOf("] ", StringComparison.Ordinal);
+                lines.Add($"{line[(open + 1)..close]}: {line[(close + 2)..]}");
+            }
 
-    public IEnumerable<string> Events => Lines.Where(l => l.StartsWith("info: analytics: ", StringComparison.Ordinal)).Select(l => l["info: analytics: ".Length..]);
+            return lines;
+        }
+    }
+
+    /// <summary>The analytics events reported since the last <see cref="ClearLines"/>, in order.</summary>
+    public IEnumerable<string> Events => Lines.Where(l => l.StartsWith("info: analytics: ", StringComparison.Ordinal)).Select(l => l["info: analytics: ".Length..].Trim('"'));
 
     public InputState Input = new(540, 960);
 
@@ -99,34 +115,12 @@ internal sealed class AdWorld : IDisposable
         Assert.Null(Ads.Covering);
     }
 
-    /// <summary>Whether <paramref name="line"/> ("level: message") was written, safe while a worker writes.</summary>
-    public bool Saw(string line)
-    {
-        lock (Lines)
-        {
-            return Lines.Contains(line);
-        }
-    }
+    /// <summary>Whether <paramref name="line"/> ("level: message") was written; safe while a worker writes.</summary>
+    public bool Saw(string line) => Lines.Contains(line);
 
-    public void ClearLines() => Lines.Clear();
+    public void ClearLines() => _cleared += Lines.Count;
 
-    public void Dispose()
-    {
-        Log.Written -= OnWritten;
-        Reset();
-    }
-
-    private void OnWritten(string level, string message)
-    {
-        // The native-ad handler logs from its worker thread; no other test writes that line.
-        if (Environment.CurrentManagedThreadId == _thread || message == "Unified native ad loaded.")
-        {
-            lock (Lines)
-            {
-                Lines.Add($"{level}: {message}");
-            }
-        }
-    }
+    public void Dispose() => Reset();
 
     private static void Reset()
     {
@@ -138,6 +132,28 @@ internal sealed class AdWorld : IDisposable
         AdCalls.instance = null;
         Device.OverrideOperatingSystem = null;
         Device.OverrideMemoryMb = null;
+    }
+
+    /// <summary>Keeps what the log writes; the native-ad handler writes from a worker thread.</summary>
+    private sealed class LineRecorder : StringWriter
+    {
+        private readonly Lock _gate = new();
+
+        public override void Write(System.Text.StringBuilder? value)
+        {
+            lock (_gate)
+            {
+                base.Write(value);
+            }
+        }
+
+        public string Snapshot()
+        {
+            lock (_gate)
+            {
+                return ToString();
+            }
+        }
     }
 
     /// <summary>Counts the coins a "Rewarded" ad pays, standing in for the reward-coins button.</summary>

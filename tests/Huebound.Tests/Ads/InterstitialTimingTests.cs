@@ -36,7 +36,6 @@ public sealed class InterstitialTimingTests
         {
             w.Engine.DestroyImmediate(controller.SceneObject);
             AdCalls.instance = null;
-            Device.OverrideMemoryMb = null;
         }
     }
 }

@@ -4,6 +4,7 @@ using Huebound.Platform.UI;
 using Huebound.Tests.Game;
 using MyGame;
 using Huebound.Scenes;
+using Huebound.Shell;
 using Huebound.UI;
 
 namespace Huebound.Tests.UI;
@@ -45,6 +46,16 @@ public sealed class UiFlowTests : IDisposable
         var reported = File.ReadAllLines(path).Count(l => l.Contains("A daily reward is due", StringComparison.Ordinal));
         File.Delete(path);
         Assert.InRange(reported, 0, 1);
+    }
+
+    [Fact]
+    public void EachManagerFindsThePanelsOnItsOwnCanvasByTypeWhetherShownOrHidden()
+    {
+        Assert.Same(UiWorld.Menu, UiWorld.Ui.Panel<MenuPanel>());
+        Assert.Same(UiWorld.GameOver, UiWorld.Ui.Panel<GameOverPanel>());
+        Assert.Same(UiWorld.Loading, SharedUIManager.Panel<LoadingPanel>());
+        Assert.Null(UiWorld.Ui.Panel<RatingPopUp>());
+        Assert.Null(SharedUIManager.Panel<GamePlayPanel>());
     }
 
     [Fact]
