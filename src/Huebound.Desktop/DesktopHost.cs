@@ -4,7 +4,6 @@ using Huebound.Desktop.UI;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Rendering;
-using Huebound.Platform.Services;
 using Raylib_cs;
 using Texture = Huebound.Platform.Rendering.Texture;
 
@@ -65,7 +64,6 @@ public sealed class DesktopHost : IHost
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_renderer.GetTexture, fontPath);
         _audio = new AudioPlayer();
-        Vibrator.Vibrated += OnVibrated;
     }
 
     /// <summary>Drawn after the 3D scene and before a screenshot is taken: the interface pass.</summary>
@@ -86,9 +84,11 @@ public sealed class DesktopHost : IHost
             if (_attached != null)
             {
                 RenderState.AttachRenderer(_attached, null);
+                _attached.Haptics.Vibrated -= OnVibrated;
             }
 
             RenderState.AttachRenderer(engine, _renderer);
+            engine.Haptics.Vibrated += OnVibrated;
             _attached = engine;
         }
     }
@@ -232,10 +232,10 @@ public sealed class DesktopHost : IHost
         }
 
         _disposed = true;
-        Vibrator.Vibrated -= OnVibrated;
         if (_attached != null)
         {
             RenderState.AttachRenderer(_attached, null);
+            _attached.Haptics.Vibrated -= OnVibrated;
         }
 
         _ui.Dispose();

@@ -71,8 +71,8 @@ public static class Program
         var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose } };
         engine.Log.OpenInFolder(dataDir);
         engine.Analytics.Open(dataDir);
-        Device.OverrideOperatingSystem = options.DeviceOs;
-        Device.OverrideMemoryMb = options.DeviceMemoryMb;
+        engine.Device.OverrideOperatingSystem = options.DeviceOs;
+        engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
         engine.Store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), engine.Log);
         SceneCatalog.Register(engine);
         var ads = AdSystem.Of(engine);
