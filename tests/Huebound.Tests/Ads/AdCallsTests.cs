@@ -3,11 +3,12 @@ using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 using Huebound.Shell;
+using Huebound.Tests.Game;
 using MyGame;
 
 namespace Huebound.Tests.Ads;
 
-[Collection(AdsCollection.Name)]
+[Collection(GameCollection.Name)]
 public sealed class AdCallsTests
 {
     [Theory]

@@ -1,7 +1,6 @@
 using Huebound.Ads;
 using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
-using Huebound.Platform.Services;
 using MyGame;
 
 namespace Huebound.Tests.Ads;
@@ -22,8 +21,8 @@ internal sealed class AdWorld : IDisposable
         Reset();
         Engine = new Engine(5);
         Engine.Log.ErrorOutput = _output;
-        Device.OverrideOperatingSystem = os;
-        Device.OverrideMemoryMb = memoryMb;
+        Engine.Device.OverrideOperatingSystem = os;
+        Engine.Device.OverrideMemoryMb = memoryMb;
         Engine.RegisterScene("Start", static () => { });
         Engine.RegisterScene(GameManager.MAIN_SCENE, static () => { });
         Engine.LoadSceneNow("Start");
@@ -130,8 +129,6 @@ internal sealed class AdWorld : IDisposable
         }
 
         AdCalls.instance = null;
-        Device.OverrideOperatingSystem = null;
-        Device.OverrideMemoryMb = null;
     }
 
     /// <summary>Keeps what the log writes; the native-ad handler writes from a worker thread.</summary>

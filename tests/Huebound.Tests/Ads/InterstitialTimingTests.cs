@@ -7,7 +7,7 @@ using Huebound.Tests.Game;
 
 namespace Huebound.Tests.Ads;
 
-[Collection(AdsCollection.Name)]
+[Collection(GameCollection.Name)]
 public sealed class InterstitialTimingTests
 {
     [Fact]
