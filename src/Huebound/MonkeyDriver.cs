@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.Platform.Core;
+using Huebound.Platform.Services;
 
 namespace Huebound;
 
@@ -14,6 +15,7 @@ internal sealed class MonkeyDriver(int? seed, Action<int, int>? resize)
     private const int Drag = 2;
     private const int KeySteer = 3;
     private const int KeyTap = 4;
+    private const int Resize = 5;
 
     private static readonly Keys[] TapKeys = [Keys.Space, Keys.Enter, Keys.Escape, Keys.S, Keys.I, Keys.Left, Keys.Right, Keys.A, Keys.D];
 
@@ -24,8 +26,6 @@ internal sealed class MonkeyDriver(int? seed, Action<int, int>? resize)
     private Vector2 _pointer;
     private float _speed;
     private Keys _key;
-
-    public int Resizes { get; private set; }
 
     /// <summary>Replaces this frame's pointer and keys with the monkey's.</summary>
     public void Steer(ref InputState input)
@@ -73,7 +73,8 @@ internal sealed class MonkeyDriver(int? seed, Action<int, int>? resize)
             < 0.4 => Tap,
             < 0.65 => Drag,
             < 0.8 => KeySteer,
-            < 0.9 => KeyTap,
+            < 0.88 => KeyTap,
+            < 0.96 => resize != null ? Resize : Idle,
             _ => Idle,
         };
 
@@ -102,14 +103,15 @@ internal sealed class MonkeyDriver(int? seed, Action<int, int>? resize)
                 _key = TapKeys[_random.Next(TapKeys.Length)];
                 keysPressed = _key;
                 break;
+            case Resize:
+                // Then a pause, as the window system takes a frame or two to grant it.
+                _framesLeft = _random.Next(5, 30);
+                var (w, h) = (_random.Next(320, 1200), _random.Next(320, 1200));
+                Log.Info($"The monkey resizes the window to {w}x{h}.");
+                resize!(w, h);
+                break;
             default:
                 _framesLeft = _random.Next(5, 60);
-                if (resize != null && _random.Next(4) == 0)
-                {
-                    resize(_random.Next(320, 1200), _random.Next(320, 1200));
-                    Resizes++;
-                }
-
                 break;
         }
     }

@@ -41,6 +41,8 @@ public static class Program
 
     private static int Run(CommandLine options)
     {
+        // First of all, so that a signal at any later moment still ends the run in order.
+        using var signals = new QuitSignals();
         if (options.Screenshot != null && options.Frames > 0 && options.AtFrame > options.Frames)
         {
             Console.Error.WriteLine($"Huebound: --at-frame {options.AtFrame} is past the last frame (--frames {options.Frames}); no screenshot would be written.");
@@ -94,7 +96,6 @@ public static class Program
         var report = new RunReport();
         var saved = false;
         var ended = true;
-        using var signals = new QuitSignals();
         report.Attach();
         try
         {
