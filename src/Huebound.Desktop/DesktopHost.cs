@@ -23,6 +23,7 @@ public sealed class DesktopHost : IHost
     private readonly PointerInput _pointer = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Stopwatch _drawClock = new();
+    private readonly int? _fixedFrameRate;
     private Engine? _attached;
     private string? _screenshotPath;
     private double _lastFrameAt = -1;
@@ -34,13 +35,15 @@ public sealed class DesktopHost : IHost
     private readonly int _xinputOpcode;
     private bool _disposed;
     private bool _lostLogged;
+    private int _pacedAt = -1;
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
-    /// about 8 ms a frame on a software renderer. A <paramref name="targetFrameRate"/> of 0 runs unpaced;
-    /// <paramref name="fontPath"/> is the interface's TrueType font (null: the first of the usual system fonts found);
-    /// <paramref name="verbose"/> lets the native libraries' own output through to standard error.
+    /// about 8 ms a frame on a software renderer. The window paces itself by the drawn engine's
+    /// <see cref="Engine.TargetFrameRate"/> and follows its changes, unless <paramref name="targetFrameRate"/> fixes a
+    /// rate (0 runs unpaced); <paramref name="fontPath"/> is the interface's TrueType font (null: the first of the usual
+    /// system fonts found); <paramref name="verbose"/> lets the native libraries' own output through to standard error.
     /// A window that cannot open ends the process with exit code 1 and one line, since the native library would crash.</summary>
-    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int targetFrameRate = 60, bool antialias = false, string? fontPath = null, bool verbose = false)
+    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int? targetFrameRate = null, bool antialias = false, string? fontPath = null, bool verbose = false)
     {
         if (width <= 0 || height <= 0)
         {
@@ -75,7 +78,8 @@ public sealed class DesktopHost : IHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(targetFrameRate);
+        _fixedFrameRate = targetFrameRate;
+        Pace(targetFrameRate ?? 60);
         if (fullscreen)
         {
             Raylib.ToggleFullscreen();
@@ -84,8 +88,6 @@ public sealed class DesktopHost : IHost
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_renderer.GetTexture, fontPath);
         _audio = new AudioPlayer(quiet: !verbose);
-
-        Vibrator.Vibrated += OnVibrated;
     }
 
     /// <summary>Drawn after the 3D scene and before a screenshot is taken: the interface pass.</summary>
@@ -108,9 +110,11 @@ public sealed class DesktopHost : IHost
             if (_attached != null)
             {
                 RenderState.AttachRenderer(_attached, null);
+                _attached.Haptics.Vibrated -= OnVibrated;
             }
 
             RenderState.AttachRenderer(engine, _renderer);
+            engine.Haptics.Vibrated += OnVibrated;
             _attached = engine;
         }
     }
@@ -144,6 +148,7 @@ public sealed class DesktopHost : IHost
     public void Draw(Engine engine)
     {
         Attach(engine);
+        Pace(_fixedFrameRate ?? engine.TargetFrameRate);
         _drawClock.Restart();
         _renderer.ShakeOffset = Shake();
         Raylib.BeginDrawing();
@@ -174,6 +179,17 @@ public sealed class DesktopHost : IHost
         }
 
         _audio.Drain(engine);
+    }
+
+    // The wait for the rate happens when the frame is handed to the window, so a change counts from this frame.
+    private void Pace(int framesPerSecond)
+    {
+        var rate = Math.Max(0, framesPerSecond);
+        if (rate != _pacedAt)
+        {
+            Raylib.SetTargetFPS(rate);
+            _pacedAt = rate;
+        }
     }
 
     // A desktop has no vibrator: a vibration shows as a short shake of the window's cameras, fading out.
@@ -289,10 +305,10 @@ public sealed class DesktopHost : IHost
         }
 
         _disposed = true;
-        Vibrator.Vibrated -= OnVibrated;
         if (_attached != null)
         {
             RenderState.AttachRenderer(_attached, null);
+            _attached.Haptics.Vibrated -= OnVibrated;
         }
 
         _ui.Dispose();

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Game;
+using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.UI;
 
 namespace Huebound;
 
@@ -98,7 +100,7 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
         }
 
         var button = Visible(SharedUIManager.RatingPopUp, SharedUIManager.RatingPopUp?.LaterButton)
-                     ?? Visible(UIManager.Instance?.GameOverPanel, UIManager.Instance?.GameOverPanel?.RestartButton)
+                     ?? Visible(UIManager.Instance?.GameOverPanel, UIManager.Instance?.GameOverPanel?._restartBtn)
                      ?? Visible(UIManager.Instance?.MenuPanel, UIManager.Instance?.MenuPanel?.PlayButton);
         if (button == null)
         {
@@ -173,10 +175,10 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
 
         if (best != null)
         {
-            return Math.Clamp(best.Transform.Position.X, player.MinAndMaxX.X, player.MinAndMaxX.Y);
+            return Math.Clamp(best.Transform.Position.X, player._minAndMaxX.X, player._minAndMaxX.Y);
         }
 
         // No tile of another colour in this row: a miss aims at the grey edge of the track instead.
-        return miss ? (player.Position.X > 0 ? player.MinAndMaxX.X : player.MinAndMaxX.Y) : player.Position.X;
+        return miss ? (player.Position.X > 0 ? player._minAndMaxX.X : player._minAndMaxX.Y) : player.Position.X;
     }
 }

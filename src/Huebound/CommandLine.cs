@@ -9,8 +9,8 @@ internal sealed record CommandLine
         "usage: Huebound [--headless] [--autoplay] [--autoplay-miss P] [--levels N] [--frames N]\n" +
         "                [--window WxH] [--fullscreen] [--data-dir DIR] [--seed N]\n" +
         "                [--screenshot FILE [--at-frame N]] [--report FILE]\n" +
-        "                [--device-os TEXT] [--device-memory MB]\n" +
-        "                [--autoplay-monkey SECONDS] [--verbose] [--help]";
+        "                [--device-os TEXT] [--device-memory MB] [--verbose]\n" +
+        "                [--autoplay-monkey SECONDS] [--help]";
 
     public bool Headless { get; init; }
 
@@ -42,11 +42,11 @@ internal sealed record CommandLine
 
     public int? DeviceMemoryMb { get; init; }
 
+    /// <summary>Writes the game's debug lines too, and lets the native libraries' own output reach the console.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Print the usage and exit 0, whatever else was given.</summary>
     public bool Help { get; init; }
-
-    /// <summary>The native libraries' own output reaches the console too.</summary>
-    public bool Verbose { get; init; }
 
     /// <summary>Seconds of game time of random taps, drags, keys and resizes; 0 when off.</summary>
     public double MonkeySeconds { get; init; }

@@ -3,6 +3,7 @@ using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
 using Huebound.Platform.Storage;
+using Huebound.Scenes;
 
 namespace Huebound;
 
@@ -69,15 +70,32 @@ public static class Program
             return 1;
         }
 
-        Log.OpenInFolder(dataDir);
-        Analytics.Open(dataDir);
-        Device.OverrideOperatingSystem = options.DeviceOs;
-        Device.OverrideMemoryMb = options.DeviceMemoryMb;
-
-        var engine = new Engine(options.Seed)
+        // Held until the process ends: a second game on this folder would save over our progress.
+        DataFolderLock folderLock;
+        try
         {
-            Store = KeyValueStore.Open(Path.Combine(dataDir, "prefs.json")),
-        };
+            folderLock = DataFolderLock.Acquire(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e is DataFolderInUseException ? $"Huebound: {e.Message}" : $"Huebound: cannot lock the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+
+        using (folderLock)
+        {
+            return Run(options, dataDir, signals);
+        }
+    }
+
+    private static int Run(CommandLine options, string dataDir, QuitSignals signals)
+    {
+        var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose } };
+        engine.Log.OpenInFolder(dataDir);
+        engine.Analytics.Open(dataDir);
+        engine.Device.OverrideOperatingSystem = options.DeviceOs;
+        engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
+        engine.Store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), engine.Log);
         SceneCatalog.Register(engine);
 
         IHost host;
@@ -144,7 +162,7 @@ public static class Program
         finally
         {
             report.Detach();
-            Analytics.Close();
+            engine.Analytics.Close();
         }
 
         Log.Info($"Huebound ended after {engine.FrameCount} frames with {engine.ErrorCount} errors.");

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Game;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
+using Huebound.Shell;
 
 namespace Huebound;
 

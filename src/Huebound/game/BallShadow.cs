@@ -1,9 +1,10 @@
 using System.Numerics;
-using Game;
+using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
-using MyGame;
 using PhysicsWorld = Huebound.Platform.Physics.Physics;
+
+namespace Game;
 
 /// <summary>
 /// The ball's soft round shadow on the surface it will land on: where its flight comes back down to the height
@@ -16,13 +17,13 @@ public class BallShadow : Component
     // The track and the decoration it stands on; the ball's own rays ignore decoration.
     private const int SURFACE_MASK = (1 << 9) | (1 << 8);
 
-    public Player? _ball;
-    public SpriteRenderer? _renderer;
-    public float _size = 0.5f;
-    public float _alpha = 0.42f;
+    internal Player? _ball;
+    internal SpriteRenderer? _renderer;
+    internal float _size = 0.5f;
+    internal float _alpha = 0.42f;
 
     /// <summary>Height above the surface at which the shadow has shrunk to its smallest.</summary>
-    public float _fadeHeight = 1.6f;
+    internal float _fadeHeight = 1.6f;
 
     private float _surfaceY;
 
@@ -40,7 +41,7 @@ public class BallShadow : Component
         }
 
         var position = _ball.Position;
-        var landingZ = position.Z + (_ball.Velocity.Z * TimeToLand(position.Y - _ball.Radius - _surfaceY));
+        var landingZ = position.Z + (_ball.Velocity.Z * TimeToLand(position.Y - _ball._radius - _surfaceY));
         var from = new Vector3(position.X, position.Y, landingZ);
         if (!PhysicsWorld.Raycast(from, -Vector3.UnitY, 8f, SURFACE_MASK, out var hit))
         {
@@ -49,7 +50,7 @@ public class BallShadow : Component
         }
 
         _surfaceY = hit.Point.Y;
-        var height = MathF.Max(0f, position.Y - _ball.Radius - hit.Point.Y);
+        var height = MathF.Max(0f, position.Y - _ball._radius - hit.Point.Y);
         var k = Math.Clamp(1f - (height / _fadeHeight), 0.35f, 1f);
         _renderer.Enabled = true;
         Transform.Position = new Vector3(hit.Point.X, hit.Point.Y + 0.012f, hit.Point.Z);

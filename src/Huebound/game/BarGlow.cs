@@ -1,14 +1,16 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 
+namespace Game;
+
 /// <summary>A soft halo in the colour bar's colour that breathes slowly, so colour bars read from afar.</summary>
 public class BarGlow : Component
 {
-    public ColorBar? _bar;
-    public MeshRenderer? _renderer;
-    public float _minAlpha = 0.18f;
-    public float _maxAlpha = 0.5f;
-    public float _frequency = 0.9f;
+    internal ColorBar? _bar;
+    internal MeshRenderer? _renderer;
+    internal float _minAlpha = 0.18f;
+    internal float _maxAlpha = 0.5f;
+    internal float _frequency = 0.9f;
     private Rgba _color;
     private float _phase;
 

@@ -2,14 +2,16 @@ using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 
+namespace Game;
+
 /// <summary>Eases the camera rig forward (z only, never back) behind its target and turns it towards a fixed angle.</summary>
 [UpdateOrder(100)]
 public class CameraFollower : Component
 {
-    public float _offset;
-    public SceneObject? _target;
-    public float _lerbSpeed = 5.0f;
-    public Vector3 _targetAngle;
+    internal float _offset;
+    internal SceneObject? _target;
+    internal float _lerbSpeed = 5.0f;
+    internal Vector3 _targetAngle;
     private bool _active;
     private Camera? _camera;
 

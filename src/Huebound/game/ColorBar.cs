@@ -1,9 +1,11 @@
 using Huebound.Platform.Rendering;
 
+namespace Game;
+
 /// <summary>Gives the ball its colour; never kills, never scores.</summary>
 public class ColorBar : Bar
 {
-    public MeshRenderer? _renderer;
+    internal MeshRenderer? _renderer;
     private ColorType _color;
 
     public ColorType Color
@@ -12,10 +14,7 @@ public class ColorBar : Bar
         set
         {
             _color = value;
-            if (_renderer != null)
-            {
-                _renderer.Color = value.ToColor();
-            }
+            value.PaintOn(_renderer);
         }
     }
 }

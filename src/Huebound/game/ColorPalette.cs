@@ -1,9 +1,11 @@
 using Huebound.Platform.Core;
 
+namespace Game;
+
 /// <summary>Display colours indexed by <see cref="ColorType"/> value: element 0 is None, 1 to 3 the real colours.</summary>
 public struct ColorPalette
 {
-    public List<Rgba>? _colors;
+    internal List<Rgba>? _colors;
 
     public ColorPalette(params Rgba[] colors) => _colors = [.. colors];
 

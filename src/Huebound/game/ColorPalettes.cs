@@ -1,13 +1,15 @@
 using System.Collections;
+using Huebound.LevelGen;
 using Huebound.Platform.Services;
-using MyGame;
+
+namespace Game;
 
 /// <summary>The palettes asset; one palette is picked at random at the first lookup and kept while the asset is loaded.</summary>
 public sealed class ColorPalettes : IEnumerable<ColorPalette>
 {
     public const string DEFAULT_NAME = "ColorPalettes";
 
-    public readonly List<ColorPalette> _colorPalettes = [];
+    internal readonly List<ColorPalette> _colorPalettes = [];
     private ColorPalette? _currentColorPalette;
 
     public static ColorPalettes Default => Resources.Load<ColorPalettes>(DEFAULT_NAME);

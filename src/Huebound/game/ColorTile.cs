@@ -1,15 +1,18 @@
 using System.Numerics;
+using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.Physics;
 using Huebound.Platform.Rendering;
-using MyGame;
+using Huebound.Routines;
+
+namespace Game;
 
 /// <summary>One tile of a row: its colour, the perfect test, and the ring that grows and fades on a perfect landing.</summary>
 public class ColorTile : Component
 {
-    public MeshRenderer? _renderer;
-    public float _perfectRadius;
-    public SpriteRenderer? _perfectSpRender;
+    internal MeshRenderer? _renderer;
+    internal float _perfectRadius;
+    internal SpriteRenderer? _perfectSpRender;
     private ColorType _color;
 
     public ColorType Color
@@ -18,15 +21,9 @@ public class ColorTile : Component
         set
         {
             _color = value;
-            if (_renderer != null)
-            {
-                _renderer.Color = value.ToColor();
-            }
+            value.PaintOn(_renderer);
         }
     }
-
-    /// <summary>Read-only for players and bots: the horizontal distance within which a landing is perfect.</summary>
-    public float PerfectRadius => _perfectRadius;
 
     /// <summary>World x span of the tile's landing surface (minimum, maximum); for players' aids and the bot.</summary>
     public Vector2 WorldXRange
@@ -58,7 +55,7 @@ public class ColorTile : Component
 
     private IEnumerator<Wait> PerfectEffect()
     {
-        Huebound.Platform.Services.Log.Info("PerfectEffect");
+        Huebound.Platform.Services.Log.Debug("PerfectEffect");
         var ring = _perfectSpRender;
         if (ring == null)
         {

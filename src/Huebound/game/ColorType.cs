@@ -1,3 +1,5 @@
+namespace Game;
+
 /// <summary>Logical colour of tiles, bars and the ball; matching uses the value alone, the palette gives the look.</summary>
 public enum ColorType
 {

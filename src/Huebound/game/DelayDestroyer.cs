@@ -1,6 +1,9 @@
 using Huebound.Platform.Animation;
 using Huebound.Platform.Core;
 using Huebound.Platform.Particles;
+using Huebound.Routines;
+
+namespace Game;
 
 /// <summary>Removes its object once its effect or animation has run (measured at the end of its first frame).</summary>
 public class DelayDestroyer : Component
@@ -12,10 +15,10 @@ public class DelayDestroyer : Component
         Animator = 2,
     }
 
-    public Type _type;
-    public ParticleEffect? _particleSystem;
-    public float _delay;
-    public Animator? _anim;
+    internal Type _type;
+    internal ParticleEffect? _particleSystem;
+    internal float _delay;
+    internal Animator? _anim;
 
     protected override void OnCreate()
     {

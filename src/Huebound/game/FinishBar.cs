@@ -1,5 +1,7 @@
 using Huebound.Platform.Particles;
 
+namespace Game;
+
 /// <summary>The end of the track; the last one created is <see cref="Instance"/>.</summary>
 public class FinishBar : Bar
 {

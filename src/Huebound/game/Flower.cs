@@ -1,12 +1,14 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 
+namespace Game;
+
 /// <summary>Keeps an object at a fixed world offset from another, after the ball and the camera have moved.</summary>
 [UpdateOrder(2000)]
 public class Flower : Component
 {
-    public SceneObject? _target;
-    public Vector3 _offset;
+    internal SceneObject? _target;
+    internal Vector3 _offset;
 
     protected override void OnPhysicsStep()
     {

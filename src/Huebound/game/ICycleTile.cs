@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Game;
+
 /// <summary>A scenery piece laid end to end along the track; <see cref="Position"/> is its start point's world (x, z).</summary>
 public interface ICycleTile
 {

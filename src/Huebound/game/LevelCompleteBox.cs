@@ -1,10 +1,12 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 
+namespace Game;
+
 /// <summary>A one-shot box: leaves its effect behind and goes.</summary>
 public class LevelCompleteBox : Component
 {
-    public SceneObject? _effect;
+    internal SceneObject? _effect;
 
     public void Complete()
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
+using Huebound.Shell;
 using MyGame;
 
 namespace Game;
@@ -22,9 +24,9 @@ public class LevelManager : Component
     private const float FINISH_DELAY = 3f;
     private const float INTERSTITIAL_DELAY = 0.5f;
 
-    public Player? _player;
-    public LevelCreator? _levelCreator;
-    public CameraFollower? _cameraFollower;
+    internal Player? _player;
+    internal LevelCreator? _levelCreator;
+    internal CameraFollower? _cameraFollower;
 
     public static LevelManager? Instance { get; private set; }
 
@@ -126,7 +128,7 @@ public class LevelManager : Component
 
     protected override void OnStart()
     {
-        Log.Info("First" + GameManager.first);
+        Log.Debug("First", GameManager.first ? "True" : "False");
         if (GameManager.first)
         {
             StartRoutine(ShowInterstitial());

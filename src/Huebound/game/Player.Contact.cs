@@ -4,6 +4,7 @@ using Huebound.Platform.Core;
 using Huebound.Platform.Physics;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.Services;
+using Huebound.Shell;
 using PhysicsWorld = Huebound.Platform.Physics.Physics;
 
 namespace Game;
@@ -15,7 +16,7 @@ public partial class Player
     private const int TRACK_LAYER = 9;
 
     /// <summary>World height below which a falling ball has missed the track for good and breaks, as on a gap.</summary>
-    public float _deathHeight = -2f;
+    internal float _deathHeight = -2f;
 
     /// <summary>
     /// Looks straight down while not rising. The centre ray reaches at least as far as the next step's fall, so
@@ -50,7 +51,7 @@ public partial class Player
 
     public void OnHit(RaycastHit hit)
     {
-        Log.Info($"Hit {hit.Collider.SceneObject.Name}");
+        Log.Debug("Hit ", hit.Collider.SceneObject.Name);
         var body = hit.Body;
         if (body == null || body.Layer != TRACK_LAYER)
         {

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Huebound.LevelGen;
 using Huebound.Platform.Audio;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
-using MyGame;
+using Huebound.Shell;
 using PhysicsWorld = Huebound.Platform.Physics.Physics;
 
 namespace Game;
@@ -14,21 +15,21 @@ namespace Game;
 [UpdateOrder(50)]
 public partial class Player : Component
 {
-    public Vector2 _minAndMaxX;
-    public float _gravityMultiplexer = 1.0f;
-    public float _jumpSpeed = 8.0f;
-    public float _forwardSpeed = 5.0f;
-    public float _radius = 0.15f;
-    public MeshRenderer? _renderer;
-    public BallParticleEffect? _perfectEffect;
-    public BallParticleEffect? _jumpEffect;
-    public BallParticleEffect? _breakEffect;
-    public BallParticleColorChangeEffect? _colorChangeEffect;
-    public AudioClip? _correctTileJumpClip;
-    public AudioClip? _breakClip;
-    public AudioClip? _colorChangeClip;
-    public AudioClip? _levelFinishClip;
-    public AudioClip? _perfectClip;
+    internal Vector2 _minAndMaxX;
+    internal float _gravityMultiplexer = 1.0f;
+    internal float _jumpSpeed = 8.0f;
+    internal float _forwardSpeed = 5.0f;
+    internal float _radius = 0.15f;
+    internal MeshRenderer? _renderer;
+    internal BallParticleEffect? _perfectEffect;
+    internal BallParticleEffect? _jumpEffect;
+    internal BallParticleEffect? _breakEffect;
+    internal BallParticleColorChangeEffect? _colorChangeEffect;
+    internal AudioClip? _correctTileJumpClip;
+    internal AudioClip? _breakClip;
+    internal AudioClip? _colorChangeClip;
+    internal AudioClip? _levelFinishClip;
+    internal AudioClip? _perfectClip;
 
     private Vector2 _lastCameraWorldPoint;
     private bool _active;
@@ -88,11 +89,6 @@ public partial class Player : Component
         set => _forwardSpeed = value;
     }
 
-    /// <summary>World x range the pointer can steer the ball's centre within (x = minimum, y = maximum).</summary>
-    public Vector2 MinAndMaxX => _minAndMaxX;
-
-    public float Radius => _radius;
-
     /// <summary>The vertical acceleration this ball falls with (negative: down).</summary>
     public float GravityY => PhysicsWorld.Gravity.Y * _gravityMultiplexer;
 
@@ -105,10 +101,7 @@ public partial class Player : Component
         set
         {
             _color = value;
-            if (_renderer != null)
-            {
-                _renderer.Color = value.ToColor();
-            }
+            value.PaintOn(_renderer);
         }
     }
 

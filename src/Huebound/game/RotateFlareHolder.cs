@@ -1,6 +1,8 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 
+namespace Game;
+
 /// <summary>Spins a decoration slowly about its own axes.</summary>
 public class RotateFlareHolder : Component
 {

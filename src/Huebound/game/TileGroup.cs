@@ -1,13 +1,16 @@
 using System.Numerics;
+using Huebound.LevelGen;
 using Huebound.Platform.Core;
-using MyGame;
+using Huebound.Routines;
+
+namespace Game;
 
 /// <summary>A row of tiles: exactly one tile carries the row's colour, the others the other colours; it counts one landing.</summary>
 public class TileGroup : Bar
 {
     private static readonly ColorType[] AllColors = [ColorType.None, ColorType.Color1, ColorType.Color2, ColorType.Color3];
 
-    public readonly List<ColorTile> _tiles = [];
+    internal readonly List<ColorTile> _tiles = [];
     private ColorType _mainColor;
 
     public bool IsHit { get; private set; }

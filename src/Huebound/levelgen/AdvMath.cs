@@ -1,4 +1,4 @@
-namespace MyGame;
+namespace Huebound.LevelGen;
 
 /// <summary>Easing curves and a quadratic solver.</summary>
 public static class AdvMath

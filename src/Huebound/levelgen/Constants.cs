@@ -1,4 +1,4 @@
-namespace MyGame;
+namespace Huebound.LevelGen;
 
 public static class Constants
 {

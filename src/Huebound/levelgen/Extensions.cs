@@ -1,6 +1,6 @@
 using Huebound.Platform.Core;
 
-namespace MyGame;
+namespace Huebound.LevelGen;
 
 /// <summary>Random picks and random orderings, from the engine's global generator.</summary>
 public static class Extensions

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Game;
 using Huebound.Platform.Core;
-using MyGame;
+
+namespace Huebound.LevelGen;
 
 /// <summary>
 /// Lays out a level's track along +z: colour sections (a colour bar, then 3 to 5 rows of that colour) until the
@@ -11,10 +13,10 @@ public class LevelCreator : Component
 {
     private static readonly ColorType[] RealColors = [ColorType.Color1, ColorType.Color2, ColorType.Color3];
 
-    public readonly List<TileGroup> _tileGroupTemplates = [];
-    public ColorBar? _colorBarTemplate;
-    public FinishBar? _finishBarTemplate;
-    public SceneObject? _startPoint;
+    internal readonly List<TileGroup> _tileGroupTemplates = [];
+    internal ColorBar? _colorBarTemplate;
+    internal FinishBar? _finishBarTemplate;
+    internal SceneObject? _startPoint;
     private readonly List<Bar> _bars = [];
     private readonly List<ColorType> _colorChoices = [];
 

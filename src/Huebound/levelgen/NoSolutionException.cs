@@ -1,4 +1,4 @@
-namespace MyGame;
+namespace Huebound.LevelGen;
 
 /// <summary>A quadratic with a negative discriminant has no real root.</summary>
 public class NoSolutionException : Exception

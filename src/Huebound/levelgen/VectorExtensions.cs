@@ -1,7 +1,7 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 
-namespace MyGame;
+namespace Huebound.LevelGen;
 
 /// <summary>Component-wise vector edits and projections between the ground plane (x, z) and 3D.</summary>
 public static class VectorExtensions

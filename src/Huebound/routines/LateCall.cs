@@ -1,5 +1,7 @@
 using Huebound.Platform.Core;
 
+namespace Huebound.Routines;
+
 /// <summary>Waits until a condition holds, calls back once, then removes itself.</summary>
 public sealed class LateCall : Component
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 
+namespace Huebound.Routines;
+
 /// <summary>
 /// Waits, conditions, per-frame calls and interpolations over frames. The static factories only build a routine
 /// for the caller to run on its own component; the instance operations run one on this host and, when

@@ -1,5 +1,8 @@
+using Game;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
+
+namespace Huebound.Scenes;
 
 /// <summary>
 /// The palettes a level's colours come from: three colours far apart in hue and lightness, bright against the

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Game;
+using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
-using Huebound.Scenes;
+
+namespace Huebound.Scenes;
 
 /// <summary>
 /// The play scene: sky and fog, the light, the camera rig behind and above the ball, the ball and its shadow,

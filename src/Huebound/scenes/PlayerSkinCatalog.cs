@@ -2,6 +2,9 @@ using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.Services;
+using Huebound.Shell;
+
+namespace Huebound.Scenes;
 
 /// <summary>
 /// The ball skins the game ships: one free, the rest bought with coins at rising prices. Each model is about one

@@ -1,5 +1,7 @@
 using Huebound.Platform.Core;
 
+namespace Huebound.Scenes;
+
 /// <summary>The game's scenes by build index: 0 the start-up scene, 1 the play scene "Main".</summary>
 public static class SceneCatalog
 {

@@ -1,6 +1,8 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 
+namespace Huebound.Scenes;
+
 /// <summary>Procedural pictures of the play scene: the perfect ring and the soft round shadow, white so renderers tint them.</summary>
 public static class SceneTextures
 {

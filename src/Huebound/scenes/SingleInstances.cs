@@ -1,5 +1,8 @@
 using Huebound.Platform.Core;
+using Huebound.Shell;
 using MyGame;
+
+namespace Huebound.Scenes;
 
 /// <summary>
 /// The application-wide managers. Every scene that may be loaded first creates any that are missing;

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Game;
+using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.Particles;
 using Huebound.Platform.Physics;
 using Huebound.Platform.Rendering;
-using MyGame;
+
+namespace Huebound.Scenes;
 
 /// <summary>
 /// The track pieces the level creator copies. Every entry's root sits on the landing surface (y = 0) on

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Huebound.Platform.Rendering;
 
+namespace Huebound.Scenes;
+
 /// <summary>
 /// The interface's pictures, painted at start-up as white shapes on transparency (tinted by their images): the
 /// speaker with and without sound. Edges are smoothed by sampling each pixel 4 x 4 times.

@@ -2,6 +2,8 @@ using System.Numerics;
 using Huebound.Platform.Animation;
 using Huebound.Platform.Core;
 
+namespace Huebound.Scenes;
+
 /// <summary>
 /// The panels' "Show" and "Hide" states and the pop-ups' own motion. Panels fade in over a quarter second with an
 /// ease-out while their content grows (or slides) into place, and leave a little faster.

@@ -2,6 +2,8 @@ using System.Numerics;
 using Huebound.Platform.Audio;
 using Huebound.Platform.Core;
 
+namespace Huebound.Shell;
+
 /// <summary>
 /// The persisted sound switch (advisory: callers check it before playing) and one-shot sounds at a point,
 /// each on its own short-lived object so overlapping sounds never cut each other off.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
+using Huebound.Shell;
 
 namespace MyGame;
 
@@ -106,7 +107,7 @@ public class GameManager : Singleton<GameManager>
             if (text != _reportedBadRewardTime)
             {
                 _reportedBadRewardTime = text;
-                Log.Warning($"LastRewardTime holds \"{text}\", which is not a tick count; the daily reward counts as never collected.");
+                Log.Warning($"LastRewardTime holds {Log.Quote(text)}, which is not a tick count; the daily reward counts as never collected.");
             }
 
             return DateTime.MinValue;
@@ -130,7 +131,7 @@ public class GameManager : Singleton<GameManager>
         var panel = LoadingScreenFinder?.Invoke();
         if (showLoading && panel is { Showing: false })
         {
-            Log.Info("Loading");
+            Log.Debug("Loading");
             panel.Speed = loadingScreenSpeed;
             panel.Show(true, () =>
             {
@@ -140,7 +141,7 @@ public class GameManager : Singleton<GameManager>
             return;
         }
 
-        Log.Info("Scene");
+        Log.Debug("Scene");
         SceneManager.LoadScene(sceneName);
     }
 

@@ -1,3 +1,5 @@
+namespace Huebound.Shell;
+
 /// <summary>What a scene change needs of the shared loading panel: its animation speed and an animated show and hide.</summary>
 public interface ILoadingScreen
 {

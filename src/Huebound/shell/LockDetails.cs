@@ -1,5 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 
+namespace Huebound.Shell;
+
 /// <summary>How a pre-locked skin is bought: only coins exist, <c>value</c> is the price.</summary>
 [SuppressMessage("Naming", "CA1708", Justification = "The field type and the enumeration Type are the catalogue's own names.")]
 public struct LockDetails

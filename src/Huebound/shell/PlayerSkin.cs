@@ -1,6 +1,8 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 
+namespace Huebound.Shell;
+
 /// <summary>One ball skin of the catalogue; the default value is the empty skin a failed lookup returns.</summary>
 public struct PlayerSkin
 {

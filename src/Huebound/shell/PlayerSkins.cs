@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace Huebound.Shell;
+
 /// <summary>The skin catalogue asset, loadable as <see cref="DEFAULT_NAME"/>; the first skin is the default selection.</summary>
 public class PlayerSkins : IEnumerable<PlayerSkin>
 {

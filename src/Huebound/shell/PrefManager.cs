@@ -1,5 +1,7 @@
 using Huebound.Platform.Storage;
 
+namespace Huebound.Shell;
+
 /// <summary>
 /// The game's only way into the persistent store. Booleans are stored as integers: 1 is true, and any other
 /// stored number (0, 2, -1...) reads as false; an absent key reads as the caller's default.

@@ -1,5 +1,7 @@
 using Huebound.Platform.Services;
 
+namespace Huebound.Shell;
+
 /// <summary>
 /// The economy: the coin balance, the skin catalogue, the selected skin and the skin locks, all persisted at
 /// once on change and announced through class-level events after the store is written.

@@ -1,5 +1,7 @@
 using Huebound.Platform.Core;
 
+namespace Huebound.Shell;
+
 /// <summary>
 /// Base of the application-wide managers: the first instance created becomes <see cref="Instance"/>, is kept
 /// across scene loads and gets <see cref="OnInit"/>; any later one destroys its own object at once.

@@ -1,5 +1,7 @@
 using Huebound.Platform.Services;
 
+namespace Huebound.Shell;
+
 /// <summary>The device vibrator, through the platform's; a desktop has none, so callers check <see cref="HasVibrator"/> first.</summary>
 public static class Vibration
 {

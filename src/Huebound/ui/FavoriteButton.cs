@@ -1,6 +1,8 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 
+namespace Huebound.UI;
+
 /// <summary>The favourite button: opens the store page like the rating button (and so also counts as rated).</summary>
 public class FavoriteButton : Component
 {

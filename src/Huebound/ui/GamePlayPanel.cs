@@ -3,6 +3,8 @@ using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
+using Huebound.UI;
 
 namespace Game;
 
@@ -14,17 +16,30 @@ public class GamePlayPanel : ShowHidable
 {
     private const float FEEDBACK_LIFETIME = 3f;
 
-    public Text? _scoreTxt;
-    public string _scorePrefix = "";
-    public PointsFeedback? _pointsFeedbackTemplate;
-    public PerfectFeedback? _perfectFeedbackTemplate;
-    public LevelProgressUI? _levelProgressUI;
+    internal Text? _scoreTxt;
+    internal string _scorePrefix = "";
+    internal PointsFeedback? _pointsFeedbackTemplate;
+    internal PerfectFeedback? _perfectFeedbackTemplate;
+    internal LevelProgressUI? _levelProgressUI;
 
     // The label is re-formatted only when the score changes, so a steady HUD allocates nothing.
     private int _shownScore = int.MinValue;
 
     private static LevelManager LevelManager =>
         LevelManager.Instance ?? throw new InvalidOperationException("The HUD needs a level controller.");
+
+    /// <summary>The HUD, hidden until the level starts: the level widget and the score, which slide in from above.</summary>
+    internal static GamePlayPanel Build(Component canvas)
+    {
+        var hud = Ui.Panel<GamePlayPanel>(canvas);
+        var top = Ui.Fill(hud, "Top");
+        hud._levelProgressUI = LevelProgressUI.Build(top, offset: new Vector2(0f, 170f));
+        hud._scoreTxt = Ui.Label(top, "Score", "0", 160f, new Vector2(900f, 200f), at: Anchor.Top, offset: new Vector2(0f, 350f));
+        hud._pointsFeedbackTemplate = PointsFeedback.Template();
+        hud._perfectFeedbackTemplate = PerfectFeedback.Template();
+        hud.anim = UiMotion.FadeAndSlide(hud.SceneObject, "Top", new Vector2(0f, -80f));
+        return hud;
+    }
 
     public override void Show(bool animate, Action? completed)
     {

@@ -1,3 +1,5 @@
+namespace Huebound.UI;
+
 /// <summary>A panel that shows and hides, optionally animated; visible exactly while its own object is active.</summary>
 public interface IShowHideable
 {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Huebound.Platform.UI;
+using Huebound.UI;
 using MyGame;
 
 namespace Game;
@@ -7,8 +8,8 @@ namespace Game;
 /// <summary>A score summary: the score the play scene was loaded with and "BEST - {0}", filled in each time it is shown.</summary>
 public class LevelCompleteScorePanel : ShowHidable
 {
-    public Text? _scoreTxt;
-    public Text? _bestTxt;
+    internal Text? _scoreTxt;
+    internal Text? _bestTxt;
     private int _score;
 
     public int Score

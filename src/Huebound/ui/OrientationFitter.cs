@@ -2,6 +2,8 @@ using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 
+namespace Huebound.UI;
+
 /// <summary>
 /// Gives its canvas a shorter reference height while the window is wider than tall, so a portrait layout keeps a
 /// readable size in a landscape window instead of shrinking until all 1920 reference pixels fit the height.
@@ -10,8 +12,8 @@ using Huebound.Platform.UI;
 [UpdateOrder(-1001)]
 public class OrientationFitter : Component
 {
-    public Vector2 _portrait = new(1080f, 1920f);
-    public Vector2 _landscape = new(1080f, 1440f);
+    internal Vector2 _portrait = new(1080f, 1920f);
+    internal Vector2 _landscape = new(1080f, 1440f);
 
     private Canvas? _canvas;
 

@@ -1,6 +1,9 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Huebound.Platform.UI;
+using Huebound.Shell;
+
+namespace Huebound.UI;
 
 /// <summary>Opens the game's store page and remembers, for good, that the player was sent there.</summary>
 public class RatingButton : Component

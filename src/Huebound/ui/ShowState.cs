@@ -1,3 +1,5 @@
+namespace Huebound.UI;
+
 /// <summary>Where a panel is in its show/hide cycle.</summary>
 public enum ShowState
 {

@@ -1,14 +1,16 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 
+namespace Huebound.UI;
+
 /// <summary>
 /// A countdown that empties its image over <see cref="MaxTimeOut"/> seconds of game time, then raises
 /// <see cref="TimeOut"/> once and switches its own object off; switching it on again restarts from full.
 /// </summary>
 public class TimeOutProgressBar : Component
 {
-    public Image? _progressImage;
-    public float _maxTimeOut;
+    internal Image? _progressImage;
+    internal float _maxTimeOut;
 
     public event Action<TimeOutProgressBar>? TimeOut;
 

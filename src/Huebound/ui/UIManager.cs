@@ -1,5 +1,6 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
+using Huebound.UI;
 using MyGame;
 
 namespace Game;
@@ -13,10 +14,10 @@ public class UIManager : Component
     private const float GAME_OVER_DELAY = 0.1f;
     private const float NEXT_LEVEL_DELAY = 2f;
 
-    public GameOverPanel? _gameOverPanel;
-    public LevelCompletePanel? _levelCompletePanel;
-    public MenuPanel? _menuPanel;
-    public GamePlayPanel? _gamePlayPanel;
+    internal GameOverPanel? _gameOverPanel;
+    internal LevelCompletePanel? _levelCompletePanel;
+    internal MenuPanel? _menuPanel;
+    internal GamePlayPanel? _gamePlayPanel;
 
     private static bool _reportedDueReward;
 
@@ -27,6 +28,9 @@ public class UIManager : Component
     public MenuPanel? MenuPanel => _menuPanel;
 
     public GamePlayPanel? GamePlayPanel => _gamePlayPanel;
+
+    /// <summary>The scene's panel of type <typeparamref name="T"/>, shown or hidden, or null: for the panels the manager keeps no field for.</summary>
+    public T? Panel<T>() where T : ShowHidable => GetComponentInChildren<T>(includeInactive: true);
 
     protected override void OnCreate()
     {

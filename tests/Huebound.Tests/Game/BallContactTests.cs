@@ -3,6 +3,7 @@ using Game;
 using Huebound.Platform.Core;
 using Huebound.Platform.Physics;
 using Huebound.Scenes;
+using Huebound.Shell;
 
 namespace Huebound.Tests.Game;
 
@@ -72,7 +73,7 @@ public sealed class BallContactTests : IDisposable
             var row = rows[i];
             var tile = TileOf(row, row.MainColor);
             PlayWorld.Ball.Color = row.MainColor;
-            var offset = i == 7 ? tile.PerfectRadius * 1.5f : 0f;
+            var offset = i == 7 ? tile._perfectRadius * 1.5f : 0f;
             _w.Drop(tile.Transform.Position + new Vector3(offset, 0f, 0f));
         }
 

@@ -2,6 +2,7 @@ using Huebound.Platform.Animation;
 using Huebound.Platform.Core;
 using Huebound.Platform.Particles;
 using Huebound.Tests.Platform;
+using Game;
 
 namespace Huebound.Tests.Game;
 

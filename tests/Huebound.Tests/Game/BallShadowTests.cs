@@ -1,4 +1,5 @@
 using Huebound.Platform.Core;
+using Game;
 
 namespace Huebound.Tests.Game;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Tests.Platform;
+using Game;
 
 namespace Huebound.Tests.Game;
 

@@ -3,6 +3,8 @@ using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.Services;
 using Huebound.Tests.Platform;
+using Game;
+using Huebound.Scenes;
 
 namespace Huebound.Tests.Game;
 

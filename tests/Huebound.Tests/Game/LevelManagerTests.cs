@@ -2,6 +2,8 @@ using System.Numerics;
 using Game;
 using Huebound.Platform.Core;
 using MyGame;
+using Huebound.Scenes;
+using Huebound.Shell;
 
 namespace Huebound.Tests.Game;
 
@@ -9,15 +11,7 @@ namespace Huebound.Tests.Game;
 public sealed class LevelManagerTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(20)]
-    [InlineData(21)]
-    [InlineData(30)]
-    [InlineData(50)]
+    [MemberData(nameof(LevelBands.Edges), MemberType = typeof(LevelBands))]
     public void APerfectPlayerCompletesTheLevelLandingEveryRowAndEarningByTheRules(int level)
     {
         using var w = new PlayWorld(level, seed: level);
@@ -113,7 +107,7 @@ public sealed class LevelManagerTests
         {
             var tile = rows[i].Tiles.Single(t => t.Color == rows[i].MainColor);
             PlayWorld.Ball.Color = rows[i].MainColor;
-            w.Drop(tile.Transform.Position + new Vector3(perfect[i] ? 0f : tile.PerfectRadius * 1.2f, 0f, 0f));
+            w.Drop(tile.Transform.Position + new Vector3(perfect[i] ? 0f : tile._perfectRadius * 1.2f, 0f, 0f));
         }
 
         Assert.Equal([1, 2, 0, 1, 2, 3], record.Scores.Select(s => s.RewardDiamond));

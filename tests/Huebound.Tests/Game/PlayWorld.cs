@@ -2,8 +2,10 @@ using System.Numerics;
 using Game;
 using Huebound.Platform.Audio;
 using Huebound.Platform.Core;
-using Huebound.Platform.Services;
 using MyGame;
+using Huebound.Scenes;
+using Huebound.Shell;
+using Huebound.UI;
 
 namespace Huebound.Tests.Game;
 
@@ -22,9 +24,9 @@ internal sealed class PlayWorld : IDisposable
 
     public PlayWorld(int level = 1, int seed = 7, GameType type = GameType.New, int score = 0)
     {
-        Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_TEST_LOG") == "1";
         DestroyManagers();
         Engine = new Engine(seed);
+        Engine.Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_TEST_LOG") == "1";
         SceneCatalog.Register(Engine);
         GameManager.first = false;
         GameManager.LoadGame(new LoadGameData { GameType = type, Score = score }, false, 1f);
@@ -100,7 +102,7 @@ internal sealed class PlayWorld : IDisposable
         var ball = Ball;
         ball.Active = true;
         ball.ForwardSpeed = 0f;
-        ball.Position = point + new Vector3(0f, ball.Radius + MathF.Max(0.3f, fallSpeed * 2f / 60f), 0f);
+        ball.Position = point + new Vector3(0f, ball._radius + MathF.Max(0.3f, fallSpeed * 2f / 60f), 0f);
         ball.Velocity = new Vector3(0f, -fallSpeed, 0f);
         StepUntil(() => !ball.SceneObject.ActiveInHierarchy || !ball.Enabled || ball.Velocity.Y > 0f, maxFrames);
     }

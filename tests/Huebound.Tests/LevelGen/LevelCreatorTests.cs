@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.Tests.Game;
+using Game;
 
 namespace Huebound.Tests.LevelGen;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Huebound.Tests.Platform;
-using MyGame;
+using Huebound.LevelGen;
 
 namespace Huebound.Tests.LevelGen;
 

@@ -1,5 +1,6 @@
 using Huebound.Platform.Core;
 using Huebound.Tests.Platform;
+using Huebound.Routines;
 
 namespace Huebound.Tests.Routines;
 

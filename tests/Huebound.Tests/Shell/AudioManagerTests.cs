@@ -1,6 +1,7 @@
 using System.Numerics;
 using Huebound.Platform.Audio;
 using Huebound.Platform.Services;
+using Huebound.Shell;
 
 namespace Huebound.Tests.Shell;
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using Huebound.Platform.Animation;
 using Huebound.Platform.Core;
 using MyGame;
+using Huebound.Shell;
+using Huebound.UI;
 
 namespace Huebound.Tests.Shell;
 

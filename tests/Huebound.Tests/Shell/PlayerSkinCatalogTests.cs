@@ -1,6 +1,7 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
+using Huebound.Scenes;
 
 namespace Huebound.Tests.Shell;
 

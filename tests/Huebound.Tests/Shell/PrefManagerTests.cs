@@ -1,4 +1,5 @@
 using MyGame;
+using Huebound.Shell;
 
 namespace Huebound.Tests.Shell;
 

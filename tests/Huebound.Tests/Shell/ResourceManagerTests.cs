@@ -1,4 +1,6 @@
 using Huebound.Platform.Services;
+using Huebound.Scenes;
+using Huebound.Shell;
 
 namespace Huebound.Tests.Shell;
 

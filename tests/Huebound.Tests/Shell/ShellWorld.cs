@@ -1,6 +1,7 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using MyGame;
+using Huebound.Shell;
 
 namespace Huebound.Tests.Shell;
 
@@ -16,10 +17,10 @@ internal sealed class ShellWorld : IDisposable
 
     public ShellWorld(Action? buildStart = null, Action? buildMain = null, int seed = 1)
     {
-        Log.ToStandardError = false;
         DestroyManagers();
-        Clock.Override = () => Now;
         Engine = new Engine(seed);
+        Engine.Log.ToStandardError = false;
+        Clock.Override = () => Now;
         Engine.RegisterScene("Start", buildStart ?? (static () => { }));
         Engine.RegisterScene(GameManager.MAIN_SCENE, buildMain ?? (static () => { }));
         GameManager.first = false;

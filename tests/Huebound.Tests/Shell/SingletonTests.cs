@@ -1,5 +1,6 @@
 using Huebound.Platform.Core;
 using MyGame;
+using Huebound.Shell;
 
 namespace Huebound.Tests.Shell;
 

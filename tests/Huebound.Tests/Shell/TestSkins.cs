@@ -1,3 +1,5 @@
+using Huebound.Shell;
+
 namespace Huebound.Tests.Shell;
 
 /// <summary>A small catalogue: a free first skin, two ids that differ only in case, and a duplicated id.</summary>

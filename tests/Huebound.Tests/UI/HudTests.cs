@@ -4,6 +4,7 @@ using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
 using Huebound.Tests.Game;
 using Game;
+using Huebound.UI;
 
 namespace Huebound.Tests.UI;
 
@@ -38,7 +39,7 @@ public sealed class HudTests : IDisposable
         var row = UiWorld.FirstRow();
         var tile = row.Tiles.First(t => t.Color == row.MainColor);
         PlayWorld.Ball.Color = row.MainColor;
-        var offset = perfect ? 0f : tile.PerfectRadius * 1.5f;
+        var offset = perfect ? 0f : tile._perfectRadius * 1.5f;
         var landed = new List<Vector3>();
         void OnScored(ScoreInfo score) => landed.Add(Camera.Main!.WorldToScreenPoint(score.HitPoint));
         LevelManager.Scored += OnScored;

@@ -2,6 +2,7 @@ using Game;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 using Huebound.Tests.Platform;
+using Huebound.UI;
 
 namespace Huebound.Tests.UI;
 

@@ -1,5 +1,6 @@
 using Huebound.Platform.UI;
 using Huebound.Tests.Game;
+using Huebound.UI;
 
 namespace Huebound.Tests.UI;
 

@@ -1,6 +1,8 @@
 using Huebound.Platform.Animation;
 using Huebound.Platform.Core;
 using Huebound.Tests.Platform;
+using Huebound.Routines;
+using Huebound.UI;
 
 namespace Huebound.Tests.UI;
 

@@ -1,6 +1,7 @@
 using Huebound.Platform.UI;
 using Huebound.Tests.Game;
 using MyGame;
+using Huebound.UI;
 
 namespace Huebound.Tests.UI;
 
@@ -92,7 +93,7 @@ public sealed class RatingTests : IDisposable
         _w.StepUntil(() => UiWorld.Rating.Showing, 200);
         _w.Step(30);
 
-        var restart = UiWorld.GameOver.RestartButton!;
+        var restart = UiWorld.GameOver._restartBtn!;
         var router = UiInput.Ensure(_w.Engine);
         Assert.NotSame(restart, router.ButtonAt(restart.ScreenRect.Center));
         Assert.Same(UiWorld.Rating.LaterButton, router.ButtonAt(UiWorld.Rating.LaterButton!.ScreenRect.Center));

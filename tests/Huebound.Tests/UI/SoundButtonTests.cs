@@ -1,5 +1,7 @@
 using Huebound.Platform.UI;
 using Huebound.Tests.Game;
+using Huebound.Scenes;
+using Huebound.Shell;
 
 namespace Huebound.Tests.UI;
 

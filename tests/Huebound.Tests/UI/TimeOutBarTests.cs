@@ -1,6 +1,7 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 using Huebound.Tests.Platform;
+using Huebound.UI;
 
 namespace Huebound.Tests.UI;
 

@@ -1,8 +1,12 @@
 using Game;
+using Huebound.Platform.Animation;
 using Huebound.Platform.Services;
 using Huebound.Platform.UI;
 using Huebound.Tests.Game;
 using MyGame;
+using Huebound.Scenes;
+using Huebound.Shell;
+using Huebound.UI;
 
 namespace Huebound.Tests.UI;
 
@@ -43,6 +47,32 @@ public sealed class UiFlowTests : IDisposable
         var reported = File.ReadAllLines(path).Count(l => l.Contains("A daily reward is due", StringComparison.Ordinal));
         File.Delete(path);
         Assert.InRange(reported, 0, 1);
+    }
+
+    [Fact]
+    public void EachManagerFindsThePanelsOnItsOwnCanvasByTypeWhetherShownOrHidden()
+    {
+        Assert.Same(UiWorld.Menu, UiWorld.Ui.Panel<MenuPanel>());
+        Assert.Same(UiWorld.GameOver, UiWorld.Ui.Panel<GameOverPanel>());
+        Assert.Same(UiWorld.Loading, SharedUIManager.Panel<LoadingPanel>());
+        Assert.Null(UiWorld.Ui.Panel<RatingPopUp>());
+        Assert.Null(SharedUIManager.Panel<GamePlayPanel>());
+    }
+
+    [Fact]
+    public void EveryPanelOnBothCanvasesHasTheShowAndHideStatesItsMotionNeeds()
+    {
+        var panels = new List<ShowHidable>();
+        UiWorld.Ui.SceneObject.GetComponentsInChildren(panels, includeInactive: true);
+        var shared = new List<ShowHidable>();
+        SharedUIManager.Instance!.SceneObject.GetComponentsInChildren(shared, includeInactive: true);
+        panels.AddRange(shared);
+
+        Assert.NotEmpty(panels);
+        Assert.All(panels, panel =>
+        {
+            Assert.True(panel.anim is { } anim && anim.HasState(Animator.StringToHash("Show")) && anim.HasState(Animator.StringToHash("Hide")), $"{panel.SceneObject.Name} would appear and vanish without motion");
+        });
     }
 
     [Fact]
@@ -99,8 +129,8 @@ public sealed class UiFlowTests : IDisposable
         var runs = GameManager.TOTAL_GAME_COUNT;
 
         // Tapped during its entry animation, and again at once.
-        _w.Tap(UiWorld.GameOver.RestartButton!);
-        var restart = UiWorld.GameOver.RestartButton!.ScreenRect.Center;
+        _w.Tap(UiWorld.GameOver._restartBtn!);
+        var restart = UiWorld.GameOver._restartBtn!.ScreenRect.Center;
         _w.Step();
         Assert.NotSame(old, PlayWorld.Manager);
         Assert.False(UiWorld.Loading.Showing);
@@ -175,7 +205,7 @@ public sealed class UiFlowTests : IDisposable
         Assert.Equal(ShowState.Show, UiWorld.GameOver.CurrentShowState);
 
         var old = PlayWorld.Manager;
-        _w.Tap(UiWorld.GameOver.RestartButton!);
+        _w.Tap(UiWorld.GameOver._restartBtn!);
         _w.Step();
         Assert.NotSame(old, PlayWorld.Manager);
         Assert.Equal(0, _w.Engine.ErrorCount);

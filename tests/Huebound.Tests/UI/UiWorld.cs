@@ -4,6 +4,9 @@ using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 using Huebound.Tests.Game;
 using MyGame;
+using Huebound.Scenes;
+using Huebound.Shell;
+using Huebound.UI;
 
 namespace Huebound.Tests.UI;
 

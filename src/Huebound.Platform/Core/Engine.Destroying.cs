@@ -1,0 +1,152 @@
+namespace Huebound.Platform.Core;
+
+// Destruction: deferred (end of frame), delayed (scaled seconds) and immediate, children first.
+public sealed partial class Engine
+{
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Component> _componentDestroyQueue = [];
+    private readonly List<(SceneObject Target, double Due)> _delayedDestroys = [];
+
+    /// <summary>Queues the object (and everything below it) for destruction at the end of this frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || !obj.IsAlive || obj.DestroyQueued)
+        {
+            return;
+        }
+
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Queues one component for removal at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component == null || component._destroyed || _componentDestroyQueue.Contains(component))
+        {
+            return;
+        }
+
+        _componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Destroys the object once <paramref name="delay"/> seconds of scaled time have passed.</summary>
+    public void Destroy(SceneObject? obj, float delay)
+    {
+        if (obj == null || !obj.IsAlive)
+        {
+            return;
+        }
+
+        _delayedDestroys.Add((obj, ScaledTime + delay));
+    }
+
+    /// <summary>Destroys now, inside this call: OnDisable then OnDestroy, children first.</summary>
+    public void DestroyImmediate(SceneObject? obj)
+    {
+        if (obj != null && obj.IsAlive)
+        {
+            DestroyNow(obj);
+        }
+    }
+
+    public void DestroyImmediate(Component? component)
+    {
+        if (component != null && !component._destroyed)
+        {
+            DestroyComponentNow(component);
+        }
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        for (var i = obj.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            DestroyNow(obj.Transform.GetChild(i).SceneObject);
+        }
+
+        Routines.StopAllOn(obj);
+        var components = obj.ComponentList;
+        for (var i = components.Count - 1; i >= 0; i--)
+        {
+            var c = components[i];
+            if (c._destroyed)
+            {
+                continue;
+            }
+
+            c._destroyed = true;
+            RefreshLive(c);
+            if (c._created)
+            {
+                Call(c, Hook.Destroy);
+            }
+
+            _schedule.MarkDestroyed();
+        }
+
+        obj.MarkDestroyed();
+        if (obj.Transform.Parent == null)
+        {
+            obj.Scene?.RemoveRoot(obj);
+        }
+
+        obj.Transform.DetachFromParent();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        c._destroyed = true;
+        Routines.StopAll(c);
+        RefreshLive(c);
+        if (c._created)
+        {
+            Call(c, Hook.Destroy);
+        }
+
+        c._object?.DetachComponent(c);
+        _schedule.MarkDestroyed();
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (target, due) = _delayedDestroys[i];
+                if (!target.IsAlive)
+                {
+                    _delayedDestroys.RemoveAt(i);
+                }
+                else if (ScaledTime >= due)
+                {
+                    _delayedDestroys.RemoveAt(i);
+                    Destroy(target);
+                }
+            }
+        }
+
+        for (var i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            if (!_componentDestroyQueue[i]._destroyed)
+            {
+                DestroyComponentNow(_componentDestroyQueue[i]);
+            }
+        }
+
+        _componentDestroyQueue.Clear();
+
+        // A destroy hook may queue more; they run in this same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            if (_destroyQueue[i].IsAlive)
+            {
+                DestroyNow(_destroyQueue[i]);
+            }
+        }
+
+        _destroyQueue.Clear();
+        _schedule.Sweep();
+    }
+}

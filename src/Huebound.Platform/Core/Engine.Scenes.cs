@@ -1,0 +1,124 @@
+namespace Huebound.Platform.Core;
+
+// The scene registry and scene loads: the active scene, and the one that holds objects kept across loads.
+public sealed partial class Engine
+{
+    private readonly List<SceneDefinition> _scenes = [];
+    private readonly Scene _keptScene = new("KeepAcrossLoads", -1);
+    private Scene? _activeScene;
+    private SceneDefinition? _requestedScene;
+
+    public Scene? ActiveScene => _activeScene;
+
+    public Scene KeptScene => _keptScene;
+
+    internal Scene? SceneForNewObjects => _activeScene ?? _keptScene;
+
+    /// <summary>Registers a scene builder; build indices follow registration order (0 first).</summary>
+    public void RegisterScene(string name, Action build) => _scenes.Add(new SceneDefinition(name, _scenes.Count, build));
+
+    public int SceneCount => _scenes.Count;
+
+    /// <summary>Asks for a scene load; it happens at the start of the next frame, replacing every loaded scene.</summary>
+    public void LoadScene(string name) => _requestedScene = FindScene(name);
+
+    public void LoadScene(int buildIndex) =>
+        _requestedScene = buildIndex >= 0 && buildIndex < _scenes.Count
+            ? _scenes[buildIndex]
+            : throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"There are {_scenes.Count} scenes.");
+
+    public bool SceneLoadPending => _requestedScene != null;
+
+    /// <summary>Loads a scene at once (hosts before the first frame, and tests).</summary>
+    public void LoadSceneNow(string name) => ApplySceneLoad(FindScene(name));
+
+    /// <summary>
+    /// Destroys every object, those kept across loads too, with their disable and destroy hooks, so components
+    /// let go of class-level events. For the end of a run that shares its process with others (tests, benchmarks).
+    /// </summary>
+    public void UnloadAll()
+    {
+        _requestedScene = null;
+        foreach (var scene in new[] { _activeScene, _keptScene })
+        {
+            if (scene == null)
+            {
+                continue;
+            }
+
+            while (scene.Roots.Count > 0)
+            {
+                DestroyNow(scene.Roots[^1]);
+            }
+        }
+
+        if (_activeScene != null)
+        {
+            _activeScene.IsLoaded = false;
+            _activeScene = null;
+        }
+    }
+
+    /// <summary>Moves a root object into the scene that survives loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        if (obj.Transform.Parent != null)
+        {
+            throw new InvalidOperationException($"Only a root object can be kept across loads; {obj.Name} has a parent.");
+        }
+
+        obj.MoveToScene(_keptScene);
+    }
+
+    private SceneDefinition FindScene(string name)
+    {
+        foreach (var s in _scenes)
+        {
+            if (s.Name == name)
+            {
+                return s;
+            }
+        }
+
+        throw new ArgumentException($"No scene is named '{name}'.", nameof(name));
+    }
+
+    private void ApplyRequestedSceneLoad()
+    {
+        if (_requestedScene != null)
+        {
+            ApplySceneLoad(_requestedScene);
+        }
+    }
+
+    private void ApplySceneLoad(SceneDefinition definition)
+    {
+        _requestedScene = null;
+        if (_activeScene != null)
+        {
+            var old = _activeScene;
+            // A destroy hook may destroy other roots (or make new ones): take the last until none is left.
+            while (old.Roots.Count > 0)
+            {
+                DestroyNow(old.Roots[^1]);
+            }
+
+            old.IsLoaded = false;
+        }
+
+        _activeScene = new Scene(definition.Name, definition.BuildIndex);
+        Suspend();
+        try
+        {
+            definition.Build();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, $"building scene {definition.Name}");
+        }
+        finally
+        {
+            Resume();
+        }
+    }
+}
