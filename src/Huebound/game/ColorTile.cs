@@ -21,10 +21,7 @@ public class ColorTile : Component
         set
         {
             _color = value;
-            if (_renderer != null)
-            {
-                _renderer.Color = value.ToColor();
-            }
+            value.PaintOn(_renderer);
         }
     }
 
