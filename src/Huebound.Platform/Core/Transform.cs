@@ -19,6 +19,12 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
+    /// <summary>
+    /// True once this transform's local position, rotation, scale or parent has been written, and at creation; only
+    /// a reader sets it back to false.
+    /// </summary>
+    public bool HasChanged { get; set; } = true;
+
     public Transform? Parent { get; private set; }
 
     public int ChildCount => _children.Count;
@@ -220,6 +226,8 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        HasChanged = true;
+
         // A dirty transform's descendants are dirty already.
         if (_dirty)
         {
