@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Huebound.Platform.Core;
-using Huebound.Platform.Services;
 
 namespace Huebound.Bench;
 
@@ -18,8 +17,8 @@ internal static class FrameLoopBench
 
     private static double Measure(int components, int frames)
     {
-        Log.ToStandardError = false;
         var engine = new Engine(7);
+        engine.Log.ToStandardError = false;
         engine.RegisterScene("Bench", () =>
         {
             for (var i = 0; i < components; i++)

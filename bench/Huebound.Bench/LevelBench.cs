@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Game;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
-using Huebound.Platform.Services;
 using Huebound.Scenes;
 using Huebound.UI;
 
@@ -13,7 +12,6 @@ internal static class LevelBench
 {
     public static void Run()
     {
-        Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_BENCH_LOG") == "1";
         foreach (var level in new[] { 1, 50 })
         {
             PlayLevel(level);
@@ -90,7 +88,6 @@ internal static class LevelBench
     /// <summary>Only the level-50 track build, repeated: the loop to profile.</summary>
     public static void BuildTrackOnly(int repeats)
     {
-        Log.ToStandardError = false;
         BuildTrack(50, repeats);
     }
 
@@ -136,6 +133,7 @@ internal static class LevelBench
     private static Engine NewEngine(int level)
     {
         var engine = new Engine(5);
+        engine.Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_BENCH_LOG") == "1";
         engine.Store.SetInt("CompletedLevel", level - 1);
         SceneCatalog.Register(engine);
         return engine;

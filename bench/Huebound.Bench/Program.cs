@@ -20,6 +20,8 @@ public static class Program
             StoreSaveBench.Run();
         }
 
+        if (which is "all" or "sim") { SimBench.Run(); }
+
         if (which == "track")
         {
             LevelBench.BuildTrackOnly(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);

@@ -9,7 +9,8 @@ internal sealed record CommandLine
         "usage: Huebound [--headless] [--autoplay] [--autoplay-miss P] [--levels N] [--frames N]\n" +
         "                [--window WxH] [--fullscreen] [--data-dir DIR] [--seed N]\n" +
         "                [--screenshot FILE [--at-frame N]] [--report FILE]\n" +
-        "                [--device-os TEXT] [--device-memory MB]";
+        "                [--device-os TEXT] [--device-memory MB] [--verbose]\n" +
+        "                [--autoplay-monkey SECONDS] [--help]";
 
     public bool Headless { get; init; }
 
@@ -41,8 +42,22 @@ internal sealed record CommandLine
 
     public int? DeviceMemoryMb { get; init; }
 
+    /// <summary>Writes the game's debug lines too, and lets the native libraries' own output reach the console.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Print the usage and exit 0, whatever else was given.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Seconds of game time of random taps, drags, keys and resizes; 0 when off.</summary>
+    public double MonkeySeconds { get; init; }
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            return new CommandLine { Help = true };
+        }
+
         var options = new CommandLine();
         var atFrameGiven = false;
         for (var i = 0; i < args.Count; i++)
@@ -63,7 +78,7 @@ internal sealed record CommandLine
                 "--headless" => options with { Headless = true },
                 "--autoplay" => options with { Autoplay = true },
                 "--autoplay-miss" => options with { AutoplayMiss = Probability(arg, Value()) },
-                "--levels" => options with { Levels = (int)Count(arg, Value(), 1) },
+                "--levels" => options with { Levels = (int)Count(arg, Value(), 1, int.MaxValue) },
                 "--frames" => options with { Frames = Count(arg, Value(), 1) },
                 "--window" => WithWindow(options, Value()),
                 "--fullscreen" => options with { Fullscreen = true },
@@ -74,6 +89,8 @@ internal sealed record CommandLine
                 "--report" => options with { Report = NonEmpty(arg, Value()) },
                 "--device-os" => options with { DeviceOs = NonEmpty(arg, Value()) },
                 "--device-memory" => options with { DeviceMemoryMb = (int)Count(arg, Value(), 0, int.MaxValue) },
+                "--verbose" => options with { Verbose = true },
+                "--autoplay-monkey" => options with { MonkeySeconds = Seconds(arg, Value()) },
                 _ => throw new FormatException($"unknown option '{arg}'."),
             };
             atFrameGiven |= arg == "--at-frame";
@@ -92,6 +109,11 @@ internal sealed record CommandLine
         if (options.AutoplayMiss > 0 && !options.Autoplay)
         {
             throw new FormatException("--autoplay-miss needs --autoplay.");
+        }
+
+        if (options.MonkeySeconds > 0 && options.Autoplay)
+        {
+            throw new FormatException("--autoplay-monkey and --autoplay both drive the pointer; give one.");
         }
 
         return options;
@@ -115,7 +137,8 @@ internal sealed record CommandLine
     {
         if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
         {
-            throw new FormatException($"{option} wants a whole number from {min}, not '{text}'.");
+            var range = max == long.MaxValue ? $"from {min}" : $"from {min} to {max}";
+            throw new FormatException($"{option} wants a whole number {range}, not '{text}'.");
         }
 
         return value;
@@ -129,6 +152,16 @@ internal sealed record CommandLine
         }
 
         return p;
+    }
+
+    private static double Seconds(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0 && seconds <= 1e6))
+        {
+            throw new FormatException($"{option} wants seconds above 0 and up to 1000000, not '{text}'.");
+        }
+
+        return seconds;
     }
 
     private static string NonEmpty(string option, string text) =>

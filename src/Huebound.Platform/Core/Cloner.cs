@@ -6,7 +6,8 @@ namespace Huebound.Platform.Core;
 /// <summary>
 /// Deep copy of an object tree in two passes: make every object and component and map originals to copies, then
 /// copy fields. References into the tree are remapped, references outside it are shared, lists and arrays are
-/// copied with remapped elements, delegates (event subscribers) are not copied. Per-type copiers are compiled once.
+/// copied with remapped elements, delegates (event subscribers) and fields marked <see cref="NotCopiedAttribute"/>
+/// (state an engine keeps for a live object) are not copied. Per-type copiers are compiled once.
 /// </summary>
 internal static class Cloner
 {
@@ -198,7 +199,7 @@ internal static class Cloner
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var ft = field.FieldType;
-                if (typeof(Delegate).IsAssignableFrom(ft))
+                if (typeof(Delegate).IsAssignableFrom(ft) || field.IsDefined(typeof(NotCopiedAttribute), inherit: false))
                 {
                     continue;
                 }

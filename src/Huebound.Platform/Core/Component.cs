@@ -21,6 +21,7 @@ public abstract class Component
     internal bool _registered;
     internal long _sequence;
     internal int _order;
+    internal int _hooks;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");

@@ -82,7 +82,7 @@ public sealed partial class Engine
                 Call(c, Hook.Destroy);
             }
 
-            _componentsDirty = true;
+            _schedule.MarkDestroyed();
         }
 
         obj.MarkDestroyed();
@@ -105,7 +105,7 @@ public sealed partial class Engine
         }
 
         c._object?.DetachComponent(c);
-        _componentsDirty = true;
+        _schedule.MarkDestroyed();
     }
 
     private void ProcessDestroys()
@@ -147,11 +147,6 @@ public sealed partial class Engine
         }
 
         _destroyQueue.Clear();
-        if (_componentsDirty)
-        {
-            _components.RemoveAll(static c => c._destroyed);
-            _pendingComponents.RemoveAll(static c => c._destroyed);
-            _componentsDirty = false;
-        }
+        _schedule.Sweep();
     }
 }

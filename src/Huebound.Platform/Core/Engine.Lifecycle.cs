@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Huebound.Platform.Core;
 
 // Lifecycle: creation (held back while a tree is being built), the live edges that fire enable and disable, and
@@ -7,7 +5,6 @@ namespace Huebound.Platform.Core;
 public sealed partial class Engine
 {
     private readonly List<Component> _awakeQueue = [];
-    private readonly Dictionary<Type, int> _orders = [];
     private long _nextSequence;
     private int _suspendDepth;
 
@@ -33,7 +30,7 @@ public sealed partial class Engine
     internal void OnComponentAdded(Component component)
     {
         component._sequence = _nextSequence++;
-        component._order = OrderOf(component.GetType());
+        _schedule.Describe(component);
         if (component._object!.IsTemplate)
         {
             return;
@@ -60,7 +57,7 @@ public sealed partial class Engine
         if (!c._registered)
         {
             c._registered = true;
-            _pendingComponents.Add(c);
+            _schedule.Pending.Add(c);
         }
 
         Call(c, Hook.Create);
@@ -188,17 +185,6 @@ public sealed partial class Engine
         {
             RefreshLive(components[i]);
         }
-    }
-
-    private int OrderOf(Type type)
-    {
-        if (!_orders.TryGetValue(type, out var order))
-        {
-            order = type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0;
-            _orders[type] = order;
-        }
-
-        return order;
     }
 
     private void Call(Component c, Hook hook)

@@ -17,7 +17,7 @@ public sealed partial class Engine
         var list = new TrackedList<T>();
         _trackers.Add(typeof(T), list);
         _trackersByType.Clear();
-        foreach (var c in _components)
+        foreach (var c in _schedule.All)
         {
             if (c._live && c is T)
             {
@@ -25,7 +25,7 @@ public sealed partial class Engine
             }
         }
 
-        foreach (var c in _pendingComponents)
+        foreach (var c in _schedule.Pending)
         {
             if (c._live && c is T)
             {
@@ -39,7 +39,7 @@ public sealed partial class Engine
     /// <summary>The first live component of type T in any loaded scene, in update order.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in _schedule.All)
         {
             if (c._live && c is T found)
             {
@@ -47,7 +47,7 @@ public sealed partial class Engine
             }
         }
 
-        foreach (var c in _pendingComponents)
+        foreach (var c in _schedule.Pending)
         {
             if (c._live && c is T found)
             {
@@ -71,7 +71,7 @@ public sealed partial class Engine
     public void FindAll<T>(List<T> results) where T : class
     {
         results.Clear();
-        foreach (var c in _components)
+        foreach (var c in _schedule.All)
         {
             if (c._live && c is T found)
             {
@@ -79,7 +79,7 @@ public sealed partial class Engine
             }
         }
 
-        foreach (var c in _pendingComponents)
+        foreach (var c in _schedule.Pending)
         {
             if (c._live && c is T found)
             {

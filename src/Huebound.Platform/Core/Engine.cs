@@ -1,5 +1,7 @@
 using Huebound.Platform.Audio;
+using Huebound.Platform.Physics;
 using Huebound.Platform.Services;
+using Huebound.Platform.UI;
 
 namespace Huebound.Platform.Core;
 
@@ -11,9 +13,7 @@ namespace Huebound.Platform.Core;
 /// </summary>
 public sealed partial class Engine
 {
-    private readonly List<Component> _components = [];
-    private readonly List<Component> _pendingComponents = [];
-    private bool _componentsDirty;
+    private readonly UpdateSchedule _schedule = new();
 
     [ThreadStatic]
     private static Engine? _current;
@@ -44,6 +44,25 @@ public sealed partial class Engine
 
     /// <summary>Sounds started this frame, for the host to play.</summary>
     public AudioOutput Audio { get; }
+
+    /// <summary>Assets registered by name by the scene data.</summary>
+    public ResourceRegistry Resources { get; } = new();
+
+    /// <summary>Vibration requests, for the host to show.</summary>
+    public Haptics Haptics { get; } = new();
+
+    /// <summary>Facts about the machine, and the overrides that replace them.</summary>
+    public DeviceInfo Device { get; } = new();
+
+    /// <summary>The local wall clock (the daily reward's), which a test can replace.</summary>
+    public WallClock WallClock { get; } = new();
+
+    public SystemBrowser Browser { get; } = new();
+
+    internal ColliderIndex Colliders { get; } = new();
+
+    /// <summary>The pointer router of this engine's interface, made when a canvas first goes live.</summary>
+    internal UiInput? UiInput { get; set; }
 
     /// <summary>Exceptions caught in hooks, routine steps, invokes and click handlers.</summary>
     public int ErrorCount { get; private set; }
@@ -79,34 +98,26 @@ public sealed partial class Engine
         AdvanceClock(realDeltaSeconds);
 
         // 3. Starts.
-        MergePending();
-        for (var i = 0; i < _components.Count; i++)
-        {
-            var c = _components[i];
-            if (c._live && !c._started)
-            {
-                c._started = true;
-                Call(c, Hook.Start);
-            }
-        }
+        _schedule.Merge();
+        RunStarts();
 
         // 4. Fixed steps.
         var steps = _fixedStep.Advance(DeltaTime);
         InPhysicsStep = true;
         for (var s = 0; s < steps; s++)
         {
-            ForEachStarted(Hook.PhysicsStep);
+            ForEachStarted(_schedule.PhysicsStep, Hook.PhysicsStep);
         }
 
         InPhysicsStep = false;
 
         // 5. Frame hooks, then routines, then invokes.
-        ForEachStarted(Hook.Frame);
+        ForEachStarted(_schedule.Frame, Hook.Frame);
         Routines.ResumeAfterFrame();
         Invokes.RunDue();
 
         // 6. Late hooks.
-        ForEachStarted(Hook.LateFrame);
+        ForEachStarted(_schedule.LateFrame, Hook.LateFrame);
 
         // 7. Drawing.
         if (draw != null)
@@ -131,49 +142,47 @@ public sealed partial class Engine
         SaveStoreIfChanged();
     }
 
-    private void ForEachStarted(Hook hook)
+    // In update order; a start hook may enable a later component, which then starts in this same pass.
+    private void RunStarts()
     {
-        // Components made during this loop wait in the pending list until the next frame.
-        for (var i = 0; i < _components.Count; i++)
+        var unstarted = _schedule.Unstarted;
+        var kept = 0;
+        for (var i = 0; i < unstarted.Count; i++)
         {
-            var c = _components[i];
-            if (c._live && c._started)
-            {
-                Call(c, hook);
-            }
-        }
-    }
-
-    private void MergePending()
-    {
-        if (_componentsDirty)
-        {
-            _components.RemoveAll(static c => c._destroyed);
-            _componentsDirty = false;
-        }
-
-        if (_pendingComponents.Count == 0)
-        {
-            return;
-        }
-
-        foreach (var c in _pendingComponents)
-        {
+            var c = unstarted[i];
             if (c._destroyed)
             {
                 continue;
             }
 
-            // Stable: after every component of the same order made before it.
-            var index = _components.Count;
-            while (index > 0 && _components[index - 1]._order > c._order)
+            if (c._live && !c._started)
             {
-                index--;
+                c._started = true;
+                if (UpdateSchedule.Overrides(c, Hook.Start))
+                {
+                    Call(c, Hook.Start);
+                }
             }
 
-            _components.Insert(index, c);
+            if (!c._started)
+            {
+                unstarted[kept++] = c;
+            }
         }
 
-        _pendingComponents.Clear();
+        unstarted.RemoveRange(kept, unstarted.Count - kept);
+    }
+
+    private void ForEachStarted(List<Component> overriding, Hook hook)
+    {
+        // Components made during this loop wait in the pending list until the next frame.
+        for (var i = 0; i < overriding.Count; i++)
+        {
+            var c = overriding[i];
+            if (c._live && c._started)
+            {
+                Call(c, hook);
+            }
+        }
     }
 }

@@ -15,6 +15,9 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
 
+    // Set while something caches data derived from this world pose (live colliders); one watcher per transform.
+    internal ITransformWatcher? Watcher;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -228,13 +231,15 @@ public sealed class Transform
     {
         HasChanged = true;
 
-        // A dirty transform's descendants are dirty already.
+        // A dirty transform's descendants are dirty already: a world pose is only ever read (made clean) after its
+        // parent's, so a clean transform never sits below a dirty one, and a watcher hears of every change.
         if (_dirty)
         {
             return;
         }
 
         _dirty = true;
+        Watcher?.OnMoved(this);
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

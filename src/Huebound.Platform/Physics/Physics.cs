@@ -30,31 +30,54 @@ public static class Physics
         }
 
         var unit = direction / directionLength;
-        var colliders = Engine.Current.Tracked<BoxCollider>();
-        BoxCollider? best = null;
-        var bestDistance = float.PositiveInfinity;
-        for (var i = 0; i < colliders.Count; i++)
+        var index = Engine.Current.Colliders;
+        index.Refresh();
+        var best = new Nearest();
+        if (ColliderIndex.TryCells(origin, unit, length, out var first, out var last))
         {
-            var collider = colliders[i];
-            if ((layerMask & (1 << collider.SceneObject.Layer)) == 0)
+            for (var cell = first; cell <= last; cell++)
             {
-                continue;
+                if (index.Cell(cell) is { } filed)
+                {
+                    Test(filed, origin, unit, length, layerMask, ref best);
+                }
             }
 
-            if (Intersect(collider, origin, unit, out var distance) && distance <= length && distance < bestDistance)
-            {
-                best = collider;
-                bestDistance = distance;
-            }
+            Test(index.Wide, origin, unit, length, layerMask, ref best);
+        }
+        else
+        {
+            Test(index.Live, origin, unit, length, layerMask, ref best);
         }
 
-        if (best == null)
+        if (best.Collider == null)
         {
             return false;
         }
 
-        hit = new RaycastHit(origin + (unit * bestDistance), bestDistance, best, FindBody(best.SceneObject));
+        hit = new RaycastHit(origin + (unit * best.Distance), best.Distance, best.Collider, FindBody(best.Collider.SceneObject));
         return true;
+    }
+
+    // Equal distances go to the collider that became live first, whichever slice it was found in.
+    private static void Test(List<BoxCollider> colliders, Vector3 origin, Vector3 unit, float length, int layerMask, ref Nearest best)
+    {
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if ((layerMask & (1 << collider.SceneObject.Layer)) == 0
+                || !Intersect(collider, origin, unit, out var distance)
+                || distance > length)
+            {
+                continue;
+            }
+
+            if (best.Collider == null || distance < best.Distance
+                || (distance == best.Distance && collider._liveSequence < best.Collider._liveSequence))
+            {
+                best = new Nearest(collider, distance);
+            }
+        }
     }
 
     // Slab test in the box's local space. The local direction is the world unit direction mapped by the inverse
@@ -62,11 +85,12 @@ public static class Physics
     private static bool Intersect(BoxCollider collider, Vector3 origin, Vector3 unit, out float distance)
     {
         distance = 0f;
-        if (!Matrix4x4.Invert(collider.Transform.LocalToWorld, out var toLocal))
+        if (!collider._invertible)
         {
             return false;
         }
 
+        ref readonly var toLocal = ref collider._worldToLocal;
         var o = Vector3.Transform(origin, toLocal) - collider.Center;
         var d = Vector3.TransformNormal(unit, toLocal);
         var half = Vector3.Abs(collider.Size) * 0.5f;

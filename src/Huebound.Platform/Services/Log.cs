@@ -1,74 +1,65 @@
+using Huebound.Platform.Core;
+
 namespace Huebound.Platform.Services;
 
-/// <summary>The debug log: info, warning and error lines to standard error and, once opened, to a file. Thread-safe.</summary>
+/// <summary>
+/// The log of <see cref="Engine.Current"/> (see <see cref="Logger"/>), so callers need no engine at hand. A thread with no
+/// current engine (a worker, or code before the first engine) writes to <see cref="WithoutEngine"/>, which has no file.
+/// </summary>
 public static class Log
 {
-    private static readonly Lock Gate = new();
-    private static StreamWriter? _file;
-
-    /// <summary>Lines written since start, by level; tests and the report read these.</summary>
-    public static int Warnings { get; private set; }
-
-    public static int Errors { get; private set; }
-
-    /// <summary>When false, lines go only to the file (tests keep their output quiet).</summary>
-    public static bool ToStandardError { get; set; } = true;
-
     /// <summary>Name of the log file in the data folder.</summary>
     public const string FileName = "game.log";
 
-    /// <summary>Appends every later line to game.log in <paramref name="dataDir"/> (see <see cref="DataFolder.Resolve"/>).</summary>
-    public static void OpenInFolder(string dataDir) => OpenFile(Path.Combine(dataDir, FileName));
+    /// <summary>Standard error only; where lines go on a thread that has no current engine.</summary>
+    public static Logger WithoutEngine { get; } = new();
 
-    /// <summary>Appends every later line to the file at <paramref name="path"/>, created if missing; replaces any file opened before.</summary>
-    public static void OpenFile(string path)
+    /// <summary>The logger the static members use on this thread.</summary>
+    public static Logger Current => Engine.CurrentOrNull?.Log ?? WithoutEngine;
+
+    /// <summary>Warning lines written so far to <see cref="Current"/>.</summary>
+    public static int Warnings => Current.Warnings;
+
+    /// <summary>Error lines written so far to <see cref="Current"/>.</summary>
+    public static int Errors => Current.Errors;
+
+    /// <summary>When false, <see cref="Current"/> writes only to its file.</summary>
+    public static bool ToStandardError
     {
-        lock (Gate)
-        {
-            _file?.Dispose();
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        }
+        get => Current.ToStandardError;
+        set => Current.ToStandardError = value;
     }
 
-    public static void CloseFile()
+    /// <summary>Whether <see cref="Current"/> writes debug lines.</summary>
+    public static bool Verbose
     {
-        lock (Gate)
-        {
-            _file?.Dispose();
-            _file = null;
-        }
+        get => Current.Verbose;
+        set => Current.Verbose = value;
     }
 
-    public static void Info(string message) => Write("info", message);
+    /// <summary>See <see cref="Logger.OpenInFolder"/>.</summary>
+    public static void OpenInFolder(string dataDir) => Current.OpenInFolder(dataDir);
 
-    public static void Warning(string message) => Write("warning", message);
+    /// <summary>See <see cref="Logger.OpenFile(string)"/>.</summary>
+    public static void OpenFile(string path) => Current.OpenFile(path);
 
-    public static void Error(string message) => Write("error", message);
+    public static void CloseFile() => Current.CloseFile();
+
+    /// <summary>A line of the game's own chatter, written only with --verbose.</summary>
+    public static void Debug(string text) => Current.Debug(text);
+
+    /// <summary>A debug line of two parts, joined only when it is written, so a line that is off costs nothing.</summary>
+    public static void Debug(string text, string? detail) => Current.Debug(text, detail);
+
+    public static void Info(string message) => Current.Info(message);
+
+    public static void Warning(string message) => Current.Warning(message);
+
+    public static void Error(string message) => Current.Error(message);
 
     /// <summary>Logs an exception with its stack, saying where it was caught.</summary>
-    public static void Exception(Exception exception, string where) => Error($"{where}: {exception}");
+    public static void Exception(Exception exception, string where) => Current.Exception(exception, where);
 
-    private static void Write(string level, string message)
-    {
-        var line = $"{DateTime.UtcNow:HH:mm:ss.fff} [{level}] {message}";
-        lock (Gate)
-        {
-            // Counted under the lock: the native-ad callback logs from a worker thread.
-            if (level == "warning")
-            {
-                Warnings++;
-            }
-            else if (level == "error")
-            {
-                Errors++;
-            }
-
-            if (ToStandardError)
-            {
-                Console.Error.WriteLine(line);
-            }
-
-            _file?.WriteLine(line);
-        }
-    }
+    /// <summary>See <see cref="Logger.Quote"/>.</summary>
+    public static string Quote(string? text, int max = 120) => Logger.Quote(text, max);
 }

@@ -14,18 +14,33 @@ namespace Huebound.Platform.Storage;
 /// </summary>
 public sealed class KeyValueStore
 {
-    /// <summary>The file format version written in every file; a file of another version is not read.</summary>
+    /// <summary>The file format version written in every file; a file of a newer version is left alone and not overwritten.</summary>
     public const int FormatVersion = 1;
+
+    /// <summary>The store's file name in the data folder.</summary>
+    public const string FileName = "prefs.json";
+
+    /// <summary>Added to the file's name for the copy of the last file read or written in full.</summary>
+    public const string BackupSuffix = ".bak";
 
     private static readonly TimeSpan SaveRetryDelay = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
+
+    // Hand-edited files may carry these; they mean nothing to the store.
+    private static readonly JsonReaderOptions ReaderOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     // Relaxed escaping keeps accents and symbols readable for a person editing the file; it is never embedded in HTML.
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-    private readonly bool _saveBlocked;
+    private readonly Logger _log;
     private readonly string? _tempPath;
+
+    // Why nothing is saved this run (said once, when the store was opened), or null.
+    private string? _blockedReason;
+
+    // The version the backup holds; -1 when it may be behind the file. Main thread.
+    private long _backupVersion;
 
     // Main thread only: the sorted keys and the buffer a snapshot is serialised into, kept between saves.
     private readonly List<string> _keys = [];
@@ -53,12 +68,13 @@ public sealed class KeyValueStore
     /// <summary>An empty store kept in memory only; <see cref="Save"/> just clears <see cref="IsDirty"/>.</summary>
     public KeyValueStore()
     {
+        _log = Log.WithoutEngine;
     }
 
-    private KeyValueStore(string filePath, bool saveBlocked)
+    private KeyValueStore(string filePath, Logger log)
     {
         FilePath = filePath;
-        _saveBlocked = saveBlocked;
+        _log = log;
 
         // One temporary file per process: a second copy of the game saving at the same moment cannot rename our
         // half-written file over the real one.
@@ -67,6 +83,16 @@ public sealed class KeyValueStore
 
     /// <summary>The file <see cref="Save"/> writes, or null for an in-memory store.</summary>
     public string? FilePath { get; }
+
+    /// <summary>The backup beside <see cref="FilePath"/>, or null for an in-memory store.</summary>
+    public string? BackupPath => FilePath == null ? null : FilePath + BackupSuffix;
+
+    /// <summary>
+    /// True when this store never writes its file: the file there is newer than this build, cannot be read, or could
+    /// not be moved aside, and is kept as it is. The reason was logged once when the store was opened; frames do not
+    /// try to save, and <see cref="Save"/> throws it.
+    /// </summary>
+    public bool SavingStopped => _blockedReason != null;
 
     /// <summary>
     /// True when the file does not yet hold the current contents: something changed since the last successful write,
@@ -81,39 +107,63 @@ public sealed class KeyValueStore
     internal Action? BeforeBackgroundWrite { get; set; }
 
     /// <summary>
-    /// Loads the store saved at <paramref name="filePath"/>; a missing file gives an empty store. A file that cannot be
-    /// read or parsed is moved aside as <c>&lt;file&gt;.corrupt-&lt;UTC time&gt;</c> with a warning, and the store
-    /// starts empty. Never throws for the file's content.
+    /// Loads the store saved at <paramref name="filePath"/>, logging to <paramref name="log"/> (the current engine's log
+    /// when null). Never throws for the file's content, and keeps whatever it can:
+    /// a missing file gives an empty store; a UTF-8 byte-order mark, comments and bytes after the JSON are ignored; an
+    /// entry that cannot be read is dropped with one line and the rest is kept. A file that cannot be used at all is
+    /// moved aside as <c>&lt;file&gt;.corrupt-&lt;UTC time&gt;</c> and the store starts from the backup (or empty). A
+    /// file of a newer version, or one this user may not read, is left untouched: the store starts from the backup and
+    /// saves nothing (<see cref="SavingStopped"/>). Temporary files left by a process that died are removed first.
     /// </summary>
-    public static KeyValueStore Open(string filePath)
+    public static KeyValueStore Open(string filePath, Logger? log = null)
     {
         var path = Path.GetFullPath(filePath);
+        log ??= Log.Current;
+        RemoveLeftTemporaryFiles(path, log);
+        var store = new KeyValueStore(path, log);
         byte[] bytes;
         try
         {
             bytes = File.ReadAllBytes(path);
         }
-        catch (FileNotFoundException)
-        {
-            return new KeyValueStore(path, saveBlocked: false);
-        }
-        catch (DirectoryNotFoundException)
-        {
-            return new KeyValueStore(path, saveBlocked: false);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return OpenAfterBadFile(path, $"it could not be read ({e.Message})");
-        }
-
-        RemoveStaleTemporaryFiles(path);
-        var store = new KeyValueStore(path, saveBlocked: false);
-        if (store.TryLoad(bytes, out var problem))
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return store;
         }
+        catch (UnauthorizedAccessException e)
+        {
+            store._blockedReason = $"{path} cannot be read ({e.Message})";
+            log.Warning($"The preferences in {path} cannot be read ({e.Message}). The file is left as it is and progress is not saved this run.");
+            store.LoadBackup();
+            return store;
+        }
+        catch (IOException e)
+        {
+            return store.OpenAfterBadFile($"it could not be read ({e.Message})");
+        }
 
-        return OpenAfterBadFile(path, problem);
+        var problems = new List<string>();
+        switch (store.Load(bytes, problems, out var problem))
+        {
+            case Outcome.Usable when problems.Count == 0:
+                store.BackUp(bytes, 0);
+                return store;
+            case Outcome.Usable:
+                store._backupVersion = -1;
+                foreach (var p in problems)
+                {
+                    log.Warning($"The preferences in {path}: {p}.");
+                }
+
+                return store;
+            case Outcome.Newer:
+                store._blockedReason = $"{path} was written by a newer build";
+                log.Warning($"The preferences in {path} were written by a newer build of the game ({problem}). The file is left as it is and progress is not saved this run.");
+                store.LoadBackup();
+                return store;
+            default:
+                return store.OpenAfterBadFile(problem);
+        }
     }
 
     public int GetInt(string key, int defaultValue) =>
@@ -158,27 +208,38 @@ public sealed class KeyValueStore
     /// <summary>
     /// Writes the store to <see cref="FilePath"/> when it changed, on the calling thread: a temporary file in the same
     /// folder, flushed to disk, then renamed over the old file, so a kill at any moment leaves the old file or the new
-    /// one. The file is readable and writable by its owner only. Waits for a background write in progress; when this
-    /// returns, the file holds the current contents and no older copy will be written over them. Throws
-    /// <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>) when the file cannot be written;
-    /// the store then stays dirty and later frames retry.
+    /// one, and the folder flushed. The file is readable and writable by its owner only, and the backup beside it is
+    /// then brought up to date. Waits for a background write in progress; when this returns, the file holds the current
+    /// contents and no older copy will be written over them. Throws <see cref="IOException"/> (or
+    /// <see cref="UnauthorizedAccessException"/>) when the file cannot be written; the store then stays dirty and later
+    /// frames retry. While <see cref="SavingStopped"/> it writes nothing and throws, saying why.
     /// </summary>
     public void Save()
     {
-        if (!IsDirty)
-        {
-            return;
-        }
-
         if (FilePath == null)
         {
             _savedVersion = _version;
             return;
         }
 
-        if (_saveBlocked)
+        if (!IsDirty)
         {
-            throw BlockedError();
+            // The background writer saved the file; the backup still has to follow it.
+            if (_backupVersion != _version && _blockedReason == null)
+            {
+                var current = Snapshot();
+                lock (_fileLock)
+                {
+                    BackUp(current, _version);
+                }
+            }
+
+            return;
+        }
+
+        if (_blockedReason != null)
+        {
+            throw new IOException($"{_blockedReason}, and it is kept as it is");
         }
 
         var bytes = Snapshot();
@@ -195,32 +256,32 @@ public sealed class KeyValueStore
         lock (_fileLock)
         {
             // The writer may have just finished these very contents.
-            if (version <= _savedVersion)
+            if (version > _savedVersion)
             {
-                return;
-            }
-
-            try
-            {
-                WriteFile(bytes);
-            }
-            catch
-            {
-                lock (_gate)
+                try
                 {
-                    // The writer retries with these contents where it would have written or retried an older copy.
-                    if (dropped || _pendingBytes != null)
+                    WriteFile(bytes, FilePath);
+                }
+                catch
+                {
+                    lock (_gate)
                     {
-                        _pendingBytes = bytes;
-                        _pendingVersion = version;
-                        _handedVersion = version;
+                        // The writer retries with these contents where it would have written or retried an older copy.
+                        if (dropped || _pendingBytes != null)
+                        {
+                            _pendingBytes = bytes;
+                            _pendingVersion = version;
+                            _handedVersion = version;
+                        }
                     }
+
+                    throw;
                 }
 
-                throw;
+                Saved(version);
             }
 
-            Saved(version);
+            BackUp(bytes, version);
         }
     }
 
@@ -232,7 +293,7 @@ public sealed class KeyValueStore
     /// </summary>
     internal void SaveIfDirty()
     {
-        if (!IsDirty || _version == _handedVersion)
+        if (!IsDirty || _version == _handedVersion || _blockedReason != null)
         {
             return;
         }
@@ -308,12 +369,7 @@ public sealed class KeyValueStore
         BeforeBackgroundWrite?.Invoke();
         try
         {
-            if (_saveBlocked)
-            {
-                throw BlockedError();
-            }
-
-            WriteFile(bytes);
+            WriteFile(bytes, FilePath!);
             Saved(version);
             return true;
         }
@@ -321,7 +377,7 @@ public sealed class KeyValueStore
         {
             if (!_failing)
             {
-                Log.Warning($"Could not save the preferences to {FilePath}: {e.Message} Retrying every second.");
+                _log.Warning($"Could not save the preferences to {FilePath}: {e.Message} Retrying every second.");
             }
 
             _failing = true;
@@ -347,17 +403,35 @@ public sealed class KeyValueStore
         if (_failing)
         {
             _failing = false;
-            Log.Info($"The preferences are saved to {FilePath} again.");
+            _log.Info($"The preferences are saved to {FilePath} again.");
         }
     }
 
-    private IOException BlockedError() => new(
-        $"The preferences are not saved to {FilePath}: the unreadable file there could not be moved aside, and it is kept as it is.");
+    // Under _fileLock on the main thread (Save, or Open before any writer exists): a copy of a file known to be good,
+    // so one bad edit or a damaged disk block later costs nothing. A failure is only logged: the file itself is fine.
+    private void BackUp(byte[] bytes, long version)
+    {
+        var backup = BackupPath!;
+        _backupVersion = -1;
+        try
+        {
+            if (new FileInfo(backup) is not { Exists: true } info || info.Length != bytes.Length || !File.ReadAllBytes(backup).AsSpan().SequenceEqual(bytes))
+            {
+                WriteFile(bytes, backup);
+            }
+
+            _backupVersion = version;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Could not write the backup {backup}: {e.Message}");
+        }
+    }
 
     // Under _fileLock, on the main thread (Save) or the writer.
-    private void WriteFile(byte[] bytes)
+    private void WriteFile(byte[] bytes, string target)
     {
-        var temp = _tempPath!;
+        var temp = target == FilePath ? _tempPath! : $"{target}.{Environment.ProcessId}.tmp";
         File.Delete(temp);
         var options = new FileStreamOptions
         {
@@ -378,13 +452,15 @@ public sealed class KeyValueStore
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(temp, FilePath!, overwrite: true);
+            File.Move(temp, target, overwrite: true);
         }
         catch
         {
-            TryDelete(temp);
+            TryDelete(temp, _log);
             throw;
         }
+
+        FolderFlush.Flush(Path.GetDirectoryName(target)!);
     }
 
     // Main thread: the whole file as it would be written now, in a new array that no later change touches.
@@ -413,8 +489,10 @@ public sealed class KeyValueStore
         _version++;
     }
 
-    private static KeyValueStore OpenAfterBadFile(string path, string problem)
+    // The file cannot be used at all: it goes aside, untouched, for a person to look at, and the backup takes its place.
+    private KeyValueStore OpenAfterBadFile(string problem)
     {
+        var path = FilePath!;
         var aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
         try
         {
@@ -425,79 +503,175 @@ public sealed class KeyValueStore
             }
 
             File.Move(path, target, overwrite: false);
-            Log.Warning($"The preferences in {path} could not be used: {problem}. Moved them to {target}; starting with empty preferences.");
-            return new KeyValueStore(path, saveBlocked: false);
+            _log.Warning($"The preferences in {path} could not be used: {problem}. Moved them to {target}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning(
+            _blockedReason = $"{path} could not be moved aside";
+            _log.Warning(
                 $"The preferences in {path} could not be used: {problem}, and could not be moved aside ({e.Message}). " +
-                "Starting with empty preferences that will not be saved, so the file stays as it is.");
-            return new KeyValueStore(path, saveBlocked: true);
+                "The file is left as it is and progress is not saved this run.");
         }
+
+        LoadBackup();
+        return this;
     }
 
-    private bool TryLoad(byte[] bytes, out string problem)
+    private void LoadBackup()
     {
+        var backup = BackupPath!;
+        byte[] bytes;
         try
         {
-            using var document = JsonDocument.Parse(bytes);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                problem = "it is not a JSON object";
-                return false;
-            }
+            bytes = File.ReadAllBytes(backup);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            _log.Warning("There is no backup of the preferences; starting with empty preferences.");
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The backup {backup} cannot be read ({e.Message}); starting with empty preferences.");
+            return;
+        }
 
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number ||
-                !version.TryGetInt32(out var v) || v != FormatVersion)
-            {
-                problem = $"it has no \"version\": {FormatVersion}";
-                return false;
-            }
+        var problems = new List<string>();
+        if (Load(bytes, problems, out var problem) != Outcome.Usable)
+        {
+            _entries.Clear();
+            _log.Warning($"The backup {backup} cannot be used either ({problem}); starting with empty preferences.");
+            return;
+        }
 
-            return TryLoadSection(root, "ints", Kind.Int, out problem)
-                && TryLoadSection(root, "floats", Kind.Float, out problem)
-                && TryLoadSection(root, "strings", Kind.String, out problem);
+        foreach (var p in problems)
+        {
+            _log.Warning($"The backup {backup}: {p}.");
+        }
+
+        _log.Warning($"Starting from the backup {backup}.");
+
+        // The backup's contents are not in the file yet.
+        _version++;
+        _backupVersion = _version;
+    }
+
+    // Reads what it can into _entries. Whole-file problems give Unusable or Newer with the reason; an entry or a section
+    // that cannot be read is left out and described in problems.
+    private Outcome Load(byte[] bytes, List<string> problems, out string problem)
+    {
+        problem = "";
+        var span = bytes.AsSpan();
+        if (span.StartsWith("\uFEFF"u8))
+        {
+            span = span[3..];
+        }
+
+        JsonDocument document;
+        var reader = new Utf8JsonReader(span, ReaderOptions);
+        try
+        {
+            document = JsonDocument.ParseValue(ref reader);
         }
         catch (JsonException e)
         {
             problem = $"it is not valid JSON ({e.Message})";
-            return false;
+            return Outcome.Unusable;
         }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = "it is not a JSON object";
+                return Outcome.Unusable;
+            }
+
+            var rest = span[(int)reader.BytesConsumed..].TrimStart(" \t\r\n"u8);
+            if (!rest.IsEmpty)
+            {
+                problems.Add($"{rest.Length} bytes after the end of the JSON are ignored");
+            }
+
+            var version = FormatVersion;
+            var hasVersion = false;
+            foreach (var property in root.EnumerateObject())
+            {
+                if (property.NameEquals("version"))
+                {
+                    hasVersion = true;
+                    if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var v))
+                    {
+                        version = v;
+                    }
+                    else
+                    {
+                        problems.Add($"\"version\" is {Logger.Quote(property.Value.GetRawText(), 40)}, not a whole number; read as version {FormatVersion}");
+                    }
+                }
+            }
+
+            if (version > FormatVersion)
+            {
+                problem = $"version {version}; this build reads version {FormatVersion}";
+                return Outcome.Newer;
+            }
+
+            if (!hasVersion)
+            {
+                problems.Add($"there is no \"version\"; read as version {FormatVersion}");
+            }
+
+            foreach (var property in root.EnumerateObject())
+            {
+                var kind = property.Name switch
+                {
+                    "ints" => Kind.Int,
+                    "floats" => Kind.Float,
+                    "strings" => Kind.String,
+                    _ => (Kind?)null,
+                };
+                if (kind is { } k)
+                {
+                    LoadSection(property.Name, property.Value, k, problems);
+                }
+            }
+        }
+
+        return Outcome.Usable;
     }
 
     // A missing or null section is empty, so a hand-written file may leave it out.
-    private bool TryLoadSection(JsonElement root, string name, Kind kind, out string problem)
+    private void LoadSection(string name, JsonElement section, Kind kind, List<string> problems)
     {
-        problem = "";
-        if (!root.TryGetProperty(name, out var section) || section.ValueKind == JsonValueKind.Null)
+        if (section.ValueKind == JsonValueKind.Null)
         {
-            return true;
+            return;
         }
 
         if (section.ValueKind != JsonValueKind.Object)
         {
-            problem = $"\"{name}\" is not an object";
-            return false;
+            problems.Add($"\"{name}\" is not an object, so its entries are left out");
+            return;
         }
 
         foreach (var property in section.EnumerateObject())
         {
+            var key = Logger.Quote(property.Name, 60);
             if (!TryRead(property.Value, kind, out var entry))
             {
-                problem = $"\"{name}\".\"{property.Name}\" is not a valid {KindName(kind)}";
-                return false;
+                problems.Add($"\"{name}\".{key} is not a valid {KindName(kind)}, so it is left out");
+                continue;
             }
 
-            if (!_entries.TryAdd(property.Name, entry))
+            if (_entries.ContainsKey(property.Name))
             {
-                problem = $"the key \"{property.Name}\" appears more than once";
-                return false;
+                problems.Add($"the key {key} appears more than once; the last one is kept");
             }
-        }
 
-        return true;
+            _entries[property.Name] = entry;
+        }
     }
 
     private static bool TryRead(JsonElement value, Kind kind, out Entry entry)
@@ -586,29 +760,62 @@ public sealed class KeyValueStore
         writer.WriteEndObject();
     }
 
-    // A process killed while saving leaves its temporary file behind; a save takes milliseconds, so one untouched
-    // for a minute belongs to nobody.
-    private static void RemoveStaleTemporaryFiles(string path)
+    // A process killed while saving leaves its temporary file behind, named with its process id. One whose process is
+    // gone (or is this one, from an earlier life of the id) belongs to nobody; another live process's file is left to it
+    // unless it has been untouched for a minute, far longer than any save takes.
+    private static void RemoveLeftTemporaryFiles(string path, Logger log)
     {
         try
         {
             var folder = Path.GetDirectoryName(path)!;
-            var cutoff = DateTime.UtcNow - StaleTemporaryAge;
-            foreach (var temp in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*.tmp"))
+            if (!Directory.Exists(folder))
             {
-                if (File.GetLastWriteTimeUtc(temp) < cutoff)
+                return;
+            }
+
+            var prefix = Path.GetFileName(path) + ".";
+            var cutoff = DateTime.UtcNow - StaleTemporaryAge;
+            foreach (var temp in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            {
+                if (!IsAlive(OwnerOf(temp)) || File.GetLastWriteTimeUtc(temp) < cutoff)
                 {
-                    TryDelete(temp);
+                    TryDelete(temp, log);
                 }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not look for old temporary files beside {path}: {e.Message}");
+            log.Warning($"Could not look for old temporary files beside {path}: {e.Message}");
         }
     }
 
-    private static void TryDelete(string path)
+    // "prefs.json.1234.tmp" and "prefs.json.bak.1234.tmp" belong to process 1234; 0 when the name says nothing.
+    private static int OwnerOf(string temp)
+    {
+        var name = Path.GetFileNameWithoutExtension(temp);
+        var dot = name.LastIndexOf('.');
+        return dot >= 0 && int.TryParse(name.AsSpan(dot + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : 0;
+    }
+
+    private static bool IsAlive(int processId)
+    {
+        if (processId <= 0 || processId == Environment.ProcessId)
+        {
+            return false;
+        }
+
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path, Logger log)
     {
         try
         {
@@ -616,8 +823,15 @@ public sealed class KeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not remove the temporary file {path}: {e.Message}");
+            log.Warning($"Could not remove the temporary file {path}: {e.Message}");
         }
+    }
+
+    private enum Outcome
+    {
+        Usable,
+        Unusable,
+        Newer,
     }
 
     private enum Kind : byte

@@ -13,7 +13,6 @@ public sealed class Canvas : Component
 {
     private readonly List<UiNode> _nodes = [];
     private long _liveSequence;
-    private static long _nextLiveSequence;
 
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
@@ -114,8 +113,7 @@ public sealed class Canvas : Component
     {
         if (live)
         {
-            _liveSequence = Interlocked.Increment(ref _nextLiveSequence);
-            UiInput.Ensure(Engine);
+            _liveSequence = UiInput.Ensure(Engine).NextCanvasSequence();
         }
     }
 

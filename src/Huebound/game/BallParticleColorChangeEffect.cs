@@ -10,13 +10,7 @@ public class BallParticleColorChangeEffect : BallParticleEffect
 
     public Rgba OldColor
     {
-        get => _oldColorParticles.Count > 0 ? _oldColorParticles[0].StartColor : Rgba.White;
-        set
-        {
-            foreach (var p in _oldColorParticles)
-            {
-                p.StartColor = value;
-            }
-        }
+        get => StartColorOf(_oldColorParticles);
+        set => SetStartColor(_oldColorParticles, value);
     }
 }

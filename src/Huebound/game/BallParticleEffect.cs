@@ -11,13 +11,17 @@ public class BallParticleEffect : Component
     /// <summary>The first listed effect's start colour; white when none is listed.</summary>
     public Rgba Color
     {
-        get => _colorParticles.Count > 0 ? _colorParticles[0].StartColor : Rgba.White;
-        set
+        get => StartColorOf(_colorParticles);
+        set => SetStartColor(_colorParticles, value);
+    }
+
+    protected static Rgba StartColorOf(List<ParticleEffect> effects) => effects.Count > 0 ? effects[0].StartColor : Rgba.White;
+
+    protected static void SetStartColor(List<ParticleEffect> effects, Rgba color)
+    {
+        foreach (var p in effects)
         {
-            foreach (var p in _colorParticles)
-            {
-                p.StartColor = value;
-            }
+            p.StartColor = color;
         }
     }
 }

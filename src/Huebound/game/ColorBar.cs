@@ -14,10 +14,7 @@ public class ColorBar : Bar
         set
         {
             _color = value;
-            if (_renderer != null)
-            {
-                _renderer.Color = value.ToColor();
-            }
+            value.PaintOn(_renderer);
         }
     }
 }

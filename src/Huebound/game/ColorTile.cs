@@ -21,10 +21,7 @@ public class ColorTile : Component
         set
         {
             _color = value;
-            if (_renderer != null)
-            {
-                _renderer.Color = value.ToColor();
-            }
+            value.PaintOn(_renderer);
         }
     }
 
@@ -58,7 +55,7 @@ public class ColorTile : Component
 
     private IEnumerator<Wait> PerfectEffect()
     {
-        Huebound.Platform.Services.Log.Info("PerfectEffect");
+        Huebound.Platform.Services.Log.Debug("PerfectEffect");
         var ring = _perfectSpRender;
         if (ring == null)
         {

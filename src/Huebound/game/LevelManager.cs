@@ -21,6 +21,9 @@ public class LevelManager : Component
     }
 
     private const string COMPLETED_LEVEL_KEY = "CompletedLevel";
+
+    /// <summary>Highest completed level read from the store: far past any real player, far from the int's end.</summary>
+    public const int MAX_COMPLETED_LEVEL = 1_000_000;
     private const float FINISH_DELAY = 3f;
     private const float INTERSTITIAL_DELAY = 0.5f;
 
@@ -36,10 +39,13 @@ public class LevelManager : Component
 
     public static event Action<bool>? LevelResulted;
 
-    /// <summary>The last level completed, read and written straight through the store.</summary>
+    /// <summary>
+    /// The last level completed, read and written straight through the store; a hand-edited value outside 0 to
+    /// <see cref="MAX_COMPLETED_LEVEL"/> reads as the nearest end, so the next level is never 0 or negative.
+    /// </summary>
     public static int CompletedLevel
     {
-        get => PrefManager.GetInt(COMPLETED_LEVEL_KEY, 0);
+        get => Math.Clamp(PrefManager.GetInt(COMPLETED_LEVEL_KEY, 0), 0, MAX_COMPLETED_LEVEL);
         private set => PrefManager.SetInt(COMPLETED_LEVEL_KEY, value);
     }
 
@@ -88,7 +94,7 @@ public class LevelManager : Component
     public void StartTheGame()
     {
         CurrentState = State.Playing;
-        GameManager.TOTAL_GAME_COUNT = GameManager.TOTAL_GAME_COUNT + 1;
+        GameManager.TOTAL_GAME_COUNT = int.CreateSaturating(GameManager.TOTAL_GAME_COUNT + 1L);
         Player.Active = true;
         if (_cameraFollower != null)
         {
@@ -128,7 +134,7 @@ public class LevelManager : Component
 
     protected override void OnStart()
     {
-        Log.Info("First" + GameManager.first);
+        Log.Debug("First", GameManager.first ? "True" : "False");
         if (GameManager.first)
         {
             StartRoutine(ShowInterstitial());
@@ -158,8 +164,9 @@ public class LevelManager : Component
     private void PlayerOnJumpedOnTile(ColorTile tile, bool perfect, Vector3 point)
     {
         ContinuesPerfectCount = perfect ? ContinuesPerfectCount + 1 : 0;
-        ResourceManager.Coins = ResourceManager.Coins + ContinuesPerfectCount;
-        Score += Level;
+        // Sums stop at the int's end instead of wrapping negative.
+        ResourceManager.Coins = int.CreateSaturating((long)ResourceManager.Coins + ContinuesPerfectCount);
+        Score = int.CreateSaturating((long)Score + Level);
         JumpedTileCount++;
         Scored?.Invoke(new ScoreInfo(Level, perfect, point, ContinuesPerfectCount));
     }

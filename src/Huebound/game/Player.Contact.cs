@@ -51,7 +51,7 @@ public partial class Player
 
     public void OnHit(RaycastHit hit)
     {
-        Log.Info($"Hit {hit.Collider.SceneObject.Name}");
+        Log.Debug("Hit ", hit.Collider.SceneObject.Name);
         var body = hit.Body;
         if (body == null || body.Layer != TRACK_LAYER)
         {

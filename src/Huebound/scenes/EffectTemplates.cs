@@ -16,7 +16,8 @@ public static class EffectTemplates
     /// <summary>A flat ripple ring and a few droplets on every bounce.</summary>
     public static BallParticleEffect Jump()
     {
-        var root = Root("JumpEffect", out var effect, 0.8f);
+        var effect = Root<BallParticleEffect>("JumpEffect", 0.8f);
+        var root = effect.SceneObject;
         var ripple = Emitter(root, "Ripple", ParticleShape.Ring, burst: 30, speed: 1.8f, lifetime: 0.4f, size: 0.1f, endSize: 0.03f);
         ripple.ShapeRadius = 0.18f;
         var drops = Emitter(root, "Droplets", ParticleShape.Cone, burst: 8, speed: 2.8f, lifetime: 0.6f, size: 0.1f, endSize: 0.05f);
@@ -31,7 +32,8 @@ public static class EffectTemplates
     /// <summary>A fast wide ring in the ball's colour with white sparkles rising from it.</summary>
     public static BallParticleEffect Perfect()
     {
-        var root = Root("PerfectEffect", out var effect, 1.0f);
+        var effect = Root<BallParticleEffect>("PerfectEffect", 1.0f);
+        var root = effect.SceneObject;
         var ring = Emitter(root, "Ring", ParticleShape.Ring, burst: 48, speed: 3.4f, lifetime: 0.5f, size: 0.12f, endSize: 0.02f);
         ring.ShapeRadius = 0.25f;
         var sparkles = Emitter(root, "Sparkles", ParticleShape.Cone, burst: 20, speed: 2.4f, lifetime: 0.8f, size: 0.1f, endSize: 0f);
@@ -45,7 +47,8 @@ public static class EffectTemplates
     /// <summary>Shards in the ball's colour that tumble down, and a puff of grey dust.</summary>
     public static BallParticleEffect Break()
     {
-        var root = Root("BreakEffect", out var effect, 1.4f);
+        var effect = Root<BallParticleEffect>("BreakEffect", 1.4f);
+        var root = effect.SceneObject;
         var shards = Emitter(root, "Shards", ParticleShape.Sphere, burst: 42, speed: 3.8f, lifetime: 1.1f, size: 0.12f, endSize: 0.03f);
         shards.Gravity = 1.5f;
         shards.SpeedSpread = 1.6f;
@@ -59,9 +62,8 @@ public static class EffectTemplates
     /// <summary>The old colour bursts outward while a ring of the new colour spreads over the bar.</summary>
     public static BallParticleColorChangeEffect ColorChange()
     {
-        var root = SceneObject.CreateTemplate("ColorChangeEffect");
-        var effect = root.AddComponent<BallParticleColorChangeEffect>();
-        AddDestroyer(root, 1.0f);
+        var effect = Root<BallParticleColorChangeEffect>("ColorChangeEffect", 1.0f);
+        var root = effect.SceneObject;
         var old = Emitter(root, "OldColor", ParticleShape.Sphere, burst: 30, speed: 2.8f, lifetime: 0.6f, size: 0.1f, endSize: 0.02f);
         old.Gravity = 0.6f;
         var ring = Emitter(root, "NewColor", ParticleShape.Ring, burst: 44, speed: 3.6f, lifetime: 0.5f, size: 0.1f, endSize: 0.03f);
@@ -71,19 +73,15 @@ public static class EffectTemplates
         return effect;
     }
 
-    private static SceneObject Root(string name, out BallParticleEffect effect, float lifetime)
+    // The root of an effect copy: the colour component, and a destroyer that removes the copy after its lifetime.
+    private static T Root<T>(string name, float lifetime) where T : BallParticleEffect, new()
     {
         var root = SceneObject.CreateTemplate(name);
-        effect = root.AddComponent<BallParticleEffect>();
-        AddDestroyer(root, lifetime);
-        return root;
-    }
-
-    private static void AddDestroyer(SceneObject root, float lifetime)
-    {
+        var effect = root.AddComponent<T>();
         var destroyer = root.AddComponent<DelayDestroyer>();
         destroyer._type = DelayDestroyer.Type.Custom;
         destroyer._delay = lifetime;
+        return effect;
     }
 
     private static ParticleEffect Emitter(SceneObject root, string name, ParticleShape shape, int burst, float speed, float lifetime, float size, float endSize)

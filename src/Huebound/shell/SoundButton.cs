@@ -1,6 +1,8 @@
+using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
 
 namespace Huebound.Shell;
 
@@ -11,6 +13,19 @@ public class SoundButton : Component
     internal Image? _image;
 
     private Button? _button;
+
+    /// <summary>A round sound button showing a speaker, with waves while sound is on and a cross while it is off.</summary>
+    internal static SoundButton Build(Component parent, Vector2? at = null, Vector2 offset = default)
+    {
+        var button = Ui.RoundButton(parent, "SoundButton", UiStyle.RoundFace, at: at, offset: offset);
+        var icon = Ui.Icon(button, "Icon", new Vector2(104f), offset: new Vector2(0f, -2f));
+
+        // Added after its icon, so the button finds its picture whenever it wakes.
+        var sound = button.SceneObject.AddComponent<SoundButton>();
+        sound._soundEnableAndDisableSprites = [UiIcons.SoundOn, UiIcons.SoundOff];
+        sound._image = icon;
+        return sound;
+    }
 
     protected override void OnCreate()
     {

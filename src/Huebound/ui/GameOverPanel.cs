@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.Numerics;
+using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
 using Huebound.UI;
 using MyGame;
 
@@ -22,6 +25,22 @@ public class GameOverPanel : ShowHidable
 
     /// <summary>Whole percent of the level done, rounded down; the tiny bias keeps 29/100 from reading 28 through float error.</summary>
     public static int CompletedPercentage(float progress) => (int)MathF.Floor((progress * 100f) + 0.0001f);
+
+    /// <summary>The game-over card over the dimmed scene: title, score, share of the level done, and restart.</summary>
+    internal static GameOverPanel Build(Component canvas)
+    {
+        var panel = Ui.Panel<GameOverPanel>(canvas);
+        Ui.Dimmer(panel);
+        panel._levelProgressUI = LevelProgressUI.Build(panel, offset: new Vector2(0f, 170f));
+
+        var card = Ui.Card(panel, new Vector2(860f, 900f), offset: new Vector2(0f, 40f));
+        Ui.Label(card, "Title", "GAME OVER", 84f, new Vector2(820f, 110f), at: Anchor.Top, offset: new Vector2(0f, 110f));
+        panel._scoreTxt = Ui.Label(card, "Score", "0", 190f, new Vector2(820f, 220f), at: Anchor.Top, offset: new Vector2(0f, 300f));
+        panel._completedPercentageTxt = Ui.Label(card, "Completed", "0% Completed", 60f, new Vector2(820f, 90f), at: Anchor.Top, offset: new Vector2(0f, 480f), color: UiStyle.Soft);
+        panel._restartBtn = Ui.Pill(card, "RestartButton", "RESTART", UiStyle.Restart, new Vector2(620f, 180f), at: Anchor.Bottom, offset: new Vector2(0f, -150f), onClick: panel.OnClickRestart);
+        panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card");
+        return panel;
+    }
 
     public override void Show(bool animate, Action? completed)
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
 using Huebound.UI;
 
 namespace Game;
@@ -26,6 +27,19 @@ public class GamePlayPanel : ShowHidable
 
     private static LevelManager LevelManager =>
         LevelManager.Instance ?? throw new InvalidOperationException("The HUD needs a level controller.");
+
+    /// <summary>The HUD, hidden until the level starts: the level widget and the score, which slide in from above.</summary>
+    internal static GamePlayPanel Build(Component canvas)
+    {
+        var hud = Ui.Panel<GamePlayPanel>(canvas);
+        var top = Ui.Fill(hud, "Top");
+        hud._levelProgressUI = LevelProgressUI.Build(top, offset: new Vector2(0f, 170f));
+        hud._scoreTxt = Ui.Label(top, "Score", "0", 160f, new Vector2(900f, 200f), at: Anchor.Top, offset: new Vector2(0f, 350f));
+        hud._pointsFeedbackTemplate = PointsFeedback.Template();
+        hud._perfectFeedbackTemplate = PerfectFeedback.Template();
+        hud.anim = UiMotion.FadeAndSlide(hud.SceneObject, "Top", new Vector2(0f, -80f));
+        return hud;
+    }
 
     public override void Show(bool animate, Action? completed)
     {

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
 
 namespace Huebound.UI;
 
@@ -13,6 +15,29 @@ public class LevelProgressUI : Component
 
     private int _level;
     private float _progress;
+
+    /// <summary>Two level badges with the progress bar between them, centred <paramref name="offset"/> below the parent's top edge.</summary>
+    internal static LevelProgressUI Build(Component parent, Vector2 offset)
+    {
+        var rect = Ui.Node(parent, "LevelProgress", new Vector2(780f, 120f), at: Anchor.Top, offset: offset);
+        var widget = rect.SceneObject.AddComponent<LevelProgressUI>();
+
+        var track = Ui.Box(rect, "Track", UiStyle.Track, new Vector2(520f, 32f), radius: 16f);
+        var fill = Ui.Fill(track, "Fill");
+        var fillImage = fill.SceneObject.AddComponent<Image>();
+        fillImage.Color = UiStyle.Gold;
+        fillImage.CornerRadius = 16f;
+        var slider = track.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+
+        var badge = new Vector2(120f);
+        var start = Ui.Box(rect, "Current", UiStyle.Gold, badge, radius: 60f, at: Anchor.Left, offset: new Vector2(60f, 0f));
+        var end = Ui.Box(rect, "Next", UiStyle.Muted, badge, radius: 60f, at: Anchor.Right, offset: new Vector2(-60f, 0f));
+        widget._startLvlTxt = Ui.Label(start, "Level", "1", 58f, badge, offset: new Vector2(0f, -2f));
+        widget._endLvlTxt = Ui.Label(end, "Level", "2", 58f, badge, offset: new Vector2(0f, -2f));
+        widget._slider = slider;
+        return widget;
+    }
 
     public int Level
     {

@@ -1,5 +1,9 @@
 using System.Globalization;
+using System.Numerics;
+using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
+using Huebound.Shell;
 using Huebound.UI;
 using MyGame;
 
@@ -15,6 +19,38 @@ public class MenuPanel : ShowHidable
 
     /// <summary>The button a player presses to start the level (the autoplay bot presses it too).</summary>
     public Button? PlayButton { get; internal set; }
+
+    /// <summary>The menu, visible from the start: title and best score, the level widget, play, and the sound, rate and favourite buttons.</summary>
+    internal static MenuPanel Build(Component canvas)
+    {
+        var menu = Ui.Panel<MenuPanel>(canvas, active: true);
+        var content = Ui.Fill(menu, "Content");
+
+        menu._lvlProgressUI = LevelProgressUI.Build(content, offset: new Vector2(0f, 170f));
+        var completed = Ui.Label(content, "LevelCompleted", "", 64f, new Vector2(1000f, 90f), at: Anchor.Top, offset: new Vector2(0f, 310f), color: UiStyle.Gold);
+        completed.SceneObject.SetActive(false);
+        menu._lvlCompletedTxt = completed;
+
+        var title = new Vector2(0.5f, 0.3f);
+        Ui.Label(content, "Title", "HUEBOUND", 150f, new Vector2(1040f, 200f), at: title);
+        menu._bestScorePrefix = "BEST ";
+        Ui.Box(content, "BestBack", UiStyle.Backdrop, new Vector2(460f, 100f), radius: 50f, at: title, offset: new Vector2(0f, 150f));
+        menu._bestScoreTxt = Ui.Label(content, "BestScore", "", 64f, new Vector2(900f, 90f), at: title, offset: new Vector2(0f, 146f));
+
+        menu.PlayButton = Ui.Pill(content, "PlayButton", "PLAY", UiStyle.Play, new Vector2(600f, 190f), at: new Vector2(0.5f, 0.66f), onClick: menu.OnClickPlay);
+
+        var row = Ui.Node(content, "Buttons", new Vector2(560f, UiStyle.IconButtonSize), at: Anchor.Bottom, offset: new Vector2(0f, -200f));
+        SoundButton.Build(row, offset: new Vector2(-200f, 0f));
+        Ui.RoundButton(row, "RateButton", UiStyle.RoundFace, "★").SceneObject.AddComponent<RatingButton>();
+        Ui.RoundButton(row, "FavoriteButton", UiStyle.RoundFace, "♥", offset: new Vector2(200f, 0f)).SceneObject.AddComponent<FavoriteButton>();
+
+        // The skin shop is not in this build: its button waits, hidden, in its corner.
+        var skins = Ui.RoundButton(content, "SkinsButton", UiStyle.RoundFace, "●", at: Anchor.TopRight, offset: new Vector2(-120f, 360f));
+        skins.SceneObject.SetActive(false);
+
+        menu.anim = UiMotion.FadeAndScale(menu.SceneObject, "Content", from: 1.06f, to: 1.06f);
+        return menu;
+    }
 
     public void OnClickPlay()
     {

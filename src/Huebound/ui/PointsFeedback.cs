@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
 
 namespace Huebound.UI;
 
@@ -10,6 +12,15 @@ public class PointsFeedback : Component
     internal Text? _text;
 
     private int _value;
+
+    /// <summary>The template the HUD copies at each scored landing: "+n" that pops, rises and fades.</summary>
+    internal static PointsFeedback Template()
+    {
+        var feedback = Ui.PopUp<PointsFeedback>(new Vector2(320f, 130f), out var content);
+        feedback._text = Ui.Label(content, "Points", "+1", 96f, new Vector2(320f, 130f));
+        UiMotion.PopUp(feedback.SceneObject, "Content", rise: 60f, length: 0.9f);
+        return feedback;
+    }
 
     public int Value
     {

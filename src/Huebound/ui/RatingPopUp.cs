@@ -1,4 +1,7 @@
+using System.Numerics;
+using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
 using Huebound.Shell;
 using MyGame;
 
@@ -22,6 +25,21 @@ public class RatingPopUp : ShowHidable
 
     /// <summary>The pop-up's later button, which the autoplay bot presses.</summary>
     public Button? LaterButton { get; internal set; }
+
+    /// <summary>The rating card over the dimmed scene: the question, five stars, and the rate and later buttons.</summary>
+    internal static RatingPopUp Build(Component canvas)
+    {
+        var panel = Ui.Panel<RatingPopUp>(canvas);
+        Ui.Dimmer(panel);
+        var card = Ui.Card(panel, new Vector2(880f, 900f));
+        Ui.Label(card, "Title", "ENJOYING THE GAME?", 68f, new Vector2(840f, 100f), at: Anchor.Top, offset: new Vector2(0f, 110f));
+        Ui.Label(card, "Stars", "★★★★★", 110f, new Vector2(840f, 140f), at: Anchor.Top, offset: new Vector2(0f, 250f), color: UiStyle.Gold);
+        Ui.Label(card, "Ask", "Rate it in the store!", 52f, new Vector2(840f, 80f), at: Anchor.Top, offset: new Vector2(0f, 380f), color: UiStyle.Soft);
+        panel.RateButton = Ui.Pill(card, "RateButton", "RATE", UiStyle.Gold, new Vector2(620f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(0f, -290f), onClick: panel.OnClickRate);
+        panel.LaterButton = Ui.Pill(card, "LaterButton", "LATER", UiStyle.Muted, new Vector2(620f, 140f), at: Anchor.Bottom, offset: new Vector2(0f, -100f), onClick: panel.OnClickLater);
+        panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card");
+        return panel;
+    }
 
     private static int NEXT_MIN_COUNT
     {
@@ -47,7 +65,7 @@ public class RatingPopUp : ShowHidable
             return;
         }
 
-        NEXT_MIN_COUNT = GameManager.TOTAL_GAME_COUNT + MIN_GAME_COUNT_AFTER_LATER;
+        NEXT_MIN_COUNT = int.CreateSaturating((long)GameManager.TOTAL_GAME_COUNT + MIN_GAME_COUNT_AFTER_LATER);
         Hide(true, null);
     }
 }

@@ -15,6 +15,9 @@ public class SharedUIManager : Singleton<SharedUIManager>
     /// <summary>The single instance's rating pop-up; null when there is no shared UI (the prompt is then skipped).</summary>
     public static RatingPopUp? RatingPopUp => Instance?._ratingPopUp;
 
+    /// <summary>The shared panel of type <typeparamref name="T"/>, shown or hidden; null when there is none or no shared UI.</summary>
+    public static T? Panel<T>() where T : ShowHidable => Instance?.GetComponentInChildren<T>(includeInactive: true);
+
     protected override void OnInit()
     {
         base.OnInit();

@@ -80,18 +80,7 @@ public class ShowHidable : Component, IShowHideable
             throw new InvalidOperationException();
         }
 
-        CancelPending();
-        CurrentShowState = ShowState.ShowAnimation;
-        if (animate && anim is { IsLive: true } animator)
-        {
-            animator.Play(SHOW_HASH);
-            var call = LateCall.Create(SceneObject);
-            _pending = call;
-            call.Call(() => HasPlayed(SHOW_HASH), () => FinishShow(call, completed));
-            return;
-        }
-
-        FinishShow(null, completed);
+        Begin(ShowState.ShowAnimation, SHOW_HASH, ShowState.Show, animate, completed);
     }
 
     public virtual void Hide(bool animate, Action? completed)
@@ -101,18 +90,7 @@ public class ShowHidable : Component, IShowHideable
             throw new InvalidOperationException();
         }
 
-        CancelPending();
-        CurrentShowState = ShowState.HideAnimation;
-        if (animate && anim is { IsLive: true } animator)
-        {
-            animator.Play(HIDE_HASH);
-            var call = LateCall.Create(SceneObject);
-            _pending = call;
-            call.Call(() => HasPlayed(HIDE_HASH), () => FinishHide(call, completed));
-            return;
-        }
-
-        FinishHide(null, completed);
+        Begin(ShowState.HideAnimation, HIDE_HASH, ShowState.Hide, animate, completed);
     }
 
     protected virtual void OnShowCompleted()
@@ -149,27 +127,41 @@ public class ShowHidable : Component, IShowHideable
     private bool HasPlayed(int stateHash) =>
         anim is { IsAlive: true } animator && animator.CurrentStateHash == stateHash && animator.NormalizedTime >= COMPLETE_AT;
 
-    private void FinishShow(LateCall? call, Action? completed)
+    // Showing and hiding are one walk with mirrored states: enter the running state, then reach the final one
+    // when the animator has nearly played the named state, or at once without an animation.
+    private void Begin(ShowState running, int stateHash, ShowState final, bool animate, Action? completed)
     {
-        if (call != null && _pending == call)
+        CancelPending();
+        CurrentShowState = running;
+        if (animate && anim is { IsLive: true } animator)
         {
-            _pending = null;
+            animator.Play(stateHash);
+            var call = LateCall.Create(SceneObject);
+            _pending = call;
+            call.Call(() => HasPlayed(stateHash), () => Finish(call, final, completed));
+            return;
         }
 
-        CurrentShowState = ShowState.Show;
-        OnShowCompleted();
-        completed?.Invoke();
+        Finish(null, final, completed);
     }
 
-    private void FinishHide(LateCall? call, Action? completed)
+    private void Finish(LateCall? call, ShowState final, Action? completed)
     {
         if (call != null && _pending == call)
         {
             _pending = null;
         }
 
-        CurrentShowState = ShowState.Hide;
-        OnHideCompleted();
+        CurrentShowState = final;
+        if (final == ShowState.Show)
+        {
+            OnShowCompleted();
+        }
+        else
+        {
+            OnHideCompleted();
+        }
+
         completed?.Invoke();
     }
 

@@ -29,6 +29,9 @@ public class UIManager : Component
 
     public GamePlayPanel? GamePlayPanel => _gamePlayPanel;
 
+    /// <summary>The scene's panel of type <typeparamref name="T"/>, shown or hidden, or null: for the panels the manager keeps no field for.</summary>
+    public T? Panel<T>() where T : ShowHidable => GetComponentInChildren<T>(includeInactive: true);
+
     protected override void OnCreate()
     {
         Instance = this;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Huebound.Tests.Game;
 
 namespace Huebound.Tests.EndToEnd;
 
@@ -6,15 +7,7 @@ namespace Huebound.Tests.EndToEnd;
 public sealed class HeadlessRunTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(20)]
-    [InlineData(21)]
-    [InlineData(30)]
-    [InlineData(50)]
+    [MemberData(nameof(LevelBands.Edges), MemberType = typeof(LevelBands))]
     public void ThePerfectBotCompletesTheLevel(int level)
     {
         using var game = new GameProcess();

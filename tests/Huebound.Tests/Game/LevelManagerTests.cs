@@ -11,15 +11,7 @@ namespace Huebound.Tests.Game;
 public sealed class LevelManagerTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(20)]
-    [InlineData(21)]
-    [InlineData(30)]
-    [InlineData(50)]
+    [MemberData(nameof(LevelBands.Edges), MemberType = typeof(LevelBands))]
     public void APerfectPlayerCompletesTheLevelLandingEveryRowAndEarningByTheRules(int level)
     {
         using var w = new PlayWorld(level, seed: level);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Game;
 using Huebound.Platform.Audio;
 using Huebound.Platform.Core;
-using Huebound.Platform.Services;
 using MyGame;
 using Huebound.Scenes;
 using Huebound.Shell;
@@ -25,9 +24,9 @@ internal sealed class PlayWorld : IDisposable
 
     public PlayWorld(int level = 1, int seed = 7, GameType type = GameType.New, int score = 0)
     {
-        Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_TEST_LOG") == "1";
         DestroyManagers();
         Engine = new Engine(seed);
+        Engine.Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_TEST_LOG") == "1";
         SceneCatalog.Register(Engine);
         GameManager.first = false;
         GameManager.LoadGame(new LoadGameData { GameType = type, Score = score }, false, 1f);

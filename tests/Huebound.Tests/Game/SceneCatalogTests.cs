@@ -1,6 +1,5 @@
 using Game;
 using Huebound.Platform.Core;
-using Huebound.Platform.Services;
 using MyGame;
 using Huebound.Scenes;
 using Huebound.Shell;
@@ -13,9 +12,9 @@ public sealed class SceneCatalogTests
     [Fact]
     public void TheStartUpSceneMakesTheManagersThatSurviveIntoMainWhoseOwnCopiesGo()
     {
-        Log.ToStandardError = false;
         PlayWorld.DestroyManagers();
         var engine = new Engine(2);
+        engine.Log.ToStandardError = false;
         SceneCatalog.Register(engine);
         engine.LoadScene(0);
         engine.RunFrame(1f / 60f, default);

@@ -1,5 +1,4 @@
 using Huebound.Platform.Core;
-using Huebound.Platform.Services;
 
 namespace Huebound.Tests.Platform;
 
@@ -10,8 +9,8 @@ internal sealed class EngineFixture
 
     public EngineFixture(int seed = 1)
     {
-        Log.ToStandardError = false;
         Engine = new Engine(seed);
+        Engine.Log.ToStandardError = false;
         Engine.RegisterScene("Test", static () => { });
         Engine.RegisterScene("Other", static () => { });
         Engine.LoadSceneNow("Test");

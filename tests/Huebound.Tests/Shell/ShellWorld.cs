@@ -17,10 +17,10 @@ internal sealed class ShellWorld : IDisposable
 
     public ShellWorld(Action? buildStart = null, Action? buildMain = null, int seed = 1)
     {
-        Log.ToStandardError = false;
         DestroyManagers();
-        Clock.Override = () => Now;
         Engine = new Engine(seed);
+        Engine.Log.ToStandardError = false;
+        Clock.Override = () => Now;
         Engine.RegisterScene("Start", buildStart ?? (static () => { }));
         Engine.RegisterScene(GameManager.MAIN_SCENE, buildMain ?? (static () => { }));
         GameManager.first = false;

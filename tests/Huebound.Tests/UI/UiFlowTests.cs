@@ -1,9 +1,11 @@
 using Game;
+using Huebound.Platform.Animation;
 using Huebound.Platform.Services;
 using Huebound.Platform.UI;
 using Huebound.Tests.Game;
 using MyGame;
 using Huebound.Scenes;
+using Huebound.Shell;
 using Huebound.UI;
 
 namespace Huebound.Tests.UI;
@@ -45,6 +47,32 @@ public sealed class UiFlowTests : IDisposable
         var reported = File.ReadAllLines(path).Count(l => l.Contains("A daily reward is due", StringComparison.Ordinal));
         File.Delete(path);
         Assert.InRange(reported, 0, 1);
+    }
+
+    [Fact]
+    public void EachManagerFindsThePanelsOnItsOwnCanvasByTypeWhetherShownOrHidden()
+    {
+        Assert.Same(UiWorld.Menu, UiWorld.Ui.Panel<MenuPanel>());
+        Assert.Same(UiWorld.GameOver, UiWorld.Ui.Panel<GameOverPanel>());
+        Assert.Same(UiWorld.Loading, SharedUIManager.Panel<LoadingPanel>());
+        Assert.Null(UiWorld.Ui.Panel<RatingPopUp>());
+        Assert.Null(SharedUIManager.Panel<GamePlayPanel>());
+    }
+
+    [Fact]
+    public void EveryPanelOnBothCanvasesHasTheShowAndHideStatesItsMotionNeeds()
+    {
+        var panels = new List<ShowHidable>();
+        UiWorld.Ui.SceneObject.GetComponentsInChildren(panels, includeInactive: true);
+        var shared = new List<ShowHidable>();
+        SharedUIManager.Instance!.SceneObject.GetComponentsInChildren(shared, includeInactive: true);
+        panels.AddRange(shared);
+
+        Assert.NotEmpty(panels);
+        Assert.All(panels, panel =>
+        {
+            Assert.True(panel.anim is { } anim && anim.HasState(Animator.StringToHash("Show")) && anim.HasState(Animator.StringToHash("Hide")), $"{panel.SceneObject.Name} would appear and vanish without motion");
+        });
     }
 
     [Fact]

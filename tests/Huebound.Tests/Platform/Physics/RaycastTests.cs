@@ -140,4 +140,191 @@ public class RaycastTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(100, hits);
     }
+    public enum Change
+    {
+        MoveSelf,
+        MoveParent,
+        RotateParent,
+        Grow,
+        Recentre,
+        Reparent,
+    }
+
+    // A box at z 10 under a parent at the origin is cast at once (its matrix is cached), then changed; the next ray
+    // must see the box where it is now, and the old place must be empty.
+    [Theory]
+    [InlineData(Change.MoveSelf, 0f, 30f)]
+    [InlineData(Change.MoveParent, 0f, 30f)]
+    [InlineData(Change.RotateParent, 0f, -10f)]
+    [InlineData(Change.Grow, 0f, 13f)]
+    [InlineData(Change.Recentre, 0f, 30f)]
+    [InlineData(Change.Reparent, 100f, 10f)]
+    public void ARayAfterAChangeSeesTheBoxWhereItIsNow(Change change, float x, float z)
+    {
+        _ = new EngineFixture();
+        var parent = new SceneObject("parent").Transform;
+        var box = Box("box", new Vector3(0, 0, 10), Vector3.One);
+        box.Transform.SetParent(parent);
+        var other = new SceneObject("other").Transform;
+        other.Position = new Vector3(100, 0, 0);
+        Assert.True(Down(0, 10, out _));
+
+        var collider = box.GetComponent<BoxCollider>()!;
+        switch (change)
+        {
+            case Change.MoveSelf: box.Transform.LocalPosition = new Vector3(0, 0, 30); break;
+            case Change.MoveParent: parent.Position = new Vector3(0, 0, 20); break;
+            case Change.RotateParent: parent.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); break;
+            case Change.Grow: collider.Size = new Vector3(1, 1, 7); break;
+            case Change.Recentre: collider.Center = new Vector3(0, 0, 20); break;
+            case Change.Reparent: box.Transform.SetParent(other, keepWorld: false); break;
+        }
+
+        Assert.True(Down(x, z, out var hit));
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 4);
+        if (change != Change.Grow)
+        {
+            Assert.False(Down(0, 10, out _));
+        }
+    }
+
+    [Fact]
+    public void ACopyOfACastAtColliderIsFoundWhereTheCopyIsAndTheOriginalStaysPut()
+    {
+        var f = new EngineFixture();
+        var box = Box("box", new Vector3(0, 0, 10), Vector3.One);
+        Assert.True(Down(0, 10, out _));
+
+        var copy = World.Instantiate(box, new Vector3(0, 0, 40), Quaternion.Identity);
+        Assert.True(Down(0, 40, out var hit));
+        Assert.Same(copy, hit.Collider.SceneObject);
+        Assert.True(Down(0, 10, out hit));
+        Assert.Same(box, hit.Collider.SceneObject);
+
+        World.Destroy(box);
+        f.Step();
+        Assert.False(Down(0, 10, out _));
+        Assert.True(Down(0, 40, out _));
+    }
+
+    [Fact]
+    public void RaysThroughAChangingWorldFindWhatAFullScanFinds()
+    {
+        var f = new EngineFixture();
+        var random = new Random(11);
+        var boxes = new List<SceneObject>();
+        var parents = new List<Transform>();
+        for (var p = 0; p < 8; p++)
+        {
+            var parent = new SceneObject($"p{p}").Transform;
+            parent.Position = new Vector3(0, 0, p * 20);
+            parents.Add(parent);
+        }
+
+        for (var i = 0; i < 150; i++)
+        {
+            var size = new Vector3(Next(random, 0.2f, 3f), Next(random, 0.2f, 2f), Next(random, 0.2f, i % 25 == 0 ? 90f : 3f));
+            var box = Box($"b{i}", RandomPoint(random), size);
+            box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(Next(random, -1f, 1f), Next(random, -0.5f, 0.5f), Next(random, -0.5f, 0.5f));
+            box.Layer = random.Next(8, 11);
+            box.Transform.SetParent(parents[random.Next(parents.Count)]);
+            boxes.Add(box);
+        }
+
+        var hits = 0;
+        for (var round = 0; round < 40; round++)
+        {
+            for (var ray = 0; ray < 50; ray++)
+            {
+                var origin = RandomPoint(random) + new Vector3(0, 6, 0);
+                var direction = ray % 5 == 0
+                    ? new Vector3(Next(random, -1f, 1f), Next(random, -1f, 1f), Next(random, -1f, 1f))
+                    : new Vector3(Next(random, -0.2f, 0.2f), -1f, Next(random, -0.2f, 0.2f));
+                var length = ray % 7 == 0 ? 200f : 12f;
+                var mask = ray % 3 == 0 ? Physics.AllLayers : 1 << 9 | 1 << 10;
+                var found = Physics.Raycast(origin, direction, length, mask, out var hit);
+                var expected = FullScan(boxes, origin, direction, length, mask, out var distance);
+                Assert.Equal(expected, found ? hit.Collider : null);
+                if (found)
+                {
+                    hits++;
+                    Assert.Equal(distance, hit.Distance);
+                }
+            }
+
+            // Change a few things between rounds, as play does.
+            for (var k = 0; k < 10; k++)
+            {
+                var box = boxes[random.Next(boxes.Count)];
+                switch (random.Next(6))
+                {
+                    case 0: box.Transform.Position += new Vector3(Next(random, -2f, 2f), 0, Next(random, -6f, 6f)); break;
+                    case 1: parents[random.Next(parents.Count)].Position += new Vector3(0, 0, Next(random, -5f, 5f)); break;
+                    case 2: parents[random.Next(parents.Count)].Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Next(random, -0.3f, 0.3f)); break;
+                    case 3: box.GetComponent<BoxCollider>()!.Size *= Next(random, 0.5f, 1.5f); break;
+                    case 4: box.SetActive(!box.ActiveSelf); break;
+                    default: box.Transform.SetParent(parents[random.Next(parents.Count)]); break;
+                }
+            }
+
+            f.Step();
+        }
+
+        Assert.InRange(hits, 200, 2000);
+    }
+
+    private static bool Down(float x, float z, out RaycastHit hit) =>
+        Physics.Raycast(new Vector3(x, 5, z), -Vector3.UnitY, 10f, Physics.AllLayers, out hit);
+
+    // The plain definition: every live box in the mask, its matrix inverted now, nearest entry wins.
+    private static BoxCollider? FullScan(List<SceneObject> boxes, Vector3 origin, Vector3 direction, float length, int mask, out float distance)
+    {
+        distance = float.PositiveInfinity;
+        BoxCollider? best = null;
+        var unit = direction / direction.Length();
+        foreach (var obj in boxes)
+        {
+            var collider = obj.GetComponent<BoxCollider>()!;
+            if (!collider.IsLive || (mask & (1 << obj.Layer)) == 0 || !Matrix4x4.Invert(obj.Transform.LocalToWorld, out var toLocal))
+            {
+                continue;
+            }
+
+            var o = Vector3.Transform(origin, toLocal) - collider.Center;
+            var d = Vector3.TransformNormal(unit, toLocal);
+            var half = Vector3.Abs(collider.Size) * 0.5f;
+            var enter = float.NegativeInfinity;
+            var exit = float.PositiveInfinity;
+            for (var axis = 0; axis < 3; axis++)
+            {
+                if (MathF.Abs(d[axis]) < 1e-12f)
+                {
+                    if (o[axis] < -half[axis] || o[axis] > half[axis])
+                    {
+                        exit = float.NegativeInfinity;
+                    }
+
+                    continue;
+                }
+
+                var a = (-half[axis] - o[axis]) / d[axis];
+                var b = (half[axis] - o[axis]) / d[axis];
+                enter = MathF.Max(enter, MathF.Min(a, b));
+                exit = MathF.Min(exit, MathF.Max(a, b));
+            }
+
+            if (enter >= 0f && enter <= exit && enter <= length && enter < distance)
+            {
+                best = collider;
+                distance = enter;
+            }
+        }
+
+        return best;
+    }
+
+    private static Vector3 RandomPoint(Random random) => new(Next(random, -4f, 4f), Next(random, -1f, 1f), Next(random, -10f, 170f));
+
+    private static float Next(Random random, float min, float max) => min + ((max - min) * random.NextSingle());
 }

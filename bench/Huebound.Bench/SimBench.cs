@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Game;
+using Huebound.Platform.Core;
+using Huebound.Platform.Hosting;
+using Huebound.Scenes;
+
+namespace Huebound.Bench;
+
+/// <summary>
+/// The simulation alone (no drawing): the warm frame cost of levels 1, 10, 25, 50 and 100, each as a ratio to level 1
+/// in the same run, and the bytes each frame allocates over 10,000 frames of play that include landings and level loads.
+/// </summary>
+internal static class SimBench
+{
+    private static readonly int[] Levels = [1, 10, 25, 50, 100];
+    private const int WarmUpRuns = 3;
+    private const int Runs = 9;
+    private const int PlayFrames = 300;
+
+    public static void Run()
+    {
+        LevelCosts();
+        Allocations(warmUpFrames: 3000, frames: 10_000);
+    }
+
+    private static void LevelCosts()
+    {
+        // Levels are interleaved inside each run, so machine noise falls on all of them alike; the first runs warm up
+        // (the runtime recompiles hot code after it has run a while).
+        var perRun = new double[Levels.Length][];
+        for (var l = 0; l < Levels.Length; l++)
+        {
+            perRun[l] = new double[Runs];
+        }
+
+        for (var run = -WarmUpRuns; run < Runs; run++)
+        {
+            for (var l = 0; l < Levels.Length; l++)
+            {
+                var ms = PlayingFrameMs(Levels[l]);
+                if (run >= 0)
+                {
+                    perRun[l][run] = ms;
+                }
+            }
+        }
+
+        var baseline = Median(perRun[0]);
+        Console.WriteLine($"sim frame while playing ({PlayFrames} frames per run, {Runs} runs, mean per run; min / median / max):");
+        for (var l = 0; l < Levels.Length; l++)
+        {
+            var runs = perRun[l];
+            Array.Sort(runs);
+            Console.WriteLine($"  level {Levels[l],3}: {runs[0] * 1000:F1} / {Median(runs) * 1000:F1} / {runs[^1] * 1000:F1} us, " +
+                              $"{Median(runs) / baseline:F2}x level 1");
+        }
+    }
+
+    // Mean milliseconds of the engine's frame over the first frames of play, the bot steering.
+    private static double PlayingFrameMs(int level)
+    {
+        var engine = NewEngine(level);
+        var host = new HeadlessHost();
+        var bot = new AutoplayBot(0, 3);
+        engine.LoadScene(0);
+        long ticks = 0;
+        var measured = 0;
+        try
+        {
+            for (var frame = 0; frame < 5000 && measured < PlayFrames; frame++)
+            {
+                var input = host.PollInput();
+                bot.Steer(ref input);
+                var playing = LevelManager.Instance is { CurrentState: LevelManager.State.Playing };
+                var start = Stopwatch.GetTimestamp();
+                engine.RunFrame(host.NextFrameTime(), input);
+                var elapsed = Stopwatch.GetTimestamp() - start;
+                if (playing && LevelManager.Instance is { CurrentState: LevelManager.State.Playing })
+                {
+                    ticks += elapsed;
+                    measured++;
+                }
+            }
+        }
+        finally
+        {
+            engine.UnloadAll();
+        }
+
+        return measured == 0 ? double.NaN : ticks * 1000.0 / Stopwatch.Frequency / measured;
+    }
+
+    private static void Allocations(int warmUpFrames, int frames)
+    {
+        var engine = NewEngine(1);
+        var host = new HeadlessHost();
+        var bot = new AutoplayBot(0.05, 4);
+        var draw = host.Draw;
+        engine.LoadScene(0);
+        var steady = new List<long>(frames);
+        var loads = new List<long>();
+        var landings = 0;
+        void Count(ScoreInfo _) => landings++;
+        LevelManager.Scored += Count;
+        try
+        {
+            for (var frame = 0; frame < warmUpFrames + frames; frame++)
+            {
+                var input = host.PollInput();
+                bot.Steer(ref input);
+                var load = engine.SceneLoadPending;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                engine.RunFrame(host.NextFrameTime(), input, draw);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (frame == warmUpFrames)
+                {
+                    landings = 0;
+                }
+
+                if (frame >= warmUpFrames)
+                {
+                    (load ? loads : steady).Add(bytes);
+                }
+            }
+        }
+        finally
+        {
+            LevelManager.Scored -= Count;
+            engine.UnloadAll();
+        }
+
+        steady.Sort();
+        loads.Sort();
+        var allocating = steady.Count(static b => b > 0);
+        Console.WriteLine($"allocation over {frames} frames after {warmUpFrames} to warm up ({landings} scoring landings, {loads.Count} level loads):");
+        Console.WriteLine($"  play frames: median {steady[steady.Count / 2]} B, p99 {steady[(int)(steady.Count * 0.99)]} B, max {steady[^1]} B; " +
+                          $"{allocating} of {steady.Count} frames allocate");
+        Console.WriteLine(loads.Count == 0
+            ? "  level loads: none"
+            : $"  level loads: median {loads[loads.Count / 2] / 1024.0:F1} KB, max {loads[^1] / 1024.0:F1} KB");
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static Engine NewEngine(int level)
+    {
+        var engine = new Engine(5);
+        engine.Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_BENCH_LOG") == "1";
+        engine.Store.SetInt("CompletedLevel", level - 1);
+        SceneCatalog.Register(engine);
+        return engine;
+    }
+}
