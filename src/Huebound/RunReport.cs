@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Game;
+using Huebound.Ads;
+using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Shell;
@@ -13,6 +15,7 @@ internal sealed class RunReport
     private int _coinsAtStart;
     private long _coinsSpent;
     private int _skinsBought;
+    private int _rewardsPaid;
 
     public int LevelsPlayed => _levels.Count;
 
@@ -21,6 +24,7 @@ internal sealed class RunReport
         LevelManager.LevelStarted += OnLevelStarted;
         LevelManager.LevelResulted += OnLevelResulted;
         PlayerSkinSelectionPanel.SkinBought += OnSkinBought;
+        AdCalls.OnRewardCompleted += OnRewardCompleted;
     }
 
     public void Detach()
@@ -28,6 +32,7 @@ internal sealed class RunReport
         LevelManager.LevelStarted -= OnLevelStarted;
         LevelManager.LevelResulted -= OnLevelResulted;
         PlayerSkinSelectionPanel.SkinBought -= OnSkinBought;
+        AdCalls.OnRewardCompleted -= OnRewardCompleted;
     }
 
     private void OnSkinBought(PlayerSkin skin, int price)
@@ -49,6 +54,8 @@ internal sealed class RunReport
 
         return owned;
     }
+
+    private void OnRewardCompleted(string reward) => _rewardsPaid++;
 
     private void OnLevelStarted() => _coinsAtStart = ResourceManager.Coins;
 
@@ -90,6 +97,8 @@ internal sealed class RunReport
             ["skinsBought"] = _skinsBought,
             ["skinsOwned"] = SkinsOwned(),
             ["selectedSkin"] = ResourceManager.GetSelectedSkin() ?? "",
+            ["adsShown"] = AdsShown(AdSystem.Of(engine).Stats),
+            ["rewardsPaid"] = _rewardsPaid,
         };
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (directory != null)
@@ -99,6 +108,14 @@ internal sealed class RunReport
 
         File.WriteAllText(path, JsonSerializer.Serialize(summary, Options) + "\n");
     }
+
+    private static Dictionary<string, int> AdsShown(AdStats stats) => new()
+    {
+        ["interstitial"] = stats.Shown(AdFormat.Interstitial),
+        ["rewarded"] = stats.Shown(AdFormat.Rewarded),
+        ["banner"] = stats.Shown(AdFormat.Banner),
+        ["native"] = stats.Shown(AdFormat.Native),
+    };
 
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Huebound.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 using Huebound.Scenes;
@@ -7,7 +8,7 @@ using Huebound.Scenes;
 namespace Huebound.Shell;
 
 /// <summary>Offers "+n" coins for watching a rewarded ad; the ad controller pays through <see cref="Instance"/> once the ad was watched.</summary>
-public class RewardCoinsButton : Component
+public class RewardCoinsButton : Component, IRewardCoins
 {
     internal int _rewardCoins;
     internal Text? _coinsTxt;

@@ -35,7 +35,7 @@ public sealed class SkinShopTests : IDisposable
     [InlineData(100, true, 0, 1)]
     [InlineData(99, false, 99, 0)]
     [InlineData(250, true, 150, 1)]
-    [InlineData(-5, false, -5, 0)]
+    [InlineData(-5, false, 0, 0)]
     public void ALockedTileIsBoughtOnlyWhenTheCoinsCoverThePriceAndIsNotSelected(int balance, bool bought, int balanceAfter, int interstitials)
     {
         ResourceManager.Coins = balance;

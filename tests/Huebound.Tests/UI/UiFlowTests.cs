@@ -1,4 +1,5 @@
 using Game;
+using Huebound.Platform.Animation;
 using Huebound.Platform.UI;
 using Huebound.Tests.Game;
 using MyGame;
@@ -34,6 +35,22 @@ public sealed class UiFlowTests : IDisposable
         Assert.Same(UiWorld.Loading, SharedUIManager.Panel<LoadingPanel>());
         Assert.Null(UiWorld.Ui.Panel<RatingPopUp>());
         Assert.Null(SharedUIManager.Panel<GamePlayPanel>());
+    }
+
+    [Fact]
+    public void EveryPanelOnBothCanvasesHasTheShowAndHideStatesItsMotionNeeds()
+    {
+        var panels = new List<ShowHidable>();
+        UiWorld.Ui.SceneObject.GetComponentsInChildren(panels, includeInactive: true);
+        var shared = new List<ShowHidable>();
+        SharedUIManager.Instance!.SceneObject.GetComponentsInChildren(shared, includeInactive: true);
+        panels.AddRange(shared);
+
+        Assert.NotEmpty(panels);
+        Assert.All(panels, panel =>
+        {
+            Assert.True(panel.anim is { } anim && anim.HasState(Animator.StringToHash("Show")) && anim.HasState(Animator.StringToHash("Hide")), $"{panel.SceneObject.Name} would appear and vanish without motion");
+        });
     }
 
     [Fact]
