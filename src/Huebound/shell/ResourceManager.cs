@@ -20,9 +20,10 @@ public class ResourceManager : Singleton<ResourceManager>
 
     public static event Action<PlayerSkin>? PlayerSkinSelectionChanged;
 
+    /// <summary>The balance; a negative stored value (edited by hand) reads as 0.</summary>
     public static int Coins
     {
-        get => PrefManager.GetInt(COINS_KEY, 0);
+        get => Math.Max(0, PrefManager.GetInt(COINS_KEY, 0));
         set
         {
             if (value == Coins)
