@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using Huebound.Platform.Ads;
 using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
@@ -32,6 +33,12 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
     /// <summary>Edits this frame's input: the real pointer is replaced by the bot's.</summary>
     public void Steer(ref InputState input)
     {
+        if (AdSystem.Current.Covering is { } ad)
+        {
+            WatchAd(ad, ref input);
+            return;
+        }
+
         var width = Math.Max(1, input.ScreenWidth);
         var level = LevelManager.Instance;
         var pressed = false;
@@ -76,6 +83,35 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
             }
         }
 
+        input.PointerHeld = _held;
+        input.PointerPressed = pressed;
+        input.PointerReleased = released;
+        input.PointerPosition = _pointer;
+    }
+
+    /// <summary>
+    /// An ad covers the window: lift the finger, wait for the close button (and, on a rewarded ad, for the end of
+    /// its countdown, so the reward is earned), then tap it: a press on one frame, the release on the next.
+    /// </summary>
+    private void WatchAd(CoveringAd ad, ref InputState input)
+    {
+        var pressed = false;
+        var released = false;
+        if (_held)
+        {
+            released = true;
+            _held = false;
+            _tapping = null;
+            _aimedBar = null;
+        }
+        else if (ad.CloseVisible && ad.Complete && ad.Elapsed >= ad.IgnoreTapsFor)
+        {
+            _pointer = AdLayout.For(input.ScreenWidth, input.ScreenHeight).Close.Center;
+            _held = true;
+            pressed = true;
+        }
+
+        _idleFrames = 0;
         input.PointerHeld = _held;
         input.PointerPressed = pressed;
         input.PointerReleased = released;

@@ -10,6 +10,7 @@ internal sealed record CommandLine
         "                [--window WxH] [--fullscreen] [--data-dir DIR] [--seed N]\n" +
         "                [--screenshot FILE [--at-frame N]] [--report FILE]\n" +
         "                [--device-os TEXT] [--device-memory MB] [--verbose]\n" +
+        "                [--ad-fill P] [--ad-latency SECONDS]\n" +
         "                [--autoplay-monkey SECONDS] [--help]";
 
     public bool Headless { get; init; }
@@ -41,6 +42,12 @@ internal sealed record CommandLine
     public string? DeviceOs { get; init; }
 
     public int? DeviceMemoryMb { get; init; }
+
+    /// <summary>Chance that a simulated ad load fills, 0 to 1.</summary>
+    public double AdFill { get; init; } = 0.9;
+
+    /// <summary>Seconds a simulated ad load takes.</summary>
+    public float AdLatency { get; init; } = 1f;
 
     /// <summary>Writes the game's debug lines too, and lets the native libraries' own output reach the console.</summary>
     public bool Verbose { get; init; }
@@ -89,6 +96,8 @@ internal sealed record CommandLine
                 "--report" => options with { Report = NonEmpty(arg, Value()) },
                 "--device-os" => options with { DeviceOs = NonEmpty(arg, Value()) },
                 "--device-memory" => options with { DeviceMemoryMb = (int)Count(arg, Value(), 0, int.MaxValue) },
+                "--ad-fill" => options with { AdFill = Probability(arg, Value()) },
+                "--ad-latency" => options with { AdLatency = Latency(arg, Value()) },
                 "--verbose" => options with { Verbose = true },
                 "--autoplay-monkey" => options with { MonkeySeconds = Seconds(arg, Value()) },
                 _ => throw new FormatException($"unknown option '{arg}'."),
@@ -152,6 +161,17 @@ internal sealed record CommandLine
         }
 
         return p;
+    }
+
+    // No wait at all is allowed: every load then answers on the next frame.
+    private static float Latency(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0 && s <= 600))
+        {
+            throw new FormatException($"{option} wants seconds from 0 to 600, not '{text}'.");
+        }
+
+        return (float)s;
     }
 
     private static double Seconds(string option, string text)

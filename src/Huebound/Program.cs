@@ -1,4 +1,5 @@
 using Huebound.Desktop;
+using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
@@ -97,6 +98,14 @@ public static class Program
         engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
         engine.Store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), engine.Log);
         SceneCatalog.Register(engine);
+        var ads = AdSystem.Of(engine);
+        ads.FillRate = options.AdFill;
+        ads.LatencySeconds = options.AdLatency;
+        if (options.Seed is { } seed)
+        {
+            // Its own stream: ads filling or not never shift the tracks a seed fixes.
+            ads.Seed(seed ^ 0x0AD5);
+        }
 
         IHost host;
         try

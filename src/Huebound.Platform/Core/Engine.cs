@@ -93,9 +93,11 @@ public sealed partial class Engine
         // 1. Scene load asked for in the previous frame.
         ApplyRequestedSceneLoad();
 
-        // 2. Input and clock.
-        Input = input;
-        AdvanceClock(realDeltaSeconds);
+        // 2. Input and clock. A full-window ad sees the input first, and game time stands still while it is up.
+        var gated = input;
+        var held = Gate != null && Gate.Pass(ref gated, Math.Clamp(realDeltaSeconds, 0f, MaxFrameTime));
+        Input = gated;
+        AdvanceClock(realDeltaSeconds, held);
 
         // 3. Starts.
         _schedule.Merge();
