@@ -122,6 +122,10 @@ internal sealed class GameProcess : IDisposable
 
     public int StoredInt(string key) => Store()["ints"]?[key]?.GetValue<int>() ?? 0;
 
+    /// <summary>An integer of the store in another data folder.</summary>
+    public static int StoredIntIn(string dataDir, string key) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")))!["ints"]?[key]?.GetValue<int>() ?? 0;
+
     public static string Tail(string text) => text.Length > 3000 ? text[^3000..] : text;
 
     public void Dispose()
