@@ -4,6 +4,7 @@ using Huebound.Platform.Ads;
 using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Shell;
 using Huebound.UI;
 
 namespace Huebound;
@@ -135,7 +136,8 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
             return;
         }
 
-        var button = Visible(SharedUIManager.RatingPopUp, SharedUIManager.RatingPopUp?.LaterButton)
+        var button = (Engine.Current.FindFirst<PrivacyPolicy>()?.ContinueButton is { IsLive: true } accept ? accept : null)
+                     ?? Visible(SharedUIManager.RatingPopUp, SharedUIManager.RatingPopUp?.LaterButton)
                      ?? Visible(UIManager.Instance?.GameOverPanel, UIManager.Instance?.GameOverPanel?._restartBtn)
                      ?? Visible(UIManager.Instance?.MenuPanel, UIManager.Instance?.MenuPanel?.PlayButton);
         if (button == null)
