@@ -1,4 +1,5 @@
 using Huebound.Platform.Audio;
+using Huebound.Platform.Particles;
 using Huebound.Platform.Physics;
 using Huebound.Platform.Services;
 using Huebound.Platform.UI;
@@ -60,6 +61,10 @@ public sealed partial class Engine
     public SystemBrowser Browser { get; } = new();
 
     internal ColliderIndex Colliders { get; } = new();
+
+    internal CopyPool Copies { get; } = new();
+
+    internal ParticleBuffers ParticleBuffers { get; } = new();
 
     /// <summary>The pointer router of this engine's interface, made when a canvas first goes live.</summary>
     internal UiInput? UiInput { get; set; }
