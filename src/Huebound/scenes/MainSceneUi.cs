@@ -26,6 +26,7 @@ public static class MainSceneUi
         manager._gamePlayPanel = GamePlayPanel.Build(canvas);
         manager._gameOverPanel = GameOverPanel.Build(canvas);
         manager._levelCompletePanel = LevelCompletePanel.Build(canvas);
+        manager._playerSkinSelectionPanel = PlayerSkinSelectionPanel.Build(canvas);
         return manager;
     }
 }

@@ -4,6 +4,7 @@ using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
 using Huebound.Scenes;
+using Huebound.Shell;
 using Huebound.UI;
 
 namespace Game;
@@ -12,7 +13,7 @@ namespace Game;
 /// The heads-up display of a level: score and live progress, and a "+n" pop-up at every scored landing (with the
 /// coins earned on a perfect one). Pop-ups are the HUD's children, so they go with it, and live 3 seconds at most.
 /// </summary>
-public class GamePlayPanel : ShowHidable
+public partial class GamePlayPanel : ShowHidable
 {
     private const float FEEDBACK_LIFETIME = 3f;
 
@@ -37,6 +38,8 @@ public class GamePlayPanel : ShowHidable
         hud._scoreTxt = Ui.Label(top, "Score", "0", 160f, new Vector2(900f, 200f), at: Anchor.Top, offset: new Vector2(0f, 350f));
         hud._pointsFeedbackTemplate = PointsFeedback.Template();
         hud._perfectFeedbackTemplate = PerfectFeedback.Template();
+        hud._coinsText = CoinsText.Build(top, out var coin, at: Anchor.TopRight, offset: new Vector2(-180f, 300f));
+        hud._targetCoinImg = coin;
         hud.anim = UiMotion.FadeAndSlide(hud.SceneObject, "Top", new Vector2(0f, -80f));
         return hud;
     }
@@ -100,6 +103,7 @@ public class GamePlayPanel : ShowHidable
             Place(perfect, screen);
             perfect.CoinsReward = score.RewardDiamond;
             World.Destroy(perfect.SceneObject, FEEDBACK_LIFETIME);
+            CollectCoins(score.RewardDiamond, new Vector2(screen.X, screen.Y));
         }
     }
 
