@@ -36,9 +36,17 @@ internal sealed class UiWorld : IDisposable
 
     public Engine Engine => Play.Engine;
 
-    public int ScreenWidth { get; set; } = PlayWorld.ScreenWidth;
+    public int ScreenWidth
+    {
+        get => Play.Window.Width;
+        set => Play.Window = (value, Play.Window.Height);
+    }
 
-    public int ScreenHeight { get; set; } = PlayWorld.ScreenHeight;
+    public int ScreenHeight
+    {
+        get => Play.Window.Height;
+        set => Play.Window = (Play.Window.Width, value);
+    }
 
     public static UIManager Ui => UIManager.Instance ?? throw new InvalidOperationException("No UI manager.");
 
