@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>
 /// Teaches a new player to steer: at the start of each run, until the player has landed
 /// <see cref="ROWS_TO_LEARN"/> rows in all, it shows the <see cref="SteerHintPanel"/>, and fades it out as soon as the
-/// ball has been steered sideways (by a drag, the keys or a gamepad alike), the player has learnt, or the run ends.
+/// ball has been steered sideways (by a drag, the keys or a gamepad alike), a row is landed, or the run ends.
 /// It runs after the ball, so it sees a steer in the frame it happens.
 /// </summary>
 [UpdateOrder(60)]
@@ -76,6 +76,8 @@ public class SteerHint : Component
         _panel.Show(true, null);
     }
 
+    // A landing's pop-ups take the place under the ball, so the hint gives way to them; a player who still has not
+    // steered sees it again at the next run, until three rows are landed.
     private void LevelManagerOnScored(ScoreInfo score)
     {
         if (RowsLanded < ROWS_TO_LEARN)
@@ -83,11 +85,7 @@ public class SteerHint : Component
             RowsLanded++;
         }
 
-        // Landing row after row without steering is knowing how to play, too.
-        if (!Due)
-        {
-            Dismiss();
-        }
+        Dismiss();
     }
 
     private void LevelManagerOnLevelResulted(bool success) => Dismiss();

@@ -63,9 +63,10 @@ public sealed class SteerHintTests : IDisposable
     }
 
     [Fact]
-    public void ThreeLandedRowsRetireTheHintEvenWithinTheRun()
+    public void ALandingTakesTheHintAwayAndThreeLandedRowsRetireIt()
     {
         _w.StartLevel();
+
         // Rows with a coloured tile under the middle, landed without the ball ever moving sideways.
         var tiles = PlayWorld.Manager.LevelCreator.Bars.OfType<TileGroup>()
             .Select(row => row.Tiles.FirstOrDefault(t => t.Color != ColorType.None && MathF.Abs(t.Transform.Position.X) < 0.3f))
@@ -73,14 +74,21 @@ public sealed class SteerHintTests : IDisposable
         Assert.Equal(3, tiles.Count);
         for (var i = 0; i < tiles.Count; i++)
         {
-            Assert.True(Hint.Showing);
+            Assert.Equal(i == 0, Hint.Showing);
             PlayWorld.Ball.Color = tiles[i].Color;
             _w.Play.Drop(tiles[i].Transform.Position.WithX(0f));
             Assert.Equal(i + 1, SteerHint.RowsLanded);
+            Assert.NotEqual(ShowState.Show, Hint.CurrentShowState);
+            _w.Step(20);
         }
 
-        _w.Step(20);
-        Assert.False(Hint.Showing);
         Assert.False(SteerHint.Due);
+        _w.Die();
+        _w.StepUntil(() => UiWorld.GameOver.Showing);
+        _w.Step(30);
+        _w.Tap(UiWorld.GameOver._restartBtn!);
+        _w.Step(5);
+        _w.StartLevel();
+        Assert.False(Hint.Showing);
     }
 }
