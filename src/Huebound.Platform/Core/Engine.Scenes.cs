@@ -57,6 +57,8 @@ public sealed partial class Engine
             _activeScene.IsLoaded = false;
             _activeScene = null;
         }
+
+        Copies.Clear();
     }
 
     /// <summary>Moves a root object into the scene that survives loads.</summary>
@@ -106,6 +108,7 @@ public sealed partial class Engine
             old.IsLoaded = false;
         }
 
+        Copies.Clear();
         _activeScene = new Scene(definition.Name, definition.BuildIndex);
         Suspend();
         try

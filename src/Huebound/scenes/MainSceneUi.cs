@@ -27,6 +27,7 @@ public static class MainSceneUi
         SteerHint.Build(canvas);
         manager._gameOverPanel = GameOverPanel.Build(canvas);
         manager._levelCompletePanel = LevelCompletePanel.Build(canvas);
+        manager._playerSkinSelectionPanel = PlayerSkinSelectionPanel.Build(canvas);
         return manager;
     }
 }

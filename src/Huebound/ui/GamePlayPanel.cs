@@ -4,6 +4,7 @@ using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
 using Huebound.Scenes;
+using Huebound.Shell;
 using Huebound.UI;
 
 namespace Game;
@@ -13,7 +14,7 @@ namespace Game;
 /// coins earned on a perfect one), placed off the ball and the next two rows. Only the newest landing's pop-ups show.
 /// Pop-ups are the HUD's children, so they go with it, and live 3 seconds at most.
 /// </summary>
-public class GamePlayPanel : ShowHidable
+public partial class GamePlayPanel : ShowHidable
 {
     private const float FEEDBACK_LIFETIME = 3f;
 
@@ -47,6 +48,8 @@ public class GamePlayPanel : ShowHidable
         hud._scoreTxt = Ui.Label(top, "Score", "0", 160f, new Vector2(900f, 200f), at: Anchor.Top, offset: new Vector2(0f, 350f));
         hud._pointsFeedbackTemplate = PointsFeedback.Template();
         hud._perfectFeedbackTemplate = PerfectFeedback.Template();
+        hud._coinsText = CoinsText.Build(top, out var coin, at: Anchor.TopRight, offset: new Vector2(-180f, 300f));
+        hud._targetCoinImg = coin;
         hud.anim = UiMotion.FadeAndSlide(hud.SceneObject, "Top", new Vector2(0f, -80f));
         return hud;
     }
@@ -112,6 +115,7 @@ public class GamePlayPanel : ShowHidable
             perfect.CoinsReward = score.RewardDiamond;
             perfect.Streak = score.RewardDiamond;
             World.Destroy(perfect.SceneObject, FEEDBACK_LIFETIME);
+            CollectCoins(score.RewardDiamond, new Vector2(screen.X, screen.Y));
         }
 
         // Only the newest landing speaks: a streak reads as one pop-up that grows, never as a stack.

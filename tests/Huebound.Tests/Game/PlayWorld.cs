@@ -31,6 +31,9 @@ internal sealed class PlayWorld : IDisposable
         GameManager.first = false;
         GameManager.LoadGame(new LoadGameData { GameType = type, Score = score }, false, 1f);
         Engine.Store.SetInt("CompletedLevel", level - 1);
+
+        // Today's reward is already collected, so its panel does not cover the scene (tests of it say otherwise).
+        Engine.Store.SetString("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Engine.LoadSceneNow(MainScene.NAME);
     }
 
