@@ -11,7 +11,8 @@ namespace Huebound;
 
 /// <summary>
 /// Plays through the same pointer a person uses: it taps the buttons a player would tap (later on the rating
-/// prompt, restart, play) at their rectangles on screen, and drags sideways so the ball lands on the centre of the
+/// prompt, collect on the daily reward, restart, the shop when the coins buy the next skin, where it buys and
+/// wears it, then back, and play) at their rectangles on screen, and drags sideways so the ball lands on the centre of the
 /// tile of its colour in the next row. With a miss probability it aims, for some rows, at another tile instead.
 /// </summary>
 internal sealed class AutoplayBot(double missProbability, int? seed)
@@ -30,6 +31,7 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
     private Vector2 _pointer;
     private int _idleFrames;
     private Button? _tapping;
+    private SkinTileUI? _bought;
 
     /// <summary>Edits this frame's input: the real pointer is replaced by the bot's.</summary>
     public void Steer(ref InputState input)
@@ -136,10 +138,14 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
             return;
         }
 
+        var menu = UIManager.Instance?.MenuPanel;
         var button = (Engine.Current.FindFirst<PrivacyPolicy>()?.ContinueButton is { IsLive: true } accept ? accept : null)
                      ?? Visible(SharedUIManager.RatingPopUp, SharedUIManager.RatingPopUp?.LaterButton)
+                     ?? Visible(SharedUIManager.DailyRewardPanel, SharedUIManager.DailyRewardPanel?.CollectButton)
+                     ?? Shop(UIManager.Instance?.PlayerSkinSelectionPanel)
                      ?? Visible(UIManager.Instance?.GameOverPanel, UIManager.Instance?.GameOverPanel?._restartBtn)
-                     ?? Visible(UIManager.Instance?.MenuPanel, UIManager.Instance?.MenuPanel?.PlayButton);
+                     ?? (CheapestLockedPrice() <= ResourceManager.Coins ? Visible(menu, menu?.SkinButton) : null)
+                     ?? Visible(menu, menu?.PlayButton);
         if (button == null)
         {
             return;
@@ -156,6 +162,53 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
         _pointer = centre;
         _held = true;
         pressed = true;
+    }
+
+    /// <summary>In the shop: select the skin just bought, else buy the cheapest one the coins cover, else go back.</summary>
+    private Button? Shop(PlayerSkinSelectionPanel? shop)
+    {
+        if (Visible(shop, shop?.BackButton) is not { } back)
+        {
+            return null;
+        }
+
+        if (_bought is { IsAlive: true, Selected: false } bought)
+        {
+            _bought = null;
+            return bought.Button;
+        }
+
+        SkinTileUI? cheapest = null;
+        foreach (var tile in shop!.Tiles)
+        {
+            var skin = tile.MViewModel.Skin;
+            if (tile.Priced && skin.lockDetails.value <= ResourceManager.Coins && (cheapest == null || skin.lockDetails.value < cheapest.MViewModel.Skin.lockDetails.value))
+            {
+                cheapest = tile;
+            }
+        }
+
+        if (cheapest != null)
+        {
+            _bought = cheapest;
+            return cheapest.Button;
+        }
+
+        return back;
+    }
+
+    private static long CheapestLockedPrice()
+    {
+        var cheapest = long.MaxValue;
+        foreach (var skin in ResourceManager.PlayerSkins)
+        {
+            if (ResourceManager.IsSkinLocked(skin.id ?? string.Empty))
+            {
+                cheapest = Math.Min(cheapest, skin.lockDetails.value);
+            }
+        }
+
+        return cheapest;
     }
 
     // A panel the scene starts visible reports Hide until it is first hidden, so Hide with the panel showing counts.

@@ -11,9 +11,12 @@ internal sealed record CommandLine
         "                [--screenshot FILE [--at-frame N]] [--report FILE]\n" +
         "                [--device-os TEXT] [--device-memory MB] [--verbose]\n" +
         "                [--ad-fill P] [--ad-latency SECONDS]\n" +
-        "                [--autoplay-monkey SECONDS] [--help]";
+        "                [--autoplay-monkey SECONDS] [--make-icons DIR] [--help]";
 
     public bool Headless { get; init; }
+
+    /// <summary>Write every skin's icon into this folder and exit.</summary>
+    public string? MakeIcons { get; init; }
 
     public bool Autoplay { get; init; }
 
@@ -99,6 +102,7 @@ internal sealed record CommandLine
                 "--ad-fill" => options with { AdFill = Probability(arg, Value()) },
                 "--ad-latency" => options with { AdLatency = Latency(arg, Value()) },
                 "--verbose" => options with { Verbose = true },
+                "--make-icons" => options with { MakeIcons = NonEmpty(arg, Value()) },
                 "--autoplay-monkey" => options with { MonkeySeconds = Seconds(arg, Value()) },
                 _ => throw new FormatException($"unknown option '{arg}'."),
             };
@@ -113,6 +117,11 @@ internal sealed record CommandLine
         if (options.Headless && options.Screenshot != null)
         {
             throw new FormatException("--screenshot needs the window; drop --headless.");
+        }
+
+        if (options.Headless && options.MakeIcons != null)
+        {
+            throw new FormatException("--make-icons needs the window to draw the models; drop --headless.");
         }
 
         if (options.AutoplayMiss > 0 && !options.Autoplay)

@@ -91,6 +91,7 @@ public static class Program
 
     private static int Run(CommandLine options, string dataDir, QuitSignals signals)
     {
+        DataFolder.Current = dataDir;
         var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose } };
         engine.Log.OpenInFolder(dataDir);
         engine.Analytics.Open(dataDir);
@@ -148,7 +149,23 @@ public static class Program
                     runner.Filter = new MonkeyDriver(options.Seed, resize).Steer;
                 }
 
-                engine.LoadScene(0);
+                // Cameras may draw on demand from the first scene on: the skin icons are made while it builds.
+                if (host is DesktopHost desktop)
+                {
+                    desktop.Attach(engine);
+                }
+
+                if (options.MakeIcons != null)
+                {
+                    IconMaker.Register(engine, options.MakeIcons);
+                    runner.MaxFrames = 0;
+                    engine.LoadScene(IconMaker.NAME);
+                }
+                else
+                {
+                    engine.LoadScene(0);
+                }
+
                 runner.Run();
                 if (signals.Received is { } signal)
                 {

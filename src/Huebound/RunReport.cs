@@ -13,6 +13,8 @@ internal sealed class RunReport
 {
     private readonly List<LevelEntry> _levels = [];
     private int _coinsAtStart;
+    private long _coinsSpent;
+    private int _skinsBought;
     private int _rewardsPaid;
 
     public int LevelsPlayed => _levels.Count;
@@ -21,6 +23,7 @@ internal sealed class RunReport
     {
         LevelManager.LevelStarted += OnLevelStarted;
         LevelManager.LevelResulted += OnLevelResulted;
+        PlayerSkinSelectionPanel.SkinBought += OnSkinBought;
         AdCalls.OnRewardCompleted += OnRewardCompleted;
     }
 
@@ -28,7 +31,28 @@ internal sealed class RunReport
     {
         LevelManager.LevelStarted -= OnLevelStarted;
         LevelManager.LevelResulted -= OnLevelResulted;
+        PlayerSkinSelectionPanel.SkinBought -= OnSkinBought;
         AdCalls.OnRewardCompleted -= OnRewardCompleted;
+    }
+
+    private void OnSkinBought(PlayerSkin skin, int price)
+    {
+        _coinsSpent += price;
+        _skinsBought++;
+    }
+
+    private static List<string> SkinsOwned()
+    {
+        var owned = new List<string>();
+        foreach (var skin in ResourceManager.PlayerSkins)
+        {
+            if (skin.id != null && !ResourceManager.IsSkinLocked(skin.id))
+            {
+                owned.Add(skin.id);
+            }
+        }
+
+        return owned;
     }
 
     private void OnRewardCompleted(string reward) => _rewardsPaid++;
@@ -69,6 +93,10 @@ internal sealed class RunReport
                 ["landed"] = l.Landed,
             }).ToList(),
             ["allocatedBytesPerFrame"] = runner.MedianAllocatedBytesPerFrame(),
+            ["coinsSpent"] = _coinsSpent,
+            ["skinsBought"] = _skinsBought,
+            ["skinsOwned"] = SkinsOwned(),
+            ["selectedSkin"] = ResourceManager.GetSelectedSkin() ?? "",
             ["adsShown"] = AdsShown(AdSystem.Of(engine).Stats),
             ["rewardsPaid"] = _rewardsPaid,
         };
