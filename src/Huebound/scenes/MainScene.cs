@@ -125,7 +125,8 @@ public static class MainScene
         shadow._alpha = 0.55f;
     }
 
-    // The world under and beside the track, laid ahead of the ball as it goes and far enough to reach the fog.
+    // The world under and beside the track. Twenty pieces reach past the finish island of the longest level, and the
+    // coverage asks for all of them as the scene starts, so play itself never copies a piece (and never allocates).
     private static void Scenery(Player player)
     {
         var start = new SceneObject("SceneryStart");
@@ -137,7 +138,7 @@ public static class MainScene
         creator._templateSelector = selector;
         creator._startPointTrans = start;
         creator._targetObject = player.SceneObject;
-        creator._coverage = 56f;
+        creator._coverage = 200f;
         creator._autoStart = true;
     }
 
