@@ -110,10 +110,12 @@ public sealed class DesktopHost : IHost
             if (_attached != null)
             {
                 RenderState.AttachRenderer(_attached, null);
+                RenderState.AttachScreenCapture(_attached, null);
                 _attached.Haptics.Vibrated -= OnVibrated;
             }
 
             RenderState.AttachRenderer(engine, _renderer);
+            RenderState.AttachScreenCapture(engine, RequestScreenshot);
             engine.Haptics.Vibrated += OnVibrated;
             _attached = engine;
         }
@@ -308,6 +310,7 @@ public sealed class DesktopHost : IHost
         if (_attached != null)
         {
             RenderState.AttachRenderer(_attached, null);
+            RenderState.AttachScreenCapture(_attached, null);
             _attached.Haptics.Vibrated -= OnVibrated;
         }
 

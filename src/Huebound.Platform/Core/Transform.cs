@@ -220,6 +220,13 @@ public sealed class Transform
         _dirty = true;
     }
 
+    /// <summary>Forgets the cached world pose and its watcher, for a copy that is being reused.</summary>
+    internal void ResetForReuse()
+    {
+        Watcher = null;
+        _dirty = true;
+    }
+
     /// <summary>Drops the link to the parent without any scene or activation bookkeeping (destroyed objects).</summary>
     internal void DetachFromParent()
     {

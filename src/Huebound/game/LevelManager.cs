@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.LevelGen;
+using Huebound.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Huebound.Shell;
@@ -48,9 +49,6 @@ public class LevelManager : Component
         get => Math.Clamp(PrefManager.GetInt(COMPLETED_LEVEL_KEY, 0), 0, MAX_COMPLETED_LEVEL);
         private set => PrefManager.SetInt(COMPLETED_LEVEL_KEY, value);
     }
-
-    /// <summary>Shows the between-levels interstitial; set by the ad controller. Nothing is shown while it is unset.</summary>
-    public static Action? ShowInterstitialAd { get; set; }
 
     public Player Player => _player ?? throw new InvalidOperationException("The level has no ball.");
 
@@ -146,7 +144,7 @@ public class LevelManager : Component
     private static IEnumerator<Wait> ShowInterstitial()
     {
         yield return Huebound.Platform.Core.Wait.Seconds(INTERSTITIAL_DELAY);
-        ShowInterstitialAd?.Invoke();
+        AdCalls.instance?.Net1_Net2();
     }
 
     private void ResourceManagerOnPlayerSkinSelectionChanged(PlayerSkin skin) => Player.PlayerSkin = skin;

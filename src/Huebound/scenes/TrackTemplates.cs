@@ -25,6 +25,9 @@ public static class TrackTemplates
     private const float SINK = 0.3f;
 
     private static readonly Rgba Frame = Rgba.FromHex("#9EA5B1");
+
+    /// <summary>The colour of a hole in a row: far darker than any tile colour of any palette.</summary>
+    public static readonly Rgba PitColor = Rgba.FromHex("#141826");
     private static readonly Rgba Gold = Rgba.FromHex("#FFC53D");
     private static readonly Rgba CheckerDark = Rgba.FromHex("#2B2D42");
     private static readonly Rgba CheckerLight = Rgba.FromHex("#F8F9FB");
@@ -203,16 +206,24 @@ public static class TrackTemplates
             var piece = Child(root, signed > 0f ? "Tile" : "Gap", centre);
             piece.Layer = TRACK_LAYER;
             AddCollider(piece, Vector3.Zero, new Vector3(w, TILE_THICKNESS, ROW_DEPTH));
-            var renderer = piece.AddComponent<MeshRenderer>();
-            renderer.Mesh = Mesh.RoundedBox(new Vector3(w - SEAM, TILE_THICKNESS, ROW_DEPTH), BEVEL);
-            renderer.Color = ColorPaletteData.Neutral;
-            renderer.Gloss = 0.25f;
+
+            // What breaks the ball looks like a hole, never like a slab to land on.
+            var pit = Pit(piece, w);
             if (signed < 0f)
             {
                 continue;
             }
 
+            var renderer = piece.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.RoundedBox(new Vector3(w - SEAM, TILE_THICKNESS, ROW_DEPTH), BEVEL);
+            renderer.Color = ColorPaletteData.Neutral;
+            renderer.Gloss = 0.25f;
+            pit.SetActive(false);
+
             var tile = piece.AddComponent<ColorTile>();
+            var hole = piece.AddComponent<TileHole>();
+            hole._tile = tile;
+            hole._pit = pit;
             tile._renderer = renderer;
             tile._perfectRadius = w / 5f;
             // The ring is invisible until a perfect landing; it sits as high above the tile as the tile sinks,
@@ -228,6 +239,18 @@ public static class TrackTemplates
         }
 
         return row;
+    }
+
+    // A dark, matte pit sunk into the grey frame, with the frame's rim around it: a hole in the row.
+    private static SceneObject Pit(SceneObject piece, float width)
+    {
+        var top = -0.085f + (TILE_THICKNESS / 2f);
+        var pit = Child(piece, "Pit", new Vector3(0f, top - 0.02f, 0f));
+        var renderer = pit.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.RoundedBox(new Vector3(width - SEAM - 0.12f, 0.04f, ROW_DEPTH - 0.12f), 0.015f);
+        renderer.Color = PitColor;
+        renderer.Lit = false;
+        return pit;
     }
 
     private static SceneObject TrackRoot(string name)
