@@ -19,6 +19,7 @@ public sealed class DesktopHost : IHost
 {
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
+    private readonly AdRenderer _ads;
     private readonly AudioPlayer _audio;
     private readonly PointerInput _pointer = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -90,6 +91,7 @@ public sealed class DesktopHost : IHost
 
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_renderer.GetTexture, fontPath);
+        _ads = new AdRenderer(_renderer.GetTexture, fontPath ?? UiRenderer.FindFont());
         _audio = new AudioPlayer(quiet: !verbose);
     }
 
@@ -113,10 +115,12 @@ public sealed class DesktopHost : IHost
             if (_attached != null)
             {
                 RenderState.AttachRenderer(_attached, null);
+                RenderState.AttachScreenCapture(_attached, null);
                 _attached.Haptics.Vibrated -= OnVibrated;
             }
 
             RenderState.AttachRenderer(engine, _renderer);
+            RenderState.AttachScreenCapture(engine, RequestScreenshot);
             engine.Haptics.Vibrated += OnVibrated;
             _attached = engine;
         }
@@ -167,6 +171,7 @@ public sealed class DesktopHost : IHost
         {
             _renderer.DrawFrame(engine);
             _ui.Draw(engine);
+            _ads.Draw(engine);
             DrawOverlay?.Invoke(engine);
             if (_screenshotPath != null)
             {
@@ -319,9 +324,11 @@ public sealed class DesktopHost : IHost
         if (_attached != null)
         {
             RenderState.AttachRenderer(_attached, null);
+            RenderState.AttachScreenCapture(_attached, null);
             _attached.Haptics.Vibrated -= OnVibrated;
         }
 
+        _ads.Dispose();
         _ui.Dispose();
         _renderer.Dispose();
         _audio.Dispose();

@@ -139,7 +139,7 @@ internal sealed class PointerInput
     private static readonly KeyboardKey[] Watched =
     [
         KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.D, KeyboardKey.Space, KeyboardKey.Enter,
-        KeyboardKey.Escape, KeyboardKey.S, KeyboardKey.I, KeyboardKey.F11,
+        KeyboardKey.Escape, KeyboardKey.S, KeyboardKey.I, KeyboardKey.F11, KeyboardKey.C, KeyboardKey.F12,
     ];
 
     private static Keys ReadKeys(bool pressed)
@@ -168,6 +168,8 @@ internal sealed class PointerInput
         KeyboardKey.S => Keys.S,
         KeyboardKey.I => Keys.I,
         KeyboardKey.F11 => Keys.F11,
+        KeyboardKey.C => Keys.C,
+        KeyboardKey.F12 => Keys.F12,
         _ => Keys.None,
     };
 }

@@ -220,6 +220,14 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         {
             Raylib.ClearBackground(ToColor(camera.ClearColor));
         }
+        else if (camera.Clear == CameraClear.Depth)
+        {
+            // A clear writes only what the colour mask lets through.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
         else
         {
             Raylib.ClearBackground(ToColor(settings.SkyHorizon));

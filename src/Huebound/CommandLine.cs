@@ -10,9 +10,13 @@ internal sealed record CommandLine
         "                [--window WxH] [--fullscreen] [--data-dir DIR] [--seed N]\n" +
         "                [--screenshot FILE [--at-frame N]] [--report FILE]\n" +
         "                [--device-os TEXT] [--device-memory MB] [--verbose]\n" +
-        "                [--autoplay-monkey SECONDS] [--help]";
+        "                [--ad-fill P] [--ad-latency SECONDS]\n" +
+        "                [--autoplay-monkey SECONDS] [--make-icons DIR] [--help]";
 
     public bool Headless { get; init; }
+
+    /// <summary>Write every skin's icon into this folder and exit.</summary>
+    public string? MakeIcons { get; init; }
 
     public bool Autoplay { get; init; }
 
@@ -41,6 +45,12 @@ internal sealed record CommandLine
     public string? DeviceOs { get; init; }
 
     public int? DeviceMemoryMb { get; init; }
+
+    /// <summary>Chance that a simulated ad load fills, 0 to 1.</summary>
+    public double AdFill { get; init; } = 0.9;
+
+    /// <summary>Seconds a simulated ad load takes.</summary>
+    public float AdLatency { get; init; } = 1f;
 
     /// <summary>Writes the game's debug lines too, and lets the native libraries' own output reach the console.</summary>
     public bool Verbose { get; init; }
@@ -89,7 +99,10 @@ internal sealed record CommandLine
                 "--report" => options with { Report = NonEmpty(arg, Value()) },
                 "--device-os" => options with { DeviceOs = NonEmpty(arg, Value()) },
                 "--device-memory" => options with { DeviceMemoryMb = (int)Count(arg, Value(), 0, int.MaxValue) },
+                "--ad-fill" => options with { AdFill = Probability(arg, Value()) },
+                "--ad-latency" => options with { AdLatency = Latency(arg, Value()) },
                 "--verbose" => options with { Verbose = true },
+                "--make-icons" => options with { MakeIcons = NonEmpty(arg, Value()) },
                 "--autoplay-monkey" => options with { MonkeySeconds = Seconds(arg, Value()) },
                 _ => throw new FormatException($"unknown option '{arg}'."),
             };
@@ -104,6 +117,11 @@ internal sealed record CommandLine
         if (options.Headless && options.Screenshot != null)
         {
             throw new FormatException("--screenshot needs the window; drop --headless.");
+        }
+
+        if (options.Headless && options.MakeIcons != null)
+        {
+            throw new FormatException("--make-icons needs the window to draw the models; drop --headless.");
         }
 
         if (options.AutoplayMiss > 0 && !options.Autoplay)
@@ -152,6 +170,17 @@ internal sealed record CommandLine
         }
 
         return p;
+    }
+
+    // No wait at all is allowed: every load then answers on the next frame.
+    private static float Latency(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0 && s <= 600))
+        {
+            throw new FormatException($"{option} wants seconds from 0 to 600, not '{text}'.");
+        }
+
+        return (float)s;
     }
 
     private static double Seconds(string option, string text)

@@ -1,4 +1,5 @@
 using Huebound.Desktop;
+using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
@@ -90,6 +91,7 @@ public static class Program
 
     private static int Run(CommandLine options, string dataDir, QuitSignals signals)
     {
+        DataFolder.Current = dataDir;
         var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose } };
         engine.Log.OpenInFolder(dataDir);
         engine.Analytics.Open(dataDir);
@@ -97,6 +99,14 @@ public static class Program
         engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
         engine.Store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), engine.Log);
         SceneCatalog.Register(engine);
+        var ads = AdSystem.Of(engine);
+        ads.FillRate = options.AdFill;
+        ads.LatencySeconds = options.AdLatency;
+        if (options.Seed is { } seed)
+        {
+            // Its own stream: ads filling or not never shift the tracks a seed fixes.
+            ads.Seed(seed ^ 0x0AD5);
+        }
 
         IHost host;
         try
@@ -139,7 +149,23 @@ public static class Program
                     runner.Filter = new MonkeyDriver(options.Seed, resize).Steer;
                 }
 
-                engine.LoadScene(0);
+                // Cameras may draw on demand from the first scene on: the skin icons are made while it builds.
+                if (host is DesktopHost desktop)
+                {
+                    desktop.Attach(engine);
+                }
+
+                if (options.MakeIcons != null)
+                {
+                    IconMaker.Register(engine, options.MakeIcons);
+                    runner.MaxFrames = 0;
+                    engine.LoadScene(IconMaker.NAME);
+                }
+                else
+                {
+                    engine.LoadScene(0);
+                }
+
                 runner.Run();
                 if (signals.Received is { } signal)
                 {

@@ -1,4 +1,5 @@
 using Huebound.Platform.Audio;
+using Huebound.Platform.Particles;
 using Huebound.Platform.Physics;
 using Huebound.Platform.Services;
 using Huebound.Platform.UI;
@@ -61,6 +62,10 @@ public sealed partial class Engine
 
     internal ColliderIndex Colliders { get; } = new();
 
+    internal CopyPool Copies { get; } = new();
+
+    internal ParticleBuffers ParticleBuffers { get; } = new();
+
     /// <summary>The pointer router of this engine's interface, made when a canvas first goes live.</summary>
     internal UiInput? UiInput { get; set; }
 
@@ -93,9 +98,11 @@ public sealed partial class Engine
         // 1. Scene load asked for in the previous frame.
         ApplyRequestedSceneLoad();
 
-        // 2. Input and clock.
-        Input = input;
-        AdvanceClock(realDeltaSeconds);
+        // 2. Input and clock. A full-window ad sees the input first, and game time stands still while it is up.
+        var gated = input;
+        var held = Gate != null && Gate.Pass(ref gated, Math.Clamp(realDeltaSeconds, 0f, MaxFrameTime));
+        Input = gated;
+        AdvanceClock(realDeltaSeconds, held);
 
         // 3. Starts.
         _schedule.Merge();

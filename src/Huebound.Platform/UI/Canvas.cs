@@ -28,14 +28,20 @@ public sealed class Canvas : Component
         ? ComputeExpandScale(ScreenSize, ReferenceResolution)
         : ComputeScale(ScreenSize, ReferenceResolution, MatchWidthOrHeight);
 
-    /// <summary>The whole window in reference pixels: the rectangle the canvas's children are anchored to.</summary>
+    /// <summary>
+    /// The window in reference pixels, less the strips a banner ad covers (<see cref="Engine.UiInsets"/>): the
+    /// rectangle the canvas's children are anchored to, so no button or label ever sits under a banner.
+    /// </summary>
     public Rect ReferenceRect
     {
         get
         {
             var screen = ScreenSize;
             var scale = ScaleFactor;
-            return new Rect(0f, 0f, screen.X / scale, screen.Y / scale);
+            var insets = Engine.UiInsets;
+            var top = Math.Clamp(insets.Top, 0f, screen.Y);
+            var bottom = Math.Clamp(insets.Bottom, 0f, screen.Y - top);
+            return new Rect(0f, top / scale, screen.X / scale, (screen.Y - top - bottom) / scale);
         }
     }
 

@@ -33,6 +33,21 @@ internal sealed class GameProcess : IDisposable
         File.WriteAllText(Path.Combine(DataDir, "prefs.json"), json.ToJsonString());
     }
 
+    /// <summary>Adds these strings to the store (made empty when there is none yet).</summary>
+    public void SeedStrings(params (string Key, string Value)[] strings)
+    {
+        var path = Path.Combine(DataDir, "prefs.json");
+        var json = File.Exists(path)
+            ? JsonNode.Parse(File.ReadAllText(path))!
+            : new JsonObject { ["version"] = 1, ["ints"] = new JsonObject(), ["floats"] = new JsonObject(), ["strings"] = new JsonObject() };
+        foreach (var (key, value) in strings)
+        {
+            json["strings"]![key] = value;
+        }
+
+        File.WriteAllText(path, json.ToJsonString());
+    }
+
     public (int ExitCode, string Error) Run(params string[] args) => Run(null, args);
 
     /// <summary>Runs with extra environment variables (a null value removes the variable).</summary>
@@ -121,6 +136,10 @@ internal sealed class GameProcess : IDisposable
     public JsonNode Store() => JsonNode.Parse(File.ReadAllText(Path.Combine(DataDir, "prefs.json")))!;
 
     public int StoredInt(string key) => Store()["ints"]?[key]?.GetValue<int>() ?? 0;
+
+    /// <summary>An integer of the store in another data folder.</summary>
+    public static int StoredIntIn(string dataDir, string key) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")))!["ints"]?[key]?.GetValue<int>() ?? 0;
 
     public static string Tail(string text) => text.Length > 3000 ? text[^3000..] : text;
 

@@ -15,7 +15,7 @@ public sealed class GameWindowTests : IDisposable
         // The bot's first game writes the store: by then the frames are running.
         var (code, _, error) = WindowRunner.RunGame(
             "dotnet \"$GAME\" --autoplay --data-dir \"$DATA\" --report \"$DATA/report.json\" & p=$!; w=$(window_of $p); " +
-            "while [ ! -f \"$DATA/prefs.json\" ]; do sleep 0.1; done; xdotool windowclose $w; wait $p",
+            "until grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" 2>/dev/null; do sleep 0.1; done; xdotool windowclose $w; wait $p",
             _game.DataDir);
 
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
@@ -32,15 +32,17 @@ public sealed class GameWindowTests : IDisposable
     public void AClickShorterThanAFramePressesTheButton()
     {
         // xdotool's click sends the press and the release together: both land between two frames. Until the menu is
-        // up a click may fall on nothing, so click PLAY twice a second until the game starts (its count is saved).
+        // up a click may fall on nothing (the first one lands on the privacy policy's CONTINUE), so click twice a second
+        // until the game starts (its count is saved).
+        // Today's reward is collected already, so its offer does not cover the menu.
+        _game.SeedStrings(("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         var (code, _, error) = WindowRunner.RunGame(
             "dotnet \"$GAME\" --frames 3000 --data-dir \"$DATA\" & p=$!; w=$(window_of $p); " +
-            "for i in $(seq 1 20); do [ -f \"$DATA/prefs.json\" ] && break; sleep 0.5; xdotool mousemove --window $w 270 633 click 1; done; " +
+            "for i in $(seq 1 20); do grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" && break; sleep 0.5; xdotool mousemove --window $w 270 633 click 1; done; " +
             "kill -TERM $p; wait $p",
             _game.DataDir);
 
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
-        Assert.True(File.Exists(_game.StorePath), "no click on PLAY reached the game");
         Assert.Equal(1, _game.StoredInt("TOTAL_GAME_COUNT"));
     }
 
@@ -95,7 +97,7 @@ public sealed class GameWindowTests : IDisposable
         var shot = Path.Combine(_game.DataDir, "late.png");
         var (code, _, error) = WindowRunner.RunGame(
             $"dotnet \"$GAME\" --autoplay --screenshot '{shot}' --at-frame 1000000 --data-dir \"$DATA\" --report \"$DATA/report.json\" & p=$!; " +
-            "window_of $p >/dev/null; while [ ! -f \"$DATA/prefs.json\" ]; do sleep 0.1; done; kill -TERM $p; wait $p",
+            "window_of $p >/dev/null; until grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" 2>/dev/null; do sleep 0.1; done; kill -TERM $p; wait $p",
             _game.DataDir);
 
         Assert.Equal(1, code);

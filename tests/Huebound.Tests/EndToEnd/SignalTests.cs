@@ -12,12 +12,13 @@ public sealed class SignalTests
     {
         using var game = new GameProcess();
 
-        // No frame limit: only the signal ends this run. The bot's first game writes the store, so the loop is running.
+        // No frame limit: only the signal ends this run. The bot's first game counts itself in the store, so the
+        // loop is running (the daily reward's offer is saved earlier, before the bot has played).
         var (code, _, error) = game.RunWhile(
             null,
             process =>
             {
-                GameProcess.WaitFor(() => File.Exists(game.StorePath), "the first save");
+                GameProcess.WaitFor(() => File.Exists(game.StorePath) && File.ReadAllText(game.StorePath).Contains("TOTAL_GAME_COUNT", StringComparison.Ordinal), "the first game");
                 GameProcess.Signal(process, signal);
             },
             "--headless", "--autoplay", "--data-dir", game.DataDir, "--report", game.ReportPath);

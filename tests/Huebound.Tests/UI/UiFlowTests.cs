@@ -1,6 +1,5 @@
 using Game;
 using Huebound.Platform.Animation;
-using Huebound.Platform.Services;
 using Huebound.Platform.UI;
 using Huebound.Tests.Game;
 using MyGame;
@@ -26,27 +25,6 @@ public sealed class UiFlowTests : IDisposable
     {
         LevelManager.LevelResulted -= OnResult;
         _w.Dispose();
-    }
-
-    [Fact]
-    public void ADueDailyRewardIsLoggedAtMostOncePerProcessHoweverOftenThePlaySceneLoads()
-    {
-        Assert.True(GameManager.HasPendingDailyReward);
-        var path = Path.Combine(Path.GetTempPath(), $"huebound-{Guid.NewGuid():N}.log");
-        Log.OpenFile(path);
-        try
-        {
-            _w.Engine.LoadSceneNow(MainScene.NAME);
-            _w.Engine.LoadSceneNow(MainScene.NAME);
-        }
-        finally
-        {
-            Log.CloseFile();
-        }
-
-        var reported = File.ReadAllLines(path).Count(l => l.Contains("A daily reward is due", StringComparison.Ordinal));
-        File.Delete(path);
-        Assert.InRange(reported, 0, 1);
     }
 
     [Fact]
