@@ -16,9 +16,19 @@ internal sealed unsafe class AudioPlayer : IDisposable
     private readonly Dictionary<AudioClip, Voices> _clips = [];
     private readonly bool _ready;
 
-    public AudioPlayer()
+    /// <summary>Opens the sound device; <paramref name="quiet"/> keeps the sound libraries' own complaints off standard error.</summary>
+    public AudioPlayer(bool quiet)
     {
-        Raylib.InitAudioDevice();
+        var saved = quiet ? QuietStandardError.Begin() : -1;
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            QuietStandardError.Restore(saved);
+        }
+
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {

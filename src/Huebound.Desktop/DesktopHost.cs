@@ -19,6 +19,7 @@ public sealed class DesktopHost : IHost
 {
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
+    private readonly AdRenderer _ads;
     private readonly AudioPlayer _audio;
     private readonly PointerInput _pointer = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -30,29 +31,55 @@ public sealed class DesktopHost : IHost
     private float _frameTime = 1f / 60f;
     private double _shakeEnd;
     private double _shakeLength;
+    private readonly IntPtr _x11;
+    private readonly bool _rawButtons;
+    private readonly int _xinputOpcode;
+    private readonly nuint _window;
     private bool _disposed;
     private bool _pictureShown;
+    private bool _lostLogged;
     private int _pacedAt = -1;
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
     /// about 8 ms a frame on a software renderer. The window paces itself by the drawn engine's
     /// <see cref="Engine.TargetFrameRate"/> and follows its changes, unless <paramref name="targetFrameRate"/> fixes a
     /// rate (0 runs unpaced); <paramref name="fontPath"/> is the interface's TrueType font (null: the first of the usual
-    /// system fonts found).</summary>
-    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int? targetFrameRate = null, bool antialias = false, string? fontPath = null)
+    /// system fonts found); <paramref name="verbose"/> lets the native libraries' own output through to standard error.
+    /// A window that cannot open ends the process with exit code 1 and one line, since the native library would crash.</summary>
+    public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int? targetFrameRate = null, bool antialias = false, string? fontPath = null, bool verbose = false)
     {
-        EnsureDisplay();
         if (width <= 0 || height <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"A window is at least 1 x 1 pixels, not {width} x {height}.");
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "Huebound");
-        if (!Raylib.IsWindowReady())
+        // The display check's own line stays open for the window's life: it keeps the X server from resetting while
+        // the window opens, and it is where the raw button presses are read.
+        _x11 = EnsureDisplay();
+        try
         {
-            throw new NoDisplayException($"Could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'.");
+            RaylibLog.Install(verbose);
+            RaylibLog.OpeningWindow = true;
+            Raylib.SetConfigFlags(antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(width, height, "Huebound");
+            RaylibLog.OpeningWindow = false;
+            if (!Raylib.IsWindowReady())
+            {
+                throw new NoDisplayException($"Could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'.");
+            }
+        }
+        catch
+        {
+            X11Display.Close(_x11);
+            throw;
+        }
+
+        if (OperatingSystem.IsLinux())
+        {
+            X11Display.WatchErrors();
+            _rawButtons = X11RawButtons.Listen(_x11, out _xinputOpcode);
+            _window = X11Display.FindWindowOf(_x11, Environment.ProcessId);
+            Log.Debug(_window == 0 ? "The window's X id was not found; a destroy from outside is seen only by its errors." : $"The window is X window 0x{_window:x}.");
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -65,8 +92,8 @@ public sealed class DesktopHost : IHost
 
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_renderer.GetTexture, fontPath);
-        _audio = new AudioPlayer();
-        Vibrator.Vibrated += OnVibrated;
+        _ads = new AdRenderer(_renderer.GetTexture, fontPath ?? UiRenderer.FindFont());
+        _audio = new AudioPlayer(quiet: !verbose);
     }
 
     /// <summary>Logged once, when the window first shows a camera's view or an interface (the start-up benchmark waits for it).</summary>
@@ -90,7 +117,9 @@ public sealed class DesktopHost : IHost
         set => _renderer.Recording = _ui.Recording = value;
     }
 
-    public bool ShouldClose => Raylib.WindowShouldClose();
+    /// <summary>True once the player closed the window, or the window was destroyed from outside (an X error
+    /// on it): either way the run ends in order, saved.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || WindowLost();
 
     /// <summary>Lets the engine's cameras render on demand (capture tools) before its first drawn frame.</summary>
     public void Attach(Engine engine)
@@ -100,9 +129,13 @@ public sealed class DesktopHost : IHost
             if (_attached != null)
             {
                 RenderState.AttachRenderer(_attached, null);
+                RenderState.AttachScreenCapture(_attached, null);
+                _attached.Haptics.Vibrated -= OnVibrated;
             }
 
             RenderState.AttachRenderer(engine, _renderer);
+            RenderState.AttachScreenCapture(engine, RequestScreenshot);
+            engine.Haptics.Vibrated += OnVibrated;
             _attached = engine;
         }
     }
@@ -123,7 +156,14 @@ public sealed class DesktopHost : IHost
             Raylib.ToggleFullscreen();
         }
 
-        return _pointer.Poll(_frameTime);
+        var presses = 0;
+        var releases = 0;
+        if (_rawButtons)
+        {
+            X11RawButtons.Drain(_x11, _xinputOpcode, out presses, out releases);
+        }
+
+        return _pointer.Poll(_frameTime, presses, releases);
     }
 
     public void Draw(Engine engine)
@@ -132,18 +172,35 @@ public sealed class DesktopHost : IHost
         Pace(_fixedFrameRate ?? engine.TargetFrameRate);
         _drawClock.Restart();
         _renderer.ShakeOffset = Shake();
+
+        // Looked at just before drawing: a window destroyed from outside since the last frame is not drawn into.
+        if (_window != 0 && !X11Display.WindowExists(_x11, _window))
+        {
+            _audio.Drain(engine);
+            return;
+        }
+
         Raylib.BeginDrawing();
         var picture = false;
         try
         {
             picture = _renderer.DrawFrame(engine);
             picture |= _ui.Draw(engine);
+            _ads.Draw(engine);
             DrawOverlay?.Invoke(engine);
             if (_screenshotPath != null)
             {
                 var path = _screenshotPath;
                 _screenshotPath = null;
-                SaveScreen(path);
+                try
+                {
+                    SaveScreen(path);
+                    ScreenshotsWritten++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+                }
             }
         }
         finally
@@ -191,6 +248,29 @@ public sealed class DesktopHost : IHost
         return new Vector3(MathF.Sin((float)now * 71f) * strength, MathF.Cos((float)now * 89f) * strength, 0f);
     }
 
+    private bool WindowLost()
+    {
+        if (X11Display.Errors == 0)
+        {
+            return false;
+        }
+
+        if (!_lostLogged)
+        {
+            _lostLogged = true;
+            Log.Info($"The window was closed from outside (X error {X11Display.FirstErrorCode}); ending as if the player closed it.");
+        }
+
+        return true;
+    }
+
+    /// <summary>Asks the window system for a new window size, as dragging the window's corner does; the frames after
+    /// it see the size the window system grants.</summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>Screenshots written so far; a failed write is logged and not counted.</summary>
+    public int ScreenshotsWritten { get; private set; }
+
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
 
     private static unsafe void SaveScreen(string path)
@@ -223,12 +303,13 @@ public sealed class DesktopHost : IHost
         File.WriteAllBytes(path, texture.EncodePng());
     }
 
-    // Opening a window with no display crashes inside the native library, so look first.
-    private static void EnsureDisplay()
+    // Opening a window with no display crashes inside the native library, so look first, and keep the line open
+    // (returned) until the window exists so that the X server cannot reset under the window's own connection.
+    private static IntPtr EnsureDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
-            return;
+            return IntPtr.Zero;
         }
 
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
@@ -238,11 +319,19 @@ public sealed class DesktopHost : IHost
             throw new NoDisplayException("No display: DISPLAY and WAYLAND_DISPLAY are unset (use --headless to run without a window).");
         }
 
+        if (string.IsNullOrEmpty(x11) || !string.IsNullOrEmpty(wayland))
+        {
+            return IntPtr.Zero;
+        }
+
         // A DISPLAY left over from a closed session (or a stopped Xvfb) crashes the window library natively.
-        if (!string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland) && X11Display.CanConnect() == false)
+        var display = X11Display.Open();
+        if (display == IntPtr.Zero)
         {
             throw new NoDisplayException($"No display: the X server at DISPLAY={x11} does not answer (use --headless to run without a window).");
         }
+
+        return display ?? IntPtr.Zero;
     }
 
     public void Dispose()
@@ -253,15 +342,18 @@ public sealed class DesktopHost : IHost
         }
 
         _disposed = true;
-        Vibrator.Vibrated -= OnVibrated;
         if (_attached != null)
         {
             RenderState.AttachRenderer(_attached, null);
+            RenderState.AttachScreenCapture(_attached, null);
+            _attached.Haptics.Vibrated -= OnVibrated;
         }
 
+        _ads.Dispose();
         _ui.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
         Raylib.CloseWindow();
+        X11Display.Close(_x11);
     }
 }

@@ -7,53 +7,105 @@ namespace Huebound.Desktop;
 /// <summary>
 /// Turns the mouse, touches and the steering keys into the one pointer the game reads. Arrow keys or A/D press a
 /// virtual finger where the mouse is (or mid-window) and slide it sideways at <see cref="KeySteerSpeed"/>.
+/// Presses and releases go through a <see cref="PointerQueue"/>, and key taps through the library's key queue, so
+/// that a click or a tap shorter than a frame still reaches the game.
 /// </summary>
 internal sealed class PointerInput
 {
+    // More clicks than this inside one frame are a stuck button or a flood, not a person.
+    private const int MaxMissedClicksPerFrame = 4;
+
+    private readonly PointerQueue _queue = new();
     private bool _touchHeld;
+    private int _unseenPresses;
+    private int _unseenReleases;
     private bool _keySteering;
     private Vector2 _keyPointer;
 
     /// <summary>Key steering speed as a share of the window width per second.</summary>
     public float KeySteerSpeed { get; set; } = 0.8f;
 
-    public InputState Poll(float deltaSeconds)
+    /// <summary>Reads this frame's input. <paramref name="rawPresses"/> and <paramref name="rawReleases"/> are the left
+    /// button's edges as the window system saw them since the last frame (0 when it cannot tell).</summary>
+    public InputState Poll(float deltaSeconds, int rawPresses = 0, int rawReleases = 0)
     {
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         var input = new InputState(width, height);
 
+        var position = Raylib.GetMousePosition();
         var mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.PointerHeld = mouseHeld;
-        input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        input.PointerPosition = Raylib.GetMousePosition();
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+
+        // Whole clicks the library's frame-to-frame view missed; they came after a release it saw, before a press.
+        // The two views can be a frame apart, so the difference is carried; a click outside the window is not ours.
+        _unseenPresses = Math.Clamp(_unseenPresses + rawPresses - (pressed ? 1 : 0), -2, MaxMissedClicksPerFrame);
+        _unseenReleases = Math.Clamp(_unseenReleases + rawReleases - (released ? 1 : 0), -2, MaxMissedClicksPerFrame);
+        if (!Raylib.IsCursorOnScreen())
+        {
+            _unseenPresses = _unseenReleases = 0;
+        }
+
+        var missed = Math.Max(0, Math.Min(_unseenPresses, _unseenReleases));
+        _unseenPresses -= missed;
+        _unseenReleases -= missed;
+        if (released)
+        {
+            _queue.Release(position);
+        }
+
+        for (var i = 0; i < missed; i++)
+        {
+            _queue.Press(position);
+            _queue.Release(position);
+        }
+
+        if (pressed)
+        {
+            _queue.Press(position);
+        }
 
         // A touch screen reports fingers apart from the mouse on some systems; the first finger is the pointer.
         var touching = Raylib.GetTouchPointCount() > 0;
         if (touching && !mouseHeld)
         {
-            input.PointerHeld = true;
-            input.PointerPressed |= !_touchHeld;
-            input.PointerPosition = Raylib.GetTouchPosition(0);
+            position = Raylib.GetTouchPosition(0);
+            if (!_touchHeld)
+            {
+                _queue.Press(position);
+            }
         }
         else if (_touchHeld && !touching)
         {
-            input.PointerReleased = true;
+            _queue.Release(position);
         }
 
         _touchHeld = touching;
-        SteerWithKeys(ref input, deltaSeconds, width, height);
+        _queue.Next(ref input, position);
 
-        input.KeysPressed = ReadKeys(pressed: true);
-        input.KeysHeld = ReadKeys(pressed: false);
+        input.KeysPressed = ReadKeys(pressed: true) | QueuedKeys();
+        input.KeysHeld = ReadKeys(pressed: false) | input.KeysPressed;
+        SteerWithKeys(ref input, deltaSeconds, width, height);
         return input;
+    }
+
+    // Keys pressed since the last frame, in the library's queue: a tap released before the frame still shows here.
+    private static Keys QueuedKeys()
+    {
+        var keys = Keys.None;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            keys |= Flag((KeyboardKey)key);
+        }
+
+        return keys;
     }
 
     private void SteerWithKeys(ref InputState input, float deltaSeconds, int width, int height)
     {
-        var left = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
-        var right = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
+        var left = (input.KeysHeld & (Keys.Left | Keys.A)) != 0;
+        var right = (input.KeysHeld & (Keys.Right | Keys.D)) != 0;
         var direction = (right ? 1f : 0f) - (left ? 1f : 0f);
         if ((left || right) && !input.PointerHeld)
         {
@@ -84,22 +136,40 @@ internal sealed class PointerInput
         }
     }
 
+    private static readonly KeyboardKey[] Watched =
+    [
+        KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.D, KeyboardKey.Space, KeyboardKey.Enter,
+        KeyboardKey.Escape, KeyboardKey.S, KeyboardKey.I, KeyboardKey.F11, KeyboardKey.C, KeyboardKey.F12,
+    ];
+
     private static Keys ReadKeys(bool pressed)
     {
         var keys = Keys.None;
-        keys |= Read(KeyboardKey.Left, Keys.Left, pressed);
-        keys |= Read(KeyboardKey.Right, Keys.Right, pressed);
-        keys |= Read(KeyboardKey.A, Keys.A, pressed);
-        keys |= Read(KeyboardKey.D, Keys.D, pressed);
-        keys |= Read(KeyboardKey.Space, Keys.Space, pressed);
-        keys |= Read(KeyboardKey.Enter, Keys.Enter, pressed);
-        keys |= Read(KeyboardKey.Escape, Keys.Escape, pressed);
-        keys |= Read(KeyboardKey.S, Keys.S, pressed);
-        keys |= Read(KeyboardKey.I, Keys.I, pressed);
-        keys |= Read(KeyboardKey.F11, Keys.F11, pressed);
+        foreach (var key in Watched)
+        {
+            if (pressed ? Raylib.IsKeyPressed(key) : Raylib.IsKeyDown(key))
+            {
+                keys |= Flag(key);
+            }
+        }
+
         return keys;
     }
 
-    private static Keys Read(KeyboardKey key, Keys flag, bool pressed) =>
-        (pressed ? Raylib.IsKeyPressed(key) : Raylib.IsKeyDown(key)) ? flag : Keys.None;
+    private static Keys Flag(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Left => Keys.Left,
+        KeyboardKey.Right => Keys.Right,
+        KeyboardKey.A => Keys.A,
+        KeyboardKey.D => Keys.D,
+        KeyboardKey.Space => Keys.Space,
+        KeyboardKey.Enter => Keys.Enter,
+        KeyboardKey.Escape => Keys.Escape,
+        KeyboardKey.S => Keys.S,
+        KeyboardKey.I => Keys.I,
+        KeyboardKey.F11 => Keys.F11,
+        KeyboardKey.C => Keys.C,
+        KeyboardKey.F12 => Keys.F12,
+        _ => Keys.None,
+    };
 }

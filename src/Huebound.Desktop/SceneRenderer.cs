@@ -253,6 +253,14 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         {
             Clear(RaylibColor.From(camera.ClearColor));
         }
+        else if (camera.Clear == CameraClear.Depth)
+        {
+            // A clear writes only what the colour mask lets through.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
         else
         {
             Clear(RaylibColor.From(settings.SkyHorizon));

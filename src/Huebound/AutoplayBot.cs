@@ -1,15 +1,18 @@
 using System.Numerics;
 using Game;
+using Huebound.Platform.Ads;
 using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Shell;
 using Huebound.UI;
 
 namespace Huebound;
 
 /// <summary>
 /// Plays through the same pointer a person uses: it taps the buttons a player would tap (later on the rating
-/// prompt, restart, play) at their rectangles on screen, and drags sideways so the ball lands on the centre of the
+/// prompt, collect on the daily reward, restart, the shop when the coins buy the next skin, where it buys and
+/// wears it, then back, and play) at their rectangles on screen, and drags sideways so the ball lands on the centre of the
 /// tile of its colour in the next row. With a miss probability it aims, for some rows, at another tile instead.
 /// </summary>
 internal sealed class AutoplayBot(double missProbability, int? seed)
@@ -28,10 +31,17 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
     private Vector2 _pointer;
     private int _idleFrames;
     private Button? _tapping;
+    private SkinTileUI? _bought;
 
     /// <summary>Edits this frame's input: the real pointer is replaced by the bot's.</summary>
     public void Steer(ref InputState input)
     {
+        if (AdSystem.Current.Covering is { } ad)
+        {
+            WatchAd(ad, ref input);
+            return;
+        }
+
         var width = Math.Max(1, input.ScreenWidth);
         var level = LevelManager.Instance;
         var pressed = false;
@@ -91,6 +101,35 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
         return Math.Clamp(needed, -maxStep, maxStep);
     }
 
+    /// <summary>
+    /// An ad covers the window: lift the finger, wait for the close button (and, on a rewarded ad, for the end of
+    /// its countdown, so the reward is earned), then tap it: a press on one frame, the release on the next.
+    /// </summary>
+    private void WatchAd(CoveringAd ad, ref InputState input)
+    {
+        var pressed = false;
+        var released = false;
+        if (_held)
+        {
+            released = true;
+            _held = false;
+            _tapping = null;
+            _aimedBar = null;
+        }
+        else if (ad.CloseVisible && ad.Complete && ad.Elapsed >= ad.IgnoreTapsFor)
+        {
+            _pointer = AdLayout.For(input.ScreenWidth, input.ScreenHeight).Close.Center;
+            _held = true;
+            pressed = true;
+        }
+
+        _idleFrames = 0;
+        input.PointerHeld = _held;
+        input.PointerPressed = pressed;
+        input.PointerReleased = released;
+        input.PointerPosition = _pointer;
+    }
+
     /// <summary>A tap is a press on one frame and a release on the next, over a button nothing covers.</summary>
     private void TapWhatAPlayerWould(ref bool pressed, ref bool released)
     {
@@ -108,9 +147,14 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
             return;
         }
 
-        var button = Visible(SharedUIManager.RatingPopUp, SharedUIManager.RatingPopUp?.LaterButton)
+        var menu = UIManager.Instance?.MenuPanel;
+        var button = (Engine.Current.FindFirst<PrivacyPolicy>()?.ContinueButton is { IsLive: true } accept ? accept : null)
+                     ?? Visible(SharedUIManager.RatingPopUp, SharedUIManager.RatingPopUp?.LaterButton)
+                     ?? Visible(SharedUIManager.DailyRewardPanel, SharedUIManager.DailyRewardPanel?.CollectButton)
+                     ?? Shop(UIManager.Instance?.PlayerSkinSelectionPanel)
                      ?? Visible(UIManager.Instance?.GameOverPanel, UIManager.Instance?.GameOverPanel?._restartBtn)
-                     ?? Visible(UIManager.Instance?.MenuPanel, UIManager.Instance?.MenuPanel?.PlayButton);
+                     ?? (CheapestLockedPrice() <= ResourceManager.Coins ? Visible(menu, menu?.SkinButton) : null)
+                     ?? Visible(menu, menu?.PlayButton);
         if (button == null)
         {
             return;
@@ -127,6 +171,53 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
         _pointer = centre;
         _held = true;
         pressed = true;
+    }
+
+    /// <summary>In the shop: select the skin just bought, else buy the cheapest one the coins cover, else go back.</summary>
+    private Button? Shop(PlayerSkinSelectionPanel? shop)
+    {
+        if (Visible(shop, shop?.BackButton) is not { } back)
+        {
+            return null;
+        }
+
+        if (_bought is { IsAlive: true, Selected: false } bought)
+        {
+            _bought = null;
+            return bought.Button;
+        }
+
+        SkinTileUI? cheapest = null;
+        foreach (var tile in shop!.Tiles)
+        {
+            var skin = tile.MViewModel.Skin;
+            if (tile.Priced && skin.lockDetails.value <= ResourceManager.Coins && (cheapest == null || skin.lockDetails.value < cheapest.MViewModel.Skin.lockDetails.value))
+            {
+                cheapest = tile;
+            }
+        }
+
+        if (cheapest != null)
+        {
+            _bought = cheapest;
+            return cheapest.Button;
+        }
+
+        return back;
+    }
+
+    private static long CheapestLockedPrice()
+    {
+        var cheapest = long.MaxValue;
+        foreach (var skin in ResourceManager.PlayerSkins)
+        {
+            if (ResourceManager.IsSkinLocked(skin.id ?? string.Empty))
+            {
+                cheapest = Math.Min(cheapest, skin.lockDetails.value);
+            }
+        }
+
+        return cheapest;
     }
 
     // A panel the scene starts visible reports Hide until it is first hidden, so Hide with the panel showing counts.

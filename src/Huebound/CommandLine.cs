@@ -9,9 +9,14 @@ internal sealed record CommandLine
         "usage: Huebound [--headless] [--autoplay] [--autoplay-miss P] [--levels N] [--frames N]\n" +
         "                [--window WxH] [--fullscreen] [--data-dir DIR] [--seed N]\n" +
         "                [--screenshot FILE [--at-frame N]] [--report FILE]\n" +
-        "                [--device-os TEXT] [--device-memory MB] [--verbose]";
+        "                [--device-os TEXT] [--device-memory MB] [--verbose]\n" +
+        "                [--ad-fill P] [--ad-latency SECONDS]\n" +
+        "                [--autoplay-monkey SECONDS] [--make-icons DIR] [--help]";
 
     public bool Headless { get; init; }
+
+    /// <summary>Write every skin's icon into this folder and exit.</summary>
+    public string? MakeIcons { get; init; }
 
     public bool Autoplay { get; init; }
 
@@ -41,11 +46,28 @@ internal sealed record CommandLine
 
     public int? DeviceMemoryMb { get; init; }
 
-    /// <summary>Writes the game's debug lines too.</summary>
+    /// <summary>Chance that a simulated ad load fills, 0 to 1.</summary>
+    public double AdFill { get; init; } = 0.9;
+
+    /// <summary>Seconds a simulated ad load takes.</summary>
+    public float AdLatency { get; init; } = 1f;
+
+    /// <summary>Writes the game's debug lines too, and lets the native libraries' own output reach the console.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Print the usage and exit 0, whatever else was given.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Seconds of game time of random taps, drags, keys and resizes; 0 when off.</summary>
+    public double MonkeySeconds { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            return new CommandLine { Help = true };
+        }
+
         var options = new CommandLine();
         var atFrameGiven = false;
         for (var i = 0; i < args.Count; i++)
@@ -66,7 +88,7 @@ internal sealed record CommandLine
                 "--headless" => options with { Headless = true },
                 "--autoplay" => options with { Autoplay = true },
                 "--autoplay-miss" => options with { AutoplayMiss = Probability(arg, Value()) },
-                "--levels" => options with { Levels = (int)Count(arg, Value(), 1) },
+                "--levels" => options with { Levels = (int)Count(arg, Value(), 1, int.MaxValue) },
                 "--frames" => options with { Frames = Count(arg, Value(), 1) },
                 "--window" => WithWindow(options, Value()),
                 "--fullscreen" => options with { Fullscreen = true },
@@ -77,7 +99,11 @@ internal sealed record CommandLine
                 "--report" => options with { Report = NonEmpty(arg, Value()) },
                 "--device-os" => options with { DeviceOs = NonEmpty(arg, Value()) },
                 "--device-memory" => options with { DeviceMemoryMb = (int)Count(arg, Value(), 0, int.MaxValue) },
+                "--ad-fill" => options with { AdFill = Probability(arg, Value()) },
+                "--ad-latency" => options with { AdLatency = Latency(arg, Value()) },
                 "--verbose" => options with { Verbose = true },
+                "--make-icons" => options with { MakeIcons = NonEmpty(arg, Value()) },
+                "--autoplay-monkey" => options with { MonkeySeconds = Seconds(arg, Value()) },
                 _ => throw new FormatException($"unknown option '{arg}'."),
             };
             atFrameGiven |= arg == "--at-frame";
@@ -93,9 +119,19 @@ internal sealed record CommandLine
             throw new FormatException("--screenshot needs the window; drop --headless.");
         }
 
+        if (options.Headless && options.MakeIcons != null)
+        {
+            throw new FormatException("--make-icons needs the window to draw the models; drop --headless.");
+        }
+
         if (options.AutoplayMiss > 0 && !options.Autoplay)
         {
             throw new FormatException("--autoplay-miss needs --autoplay.");
+        }
+
+        if (options.MonkeySeconds > 0 && options.Autoplay)
+        {
+            throw new FormatException("--autoplay-monkey and --autoplay both drive the pointer; give one.");
         }
 
         return options;
@@ -119,7 +155,8 @@ internal sealed record CommandLine
     {
         if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
         {
-            throw new FormatException($"{option} wants a whole number from {min}, not '{text}'.");
+            var range = max == long.MaxValue ? $"from {min}" : $"from {min} to {max}";
+            throw new FormatException($"{option} wants a whole number {range}, not '{text}'.");
         }
 
         return value;
@@ -133,6 +170,27 @@ internal sealed record CommandLine
         }
 
         return p;
+    }
+
+    // No wait at all is allowed: every load then answers on the next frame.
+    private static float Latency(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0 && s <= 600))
+        {
+            throw new FormatException($"{option} wants seconds from 0 to 600, not '{text}'.");
+        }
+
+        return (float)s;
+    }
+
+    private static double Seconds(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0 && seconds <= 1e6))
+        {
+            throw new FormatException($"{option} wants seconds above 0 and up to 1000000, not '{text}'.");
+        }
+
+        return seconds;
     }
 
     private static string NonEmpty(string option, string text) =>

@@ -1,4 +1,5 @@
 using Huebound.Desktop;
+using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
@@ -23,6 +24,12 @@ public static class Program
             return 2;
         }
 
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
         try
         {
             return Run(options);
@@ -36,6 +43,23 @@ public static class Program
 
     private static int Run(CommandLine options)
     {
+        // First of all, so that a signal at any later moment still ends the run in order.
+        using var signals = new QuitSignals();
+        if (options.Screenshot != null && options.Frames > 0 && options.AtFrame > options.Frames)
+        {
+            Console.Error.WriteLine($"Huebound: --at-frame {options.AtFrame} is past the last frame (--frames {options.Frames}); no screenshot would be written.");
+            return 1;
+        }
+
+        foreach (var (option, path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
+        {
+            if (path != null && OutputPath.Problem(option, path) is { } problem)
+            {
+                Console.Error.WriteLine($"Huebound: {problem}");
+                return 1;
+            }
+        }
+
         string dataDir;
         try
         {
@@ -61,26 +85,35 @@ public static class Program
 
         using (folderLock)
         {
-            return Run(options, dataDir);
+            return Run(options, dataDir, signals);
         }
     }
 
-    private static int Run(CommandLine options, string dataDir)
+    private static int Run(CommandLine options, string dataDir, QuitSignals signals)
     {
+        DataFolder.Current = dataDir;
         var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose } };
         engine.Log.OpenInFolder(dataDir);
         engine.Analytics.Open(dataDir);
-        Device.OverrideOperatingSystem = options.DeviceOs;
-        Device.OverrideMemoryMb = options.DeviceMemoryMb;
+        engine.Device.OverrideOperatingSystem = options.DeviceOs;
+        engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
         engine.Store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), engine.Log);
         SceneCatalog.Register(engine);
+        var ads = AdSystem.Of(engine);
+        ads.FillRate = options.AdFill;
+        ads.LatencySeconds = options.AdLatency;
+        if (options.Seed is { } seed)
+        {
+            // Its own stream: ads filling or not never shift the tracks a seed fixes.
+            ads.Seed(seed ^ 0x0AD5);
+        }
 
         IHost host;
         try
         {
             host = options.Headless
                 ? new HeadlessHost(options.WindowWidth, options.WindowHeight)
-                : new DesktopHost(options.WindowWidth, options.WindowHeight, options.Fullscreen);
+                : new DesktopHost(options.WindowWidth, options.WindowHeight, options.Fullscreen, verbose: options.Verbose);
         }
         catch (NoDisplayException e)
         {
@@ -90,6 +123,7 @@ public static class Program
 
         var report = new RunReport();
         var saved = false;
+        var ended = true;
         report.Attach();
         try
         {
@@ -97,26 +131,57 @@ public static class Program
             {
                 var runner = new FrameRunner(engine, host)
                 {
-                    MaxFrames = options.Frames > 0 || options.Levels > 0 || options.Screenshot == null ? options.Frames : options.AtFrame,
+                    MaxFrames = options.Frames > 0 || options.Levels > 0 || options.MonkeySeconds > 0 || options.Screenshot == null ? options.Frames : options.AtFrame,
                     ScreenshotPath = options.Screenshot,
                     ScreenshotFrame = options.AtFrame,
+                    StopWhen = () => signals.Received != null
+                                     || (options.Levels > 0 && report.LevelsPlayed >= options.Levels)
+                                     || (options.MonkeySeconds > 0 && engine.UnscaledTime >= options.MonkeySeconds),
                 };
-                if (options.Levels > 0)
-                {
-                    runner.StopWhen = () => report.LevelsPlayed >= options.Levels;
-                }
 
                 if (options.Autoplay)
                 {
                     runner.Filter = new AutoplayBot(options.AutoplayMiss, options.Seed).Steer;
                 }
+                else if (options.MonkeySeconds > 0)
+                {
+                    Action<int, int>? resize = host is DesktopHost window ? window.Resize : null;
+                    runner.Filter = new MonkeyDriver(options.Seed, resize).Steer;
+                }
 
-                engine.LoadScene(0);
+                // Cameras may draw on demand from the first scene on: the skin icons are made while it builds.
+                if (host is DesktopHost desktop)
+                {
+                    desktop.Attach(engine);
+                }
+
+                if (options.MakeIcons != null)
+                {
+                    IconMaker.Register(engine, options.MakeIcons);
+                    runner.MaxFrames = 0;
+                    engine.LoadScene(IconMaker.NAME);
+                }
+                else
+                {
+                    engine.LoadScene(0);
+                }
+
                 runner.Run();
+                if (signals.Received is { } signal)
+                {
+                    Log.Info($"{signal} received: ending as if the window were closed.");
+                }
+
                 saved = SaveProgress(engine);
+                if (options.Screenshot != null && host is DesktopHost { ScreenshotsWritten: 0 })
+                {
+                    Console.Error.WriteLine($"Huebound: no screenshot was written to {options.Screenshot} (the run ended at frame {engine.FrameCount}, or the write failed).");
+                    ended = false;
+                }
+
                 if (options.Report != null)
                 {
-                    report.Write(options.Report, runner, engine);
+                    ended &= WriteReport(report, options.Report, runner, engine);
                 }
             }
         }
@@ -128,7 +193,22 @@ public static class Program
 
         Log.Info($"Huebound ended after {engine.FrameCount} frames with {engine.ErrorCount} errors.");
         Log.CloseFile();
-        return saved ? 0 : 1;
+        return saved && ended ? 0 : 1;
+    }
+
+    private static bool WriteReport(RunReport report, string path, FrameRunner runner, Engine engine)
+    {
+        try
+        {
+            report.Write(path, runner, engine);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The report could not be written to {path}: {e.Message}");
+            Console.Error.WriteLine($"Huebound: the report could not be written to {path}: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>The last save at quit; a disk that refuses it is reported plainly, and the run still ends in order.</summary>

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Game;
+using Huebound.Ads;
+using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Shell;
@@ -11,6 +13,9 @@ internal sealed class RunReport
 {
     private readonly List<LevelEntry> _levels = [];
     private int _coinsAtStart;
+    private long _coinsSpent;
+    private int _skinsBought;
+    private int _rewardsPaid;
 
     public int LevelsPlayed => _levels.Count;
 
@@ -18,13 +23,39 @@ internal sealed class RunReport
     {
         LevelManager.LevelStarted += OnLevelStarted;
         LevelManager.LevelResulted += OnLevelResulted;
+        PlayerSkinSelectionPanel.SkinBought += OnSkinBought;
+        AdCalls.OnRewardCompleted += OnRewardCompleted;
     }
 
     public void Detach()
     {
         LevelManager.LevelStarted -= OnLevelStarted;
         LevelManager.LevelResulted -= OnLevelResulted;
+        PlayerSkinSelectionPanel.SkinBought -= OnSkinBought;
+        AdCalls.OnRewardCompleted -= OnRewardCompleted;
     }
+
+    private void OnSkinBought(PlayerSkin skin, int price)
+    {
+        _coinsSpent += price;
+        _skinsBought++;
+    }
+
+    private static List<string> SkinsOwned()
+    {
+        var owned = new List<string>();
+        foreach (var skin in ResourceManager.PlayerSkins)
+        {
+            if (skin.id != null && !ResourceManager.IsSkinLocked(skin.id))
+            {
+                owned.Add(skin.id);
+            }
+        }
+
+        return owned;
+    }
+
+    private void OnRewardCompleted(string reward) => _rewardsPaid++;
 
     private void OnLevelStarted() => _coinsAtStart = ResourceManager.Coins;
 
@@ -62,6 +93,12 @@ internal sealed class RunReport
                 ["landed"] = l.Landed,
             }).ToList(),
             ["allocatedBytesPerFrame"] = runner.MedianAllocatedBytesPerFrame(),
+            ["coinsSpent"] = _coinsSpent,
+            ["skinsBought"] = _skinsBought,
+            ["skinsOwned"] = SkinsOwned(),
+            ["selectedSkin"] = ResourceManager.GetSelectedSkin() ?? "",
+            ["adsShown"] = AdsShown(AdSystem.Of(engine).Stats),
+            ["rewardsPaid"] = _rewardsPaid,
         };
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (directory != null)
@@ -71,6 +108,14 @@ internal sealed class RunReport
 
         File.WriteAllText(path, JsonSerializer.Serialize(summary, Options) + "\n");
     }
+
+    private static Dictionary<string, int> AdsShown(AdStats stats) => new()
+    {
+        ["interstitial"] = stats.Shown(AdFormat.Interstitial),
+        ["rewarded"] = stats.Shown(AdFormat.Rewarded),
+        ["banner"] = stats.Shown(AdFormat.Banner),
+        ["native"] = stats.Shown(AdFormat.Native),
+    };
 
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 

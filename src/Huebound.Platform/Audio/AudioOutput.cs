@@ -15,8 +15,27 @@ public sealed class AudioOutput
 
     private readonly Engine _engine;
     private readonly Queue<Entry> _queue = new();
+    private SceneObject? _oneShot;
 
     internal AudioOutput(Engine engine) => _engine = engine;
+
+    /// <summary>
+    /// A template of one object with an <see cref="AudioSource"/>, for a sound played once from a place and destroyed
+    /// after it: its destroyed copies are reused, so a sound per landing makes no garbage.
+    /// </summary>
+    public SceneObject OneShotTemplate
+    {
+        get
+        {
+            if (_oneShot == null)
+            {
+                _oneShot = new SceneObject(_engine, "Clip", null) { ReuseCopies = true };
+                _oneShot.AddComponent<AudioSource>();
+            }
+
+            return _oneShot;
+        }
+    }
 
     /// <summary>Plays waiting to be drained.</summary>
     public int Count => _queue.Count;

@@ -13,6 +13,7 @@ internal static class Cloner
 {
     private static readonly Dictionary<Type, Action<Component, Component, Dictionary<object, object>>> Copiers = [];
     private static readonly Dictionary<Type, Func<Component>> Factories = [];
+    private static readonly Dictionary<Type, Action<Component>> Resetters = [];
     private static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo CopyListMethod = typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo FillListMethod = typeof(Cloner).GetMethod(nameof(FillList), BindingFlags.NonPublic | BindingFlags.Static)!;
@@ -47,6 +48,115 @@ internal static class Cloner
             pairs.Clear();
             _map = map;
             _pairs = pairs;
+        }
+    }
+
+    /// <summary>
+    /// Turns <paramref name="copy"/>, a destroyed copy of <paramref name="source"/> whose tree is still linked, into
+    /// what <see cref="Clone"/> would have made: every object, transform and component reset, every field copied again,
+    /// the fields a copy never takes (events, engine-kept state) back to a new component's. False, with the copy left
+    /// alone, when its shape no longer matches the source's (objects or components added or removed in its life).
+    /// </summary>
+    public static bool Reuse(Engine engine, SceneObject source, SceneObject copy, Scene scene, SceneObject? parent)
+    {
+        if (!SameShape(source, copy))
+        {
+            return false;
+        }
+
+        var map = _map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _pairs ?? [];
+        _map = null;
+        _pairs = null;
+        try
+        {
+            ReviveObjects(engine, source, copy, scene, parent, map, pairs);
+            foreach (var (original, reused) in pairs)
+            {
+                ResetterFor(original.GetType())(reused);
+                CopierFor(original.GetType())(original, reused, map);
+            }
+
+            return true;
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            _map = map;
+            _pairs = pairs;
+        }
+    }
+
+    private static bool SameShape(SceneObject source, SceneObject copy)
+    {
+        var components = copy.ComponentList;
+        var next = 0;
+        foreach (var component in source.ComponentList)
+        {
+            if (component._destroyed)
+            {
+                continue;
+            }
+
+            if (next >= components.Count || components[next++].GetType() != component.GetType())
+            {
+                return false;
+            }
+        }
+
+        if (next != components.Count || source.Transform.ChildCount != copy.Transform.ChildCount)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < source.Transform.ChildCount; i++)
+        {
+            if (!SameShape(source.Transform.GetChild(i).SceneObject, copy.Transform.GetChild(i).SceneObject))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // The same steps, in the same order, as CopyObjects, on objects that already exist.
+    private static void ReviveObjects(Engine engine, SceneObject source, SceneObject copy, Scene scene, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        copy.Revive(source.Name, source.Layer, source.ActiveSelf, scene, parent, link: copy.CopiedFrom != null);
+        copy.CopiedFrom = null;
+        copy.Transform.ResetForReuse();
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        var own = pairs.Count;
+        var components = copy.ComponentList;
+        var next = 0;
+        foreach (var component in source.ComponentList)
+        {
+            if (component._destroyed)
+            {
+                continue;
+            }
+
+            var c = components[next++];
+            c.ResetForReuse(component.Enabled);
+            map[component] = c;
+            pairs.Add((component, c));
+        }
+
+        var end = pairs.Count;
+        for (var i = 0; i < source.Transform.ChildCount; i++)
+        {
+            ReviveObjects(engine, source.Transform.GetChild(i).SceneObject, copy.Transform.GetChild(i).SceneObject, scene, copy, map, pairs);
+        }
+
+        for (var i = own; i < end; i++)
+        {
+            engine.OnComponentAdded(pairs[i].Item2);
         }
     }
 
@@ -95,11 +205,18 @@ internal static class Cloner
     private static object? Remap(object? value, Dictionary<object, object> map) =>
         value != null && map.TryGetValue(value, out var mapped) ? mapped : value;
 
-    private static List<T>? CopyList<T>(List<T>? source, Dictionary<object, object> map)
+    // Into the copy's own list when it has one (made by its constructor, or kept from a reused copy's earlier life).
+    private static List<T>? CopyList<T>(List<T>? source, List<T>? own, Dictionary<object, object> map)
     {
         if (source == null)
         {
             return null;
+        }
+
+        if (own != null && !ReferenceEquals(own, source))
+        {
+            FillList(source, own, map);
+            return own;
         }
 
         var copy = new List<T>(source.Count);
@@ -121,14 +238,14 @@ internal static class Cloner
         }
     }
 
-    private static T[]? CopyArray<T>(T[]? source, Dictionary<object, object> map)
+    private static T[]? CopyArray<T>(T[]? source, T[]? own, Dictionary<object, object> map)
     {
         if (source == null)
         {
             return null;
         }
 
-        var copy = new T[source.Length];
+        var copy = own != null && own.Length == source.Length && !ReferenceEquals(own, source) ? own : new T[source.Length];
         for (var i = 0; i < source.Length; i++)
         {
             copy[i] = typeof(T).IsValueType ? source[i] : (T)Remap(source[i], map)!;
@@ -138,9 +255,19 @@ internal static class Cloner
     }
 
     // Readonly arrays are rare, so they take the reflective path; the copy is the copy's own, as with other arrays.
-    private static Array CopyAnyArray(Array source, Dictionary<object, object> map)
+    private static Array CopyAnyArray(Array source, object? own, Dictionary<object, object> map)
     {
-        var copy = (Array)source.Clone();
+        Array copy;
+        if (own is Array mine && !ReferenceEquals(mine, source) && mine.GetType() == source.GetType() && mine.Length == source.Length)
+        {
+            Array.Copy(source, mine, source.Length);
+            copy = mine;
+        }
+        else
+        {
+            copy = (Array)source.Clone();
+        }
+
         if (!source.GetType().GetElementType()!.IsValueType)
         {
             for (var i = 0; i < copy.Length; i++)
@@ -164,6 +291,42 @@ internal static class Cloner
 
             return factory;
         }
+    }
+
+    // Events and engine-kept fields are never copied: a reused copy takes them from a component just made.
+    private static Action<Component> ResetterFor(Type type)
+    {
+        lock (Gate)
+        {
+            if (!Resetters.TryGetValue(type, out var resetter))
+            {
+                resetter = BuildResetter(type, FactoryFor(type)());
+                Resetters[type] = resetter;
+            }
+
+            return resetter;
+        }
+    }
+
+    private static Action<Component> BuildResetter(Type type, Component blank)
+    {
+        var dst = Expression.Parameter(typeof(Component), "dst");
+        var typedDst = Expression.Variable(type, "d");
+        var typedBlank = Expression.Constant(blank, type);
+        var body = new List<Expression> { Expression.Assign(typedDst, Expression.Convert(dst, type)) };
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!field.IsInitOnly && (typeof(Delegate).IsAssignableFrom(field.FieldType) || field.IsDefined(typeof(NotCopiedAttribute), inherit: false)))
+                {
+                    body.Add(Expression.Assign(Expression.Field(typedDst, field), Expression.Field(typedBlank, field)));
+                }
+            }
+        }
+
+        body.Add(Expression.Empty());
+        return Expression.Lambda<Action<Component>>(Expression.Block([typedDst], body), dst).Compile();
     }
 
     private static Action<Component, Component, Dictionary<object, object>> CopierFor(Type type)
@@ -229,11 +392,11 @@ internal static class Cloner
                 }
                 else if (isList)
                 {
-                    value = Expression.Call(CopyListMethod.MakeGenericMethod(ft.GetGenericArguments()[0]), from, map);
+                    value = Expression.Call(CopyListMethod.MakeGenericMethod(ft.GetGenericArguments()[0]), from, Expression.Field(typedDst, field), map);
                 }
                 else if (ft.IsArray && ft.GetArrayRank() == 1)
                 {
-                    value = Expression.Call(CopyArrayMethod.MakeGenericMethod(ft.GetElementType()!), from, map);
+                    value = Expression.Call(CopyArrayMethod.MakeGenericMethod(ft.GetElementType()!), from, Expression.Field(typedDst, field), map);
                 }
                 else
                 {
@@ -258,7 +421,7 @@ internal static class Cloner
             foreach (var f in slow)
             {
                 var v = f.GetValue(s);
-                f.SetValue(d, f.FieldType.IsValueType ? v : v is Array array ? CopyAnyArray(array, m) : Remap(v, m));
+                f.SetValue(d, f.FieldType.IsValueType ? v : v is Array array ? CopyAnyArray(array, f.GetValue(d), m) : Remap(v, m));
             }
         };
     }

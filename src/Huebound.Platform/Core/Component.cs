@@ -84,6 +84,17 @@ public abstract class Component
     {
     }
 
+    /// <summary>Back to the state of a component not yet attached, for a copy that is being reused.</summary>
+    internal void ResetForReuse(bool enabled)
+    {
+        _enabled = enabled;
+        _created = false;
+        _started = false;
+        _live = false;
+        _destroyed = false;
+        _registered = false;
+    }
+
     /// <summary>Engine-side edge of the live state, called before <c>OnEnable</c> and after <c>OnDisable</c>.</summary>
     internal virtual void OnLiveChanged(bool live)
     {

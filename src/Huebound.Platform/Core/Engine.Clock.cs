@@ -17,10 +17,10 @@ public sealed partial class Engine
     public bool InPhysicsStep { get; private set; }
 
     // Real time is capped before scaling, so a stall does not teleport anything.
-    private void AdvanceClock(float realDeltaSeconds)
+    private void AdvanceClock(float realDeltaSeconds, bool held)
     {
         UnscaledDeltaTime = Math.Clamp(realDeltaSeconds, 0f, MaxFrameTime);
-        DeltaTime = UnscaledDeltaTime * Math.Max(0f, TimeScale);
+        DeltaTime = held ? 0f : UnscaledDeltaTime * Math.Max(0f, TimeScale);
         UnscaledTime += UnscaledDeltaTime;
         ScaledTime += DeltaTime;
     }

@@ -58,11 +58,16 @@ public sealed partial class Engine
         }
     }
 
-    private void DestroyNow(SceneObject obj)
+    private void DestroyNow(SceneObject obj) => DestroyTree(obj, insideReusable: false);
+
+    // A reusable copy keeps its own tree linked, so a later copy of its template can take it whole; a reusable copy
+    // nested in another leaves it, and everything else leaves its parent as before.
+    private void DestroyTree(SceneObject obj, bool insideReusable)
     {
+        var reusable = obj.CopiedFrom != null;
         for (var i = obj.Transform.ChildCount - 1; i >= 0; i--)
         {
-            DestroyNow(obj.Transform.GetChild(i).SceneObject);
+            DestroyTree(obj.Transform.GetChild(i).SceneObject, reusable || insideReusable);
         }
 
         Routines.StopAllOn(obj);
@@ -91,7 +96,15 @@ public sealed partial class Engine
             obj.Scene?.RemoveRoot(obj);
         }
 
-        obj.Transform.DetachFromParent();
+        if (reusable || !insideReusable)
+        {
+            obj.Transform.DetachFromParent();
+        }
+
+        if (reusable)
+        {
+            Copies.Retire(obj);
+        }
     }
 
     private void DestroyComponentNow(Component c)
@@ -148,5 +161,26 @@ public sealed partial class Engine
 
         _destroyQueue.Clear();
         _schedule.Sweep();
+        KeepRetiredCopies();
+    }
+
+    // Only now, with the frame's destroy queues drained: nothing queued for a copy's old life may reach its next one.
+    private void KeepRetiredCopies()
+    {
+        if (!Copies.HasRetired)
+        {
+            return;
+        }
+
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (!_delayedDestroys[i].Target.IsAlive)
+            {
+                _delayedDestroys.RemoveAt(i);
+            }
+        }
+
+        Invokes.DropDead();
+        Copies.KeepRetired();
     }
 }

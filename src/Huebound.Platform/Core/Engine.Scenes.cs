@@ -57,6 +57,8 @@ public sealed partial class Engine
             _activeScene.IsLoaded = false;
             _activeScene = null;
         }
+
+        Copies.Clear();
     }
 
     /// <summary>Moves a root object into the scene that survives loads.</summary>

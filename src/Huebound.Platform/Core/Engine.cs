@@ -1,5 +1,8 @@
 using Huebound.Platform.Audio;
+using Huebound.Platform.Particles;
 using Huebound.Platform.Physics;
+using Huebound.Platform.Services;
+using Huebound.Platform.UI;
 
 namespace Huebound.Platform.Core;
 
@@ -43,7 +46,28 @@ public sealed partial class Engine
     /// <summary>Sounds started this frame, for the host to play.</summary>
     public AudioOutput Audio { get; }
 
+    /// <summary>Assets registered by name by the scene data.</summary>
+    public ResourceRegistry Resources { get; } = new();
+
+    /// <summary>Vibration requests, for the host to show.</summary>
+    public Haptics Haptics { get; } = new();
+
+    /// <summary>Facts about the machine, and the overrides that replace them.</summary>
+    public DeviceInfo Device { get; } = new();
+
+    /// <summary>The local wall clock (the daily reward's), which a test can replace.</summary>
+    public WallClock WallClock { get; } = new();
+
+    public SystemBrowser Browser { get; } = new();
+
     internal ColliderIndex Colliders { get; } = new();
+
+    internal CopyPool Copies { get; } = new();
+
+    internal ParticleBuffers ParticleBuffers { get; } = new();
+
+    /// <summary>The pointer router of this engine's interface, made when a canvas first goes live.</summary>
+    internal UiInput? UiInput { get; set; }
 
     /// <summary>Exceptions caught in hooks, routine steps, invokes and click handlers.</summary>
     public int ErrorCount { get; private set; }
@@ -74,9 +98,11 @@ public sealed partial class Engine
         // 1. Scene load asked for in the previous frame.
         ApplyRequestedSceneLoad();
 
-        // 2. Input and clock.
-        Input = input;
-        AdvanceClock(realDeltaSeconds);
+        // 2. Input and clock. A full-window ad sees the input first, and game time stands still while it is up.
+        var gated = input;
+        var held = Gate != null && Gate.Pass(ref gated, Math.Clamp(realDeltaSeconds, 0f, MaxFrameTime));
+        Input = gated;
+        AdvanceClock(realDeltaSeconds, held);
 
         // 3. Starts.
         _schedule.Merge();

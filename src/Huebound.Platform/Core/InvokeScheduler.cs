@@ -29,6 +29,9 @@ public sealed class InvokeScheduler
         return false;
     }
 
+    /// <summary>Forgets the calls of destroyed components.</summary>
+    internal void DropDead() => _pending.RemoveAll(static p => !p.Owner.IsAlive);
+
     /// <summary>Runs the calls that are due; a call is never run in the frame that scheduled it.</summary>
     internal void RunDue()
     {

@@ -63,6 +63,16 @@ public sealed class SceneObject
 
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>
+    /// On a template: a destroyed copy of it is kept and handed out again by a later copy of the same template,
+    /// reset to exactly what a fresh copy would be, so effects and pop-ups made on every landing make no garbage.
+    /// Only for templates whose copies nobody holds on to once destroyed: a kept reference would see it come back.
+    /// </summary>
+    public bool ReuseCopies { get; set; }
+
+    /// <summary>The template a reusable copy's root was made from; null for everything else.</summary>
+    internal SceneObject? CopiedFrom { get; set; }
+
     public IReadOnlyList<Component> Components => _components;
 
     public void SetActive(bool active)
@@ -240,6 +250,34 @@ public sealed class SceneObject
     }
 
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
+
+    /// <summary>
+    /// Brings a destroyed object back as a fresh one would be made: <paramref name="parent"/> null makes it a root of
+    /// <paramref name="scene"/>; with <paramref name="link"/> false it is already the child of <paramref name="parent"/>.
+    /// </summary>
+    internal void Revive(string name, int layer, bool activeSelf, Scene scene, SceneObject? parent, bool link)
+    {
+        Name = name;
+        _layer = layer;
+        _activeSelf = activeSelf;
+        IsAlive = true;
+        DestroyQueued = false;
+        Scene = scene;
+        if (parent == null)
+        {
+            scene.AddNewRoot(this);
+            ActiveInHierarchy = activeSelf;
+        }
+        else
+        {
+            if (link)
+            {
+                Transform.AttachNewChild(parent.Transform);
+            }
+
+            ActiveInHierarchy = activeSelf && parent.ActiveInHierarchy;
+        }
+    }
 
     internal void MarkDestroyed()
     {

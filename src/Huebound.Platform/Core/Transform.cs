@@ -22,6 +22,12 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
+    /// <summary>
+    /// True once this transform's local position, rotation, scale or parent has been written, and at creation; only
+    /// a reader sets it back to false.
+    /// </summary>
+    public bool HasChanged { get; set; } = true;
+
     public Transform? Parent { get; private set; }
 
     public int ChildCount => _children.Count;
@@ -214,6 +220,13 @@ public sealed class Transform
         _dirty = true;
     }
 
+    /// <summary>Forgets the cached world pose and its watcher, for a copy that is being reused.</summary>
+    internal void ResetForReuse()
+    {
+        Watcher = null;
+        _dirty = true;
+    }
+
     /// <summary>Drops the link to the parent without any scene or activation bookkeeping (destroyed objects).</summary>
     internal void DetachFromParent()
     {
@@ -223,6 +236,8 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        HasChanged = true;
+
         // A dirty transform's descendants are dirty already: a world pose is only ever read (made clean) after its
         // parent's, so a clean transform never sits below a dirty one, and a watcher hears of every change.
         if (_dirty)

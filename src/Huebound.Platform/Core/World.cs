@@ -5,7 +5,10 @@ namespace Huebound.Platform.Core;
 /// <summary>Creation, removal and lookup of objects in the current engine.</summary>
 public static class World
 {
-    /// <summary>Copies a template (or a live object) into the active scene; the copy's hooks run when the whole tree exists.</summary>
+    /// <summary>
+    /// Copies a template (or a live object) into the active scene; the copy's hooks run when the whole tree exists. A
+    /// template with <see cref="SceneObject.ReuseCopies"/> may hand out one of its destroyed copies, reset to a fresh copy.
+    /// </summary>
     public static SceneObject Instantiate(SceneObject template) =>
         Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalRotation, null);
 
@@ -20,7 +23,7 @@ public static class World
         engine.Suspend();
         try
         {
-            var copy = Cloner.Clone(engine, template, scene, parent?.SceneObject);
+            var copy = NewCopy(engine, template, scene, parent?.SceneObject);
 
             if (worldSpace)
             {
@@ -39,6 +42,21 @@ public static class World
         {
             engine.Resume();
         }
+    }
+
+    // A template that reuses its copies hands out a kept one when it has one that still has the template's shape.
+    private static SceneObject NewCopy(Engine engine, SceneObject template, Scene scene, SceneObject? parent)
+    {
+        if (!template.IsTemplate || !template.ReuseCopies)
+        {
+            return Cloner.Clone(engine, template, scene, parent);
+        }
+
+        var copy = engine.Copies.TryTake(template, out var kept) && Cloner.Reuse(engine, template, kept, scene, parent)
+            ? kept
+            : Cloner.Clone(engine, template, scene, parent);
+        copy.CopiedFrom = template;
+        return copy;
     }
 
     /// <summary>Copies the object that <paramref name="component"/> sits on and returns the matching component of the copy.</summary>

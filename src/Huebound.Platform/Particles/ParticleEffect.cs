@@ -7,7 +7,8 @@ namespace Huebound.Platform.Particles;
 /// A CPU particle emitter. Particles live in world space (moving the object later does not drag them along), are
 /// advanced in <c>OnFrame</c> by scaled frame time and are drawn by the host from <see cref="Particles"/>.
 /// Times are seconds, speeds units per second; randomness comes from the engine's generator.
-/// The buffer is sized by <see cref="Play"/>; frames allocate nothing, and particles past its size are not emitted.
+/// The buffer is sized by <see cref="Play"/>, taken from the engine's spares and given back when the effect is destroyed;
+/// frames allocate nothing, and particles past its size are not emitted.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -96,6 +97,17 @@ public sealed class ParticleEffect : Component
         _playPending = false;
     }
 
+    protected internal override void OnDestroy()
+    {
+        if (_particles != null)
+        {
+            Engine.ParticleBuffers.Return(_particles);
+            _particles = null;
+        }
+
+        _count = 0;
+    }
+
     protected internal override void OnFrame()
     {
         var dt = Time.DeltaTime;
@@ -179,7 +191,13 @@ public sealed class ParticleEffect : Component
         var needed = Math.Min((Math.Max(Burst, 0) * bursts) + rated, MaxParticles);
         if (_particles == null || _particles.Length < needed)
         {
-            _particles = new Particle[needed];
+            var buffers = Engine.ParticleBuffers;
+            if (_particles != null)
+            {
+                buffers.Return(_particles);
+            }
+
+            _particles = buffers.Rent(needed);
         }
     }
 

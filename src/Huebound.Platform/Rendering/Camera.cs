@@ -151,6 +151,9 @@ public sealed class Camera : Component
     /// <summary>True when this camera draws objects on <paramref name="layer"/>.</summary>
     public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
 
+    /// <summary>Whether a window is open that can draw this camera on demand (<see cref="Render"/>); false when headless.</summary>
+    public bool CanRender => RenderState.Of(Engine).Renderer != null;
+
     /// <summary>Draws this camera into its <see cref="TargetTexture"/> now, on the main thread. Needs a window.</summary>
     public void Render()
     {

@@ -8,4 +8,7 @@ public enum CameraClear
 
     /// <summary>The camera's <see cref="Camera.ClearColor"/>, alpha included (transparent icons).</summary>
     Color,
+
+    /// <summary>Nothing but depth: the picture of the cameras drawn before it stays, as a background.</summary>
+    Depth,
 }

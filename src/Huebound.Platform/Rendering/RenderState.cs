@@ -14,9 +14,13 @@ internal sealed class RenderState
     public float FogStart = 25f;
     public float FogEnd = 70f;
     public ICameraRenderer? Renderer;
+    public Action<string>? ScreenCapturer;
 
     public static RenderState Of(Engine engine) => States.GetValue(engine, static _ => new RenderState());
 
     /// <summary>The host attaches itself so <see cref="Camera.Render"/> can draw on demand; null detaches.</summary>
     public static void AttachRenderer(Engine engine, ICameraRenderer? renderer) => Of(engine).Renderer = renderer;
+
+    /// <summary>The host attaches what writes its next drawn frame to a file, for <see cref="ScreenCapture"/>; null detaches.</summary>
+    public static void AttachScreenCapture(Engine engine, Action<string>? capture) => Of(engine).ScreenCapturer = capture;
 }

@@ -8,6 +8,9 @@ public static class DataFolder
 {
     public const string Name = "huebound";
 
+    /// <summary>This run's data folder, set by the program once it is resolved; null until then (and in tests that keep no files).</summary>
+    public static string? Current { get; set; }
+
     /// <summary>
     /// The full path of the data folder, created when missing (owner-only on Unix) and checked writable.
     /// Throws <see cref="IOException"/> with a message fit for the user when it cannot be created or written.

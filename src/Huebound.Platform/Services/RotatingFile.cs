@@ -14,10 +14,17 @@ internal sealed class RotatingFile : IDisposable
     /// <summary>How long a refused write keeps the file closed; a full disk is not asked again on every line.</summary>
     public static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(5);
 
+    /// <summary>Free space a log leaves on its disk: saved progress needs the last bytes more than a log line does.</summary>
+    public const long DiskReserve = 64 * 1024;
+
+    // How often, in bytes written, the free space is looked at again.
+    private const long FreeSpaceCheckEvery = 16 * 1024;
+
     private readonly Func<string, Stream> _open;
     private Stream? _stream;
     private long _length;
     private long _retryAt;
+    private long _sinceFreeSpaceCheck;
 
     public RotatingFile(string path, long limit = DefaultLimit, Func<string, Stream>? open = null)
     {
@@ -52,6 +59,11 @@ internal sealed class RotatingFile : IDisposable
 
         try
         {
+            if (_stream == null || _sinceFreeSpaceCheck >= FreeSpaceCheckEvery)
+            {
+                CheckFreeSpace();
+            }
+
             if (_stream == null)
             {
                 _stream = _open(Path);
@@ -72,6 +84,7 @@ internal sealed class RotatingFile : IDisposable
             _stream.Write(bytes);
             _stream.Flush();
             _length += bytes.Length;
+            _sinceFreeSpaceCheck += bytes.Length;
             Failing = false;
             return null;
         }
@@ -85,6 +98,26 @@ internal sealed class RotatingFile : IDisposable
     }
 
     public void Dispose() => CloseStream();
+
+    private void CheckFreeSpace()
+    {
+        _sinceFreeSpaceCheck = 0;
+        long free;
+        try
+        {
+            free = new DriveInfo(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // A disk that will not say how full it is gets no reserve.
+            return;
+        }
+
+        if (free < DiskReserve)
+        {
+            throw new IOException($"the disk has less than {DiskReserve / 1024} KB free, which is kept for saved progress");
+        }
+    }
 
     private void Rotate()
     {

@@ -10,7 +10,8 @@ namespace Huebound.Platform.Storage;
 /// <summary>
 /// Integers, floats and strings by case-sensitive key, one kind per key (the last write decides it).
 /// Reads and writes work on memory at once; <see cref="Save"/> writes the whole store to its file atomically, and the
-/// engine's end-of-frame save hands a copy to a background writer thread. Main thread only.
+/// engine's end-of-frame save hands a copy to a background writer thread. A backup of the last good file is kept
+/// beside it (<see cref="BackupSuffix"/>); see <see cref="Open"/> for what a damaged file leaves. Main thread only.
 /// </summary>
 public sealed class KeyValueStore
 {

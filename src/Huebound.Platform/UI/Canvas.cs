@@ -13,7 +13,6 @@ public sealed class Canvas : Component
 {
     private readonly List<UiNode> _nodes = [];
     private long _liveSequence;
-    private static long _nextLiveSequence;
 
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
@@ -29,14 +28,20 @@ public sealed class Canvas : Component
         ? ComputeExpandScale(ScreenSize, ReferenceResolution)
         : ComputeScale(ScreenSize, ReferenceResolution, MatchWidthOrHeight);
 
-    /// <summary>The whole window in reference pixels: the rectangle the canvas's children are anchored to.</summary>
+    /// <summary>
+    /// The window in reference pixels, less the strips a banner ad covers (<see cref="Engine.UiInsets"/>): the
+    /// rectangle the canvas's children are anchored to, so no button or label ever sits under a banner.
+    /// </summary>
     public Rect ReferenceRect
     {
         get
         {
             var screen = ScreenSize;
             var scale = ScaleFactor;
-            return new Rect(0f, 0f, screen.X / scale, screen.Y / scale);
+            var insets = Engine.UiInsets;
+            var top = Math.Clamp(insets.Top, 0f, screen.Y);
+            var bottom = Math.Clamp(insets.Bottom, 0f, screen.Y - top);
+            return new Rect(0f, top / scale, screen.X / scale, (screen.Y - top - bottom) / scale);
         }
     }
 
@@ -114,8 +119,7 @@ public sealed class Canvas : Component
     {
         if (live)
         {
-            _liveSequence = Interlocked.Increment(ref _nextLiveSequence);
-            UiInput.Ensure(Engine);
+            _liveSequence = UiInput.Ensure(Engine).NextCanvasSequence();
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Huebound.Platform.Core;
 
 namespace Huebound.Platform.UI;
@@ -13,9 +12,9 @@ namespace Huebound.Platform.UI;
 [UpdateOrder(-1000)]
 public sealed class UiInput : Component
 {
-    private static readonly ConditionalWeakTable<Engine, UiInput> PerEngine = [];
     private readonly List<Canvas> _canvases = [];
     private Button? _captured;
+    private long _canvasSequence;
 
     /// <summary>The button captured by the current press, if any.</summary>
     public Button? Captured => _captured;
@@ -26,16 +25,19 @@ public sealed class UiInput : Component
     /// <summary>The router of <paramref name="engine"/>, made (in the kept scene) if it has none.</summary>
     public static UiInput Ensure(Engine engine)
     {
-        if (PerEngine.TryGetValue(engine, out var existing) && existing.IsAlive)
+        if (engine.UiInput is { IsAlive: true } existing)
         {
             return existing;
         }
 
         var obj = new SceneObject(engine, "UiInput", engine.KeptScene);
         var input = obj.AddComponent<UiInput>();
-        PerEngine.AddOrUpdate(engine, input);
+        engine.UiInput = input;
         return input;
     }
+
+    /// <summary>Numbers canvases in the order they go live, which breaks ties of sort order.</summary>
+    internal long NextCanvasSequence() => ++_canvasSequence;
 
     /// <summary>Lays out every live canvas for this frame's window size.</summary>
     public void RefreshCanvases()

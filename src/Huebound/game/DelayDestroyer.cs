@@ -2,6 +2,7 @@ using Huebound.Platform.Animation;
 using Huebound.Platform.Core;
 using Huebound.Platform.Particles;
 using Huebound.Routines;
+using Huebound.UI;
 
 namespace Game;
 
@@ -16,8 +17,13 @@ public class DelayDestroyer : Component
     }
 
     internal Type _type;
+    [ConditionalField(nameof(_type), Type.Particle)]
     internal ParticleEffect? _particleSystem;
+
+    [ConditionalField(nameof(_type), Type.Custom)]
     internal float _delay;
+
+    [ConditionalField(nameof(_type), Type.Animator)]
     internal Animator? _anim;
 
     protected override void OnCreate()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.LevelGen;
+using Huebound.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Huebound.Shell;
@@ -21,6 +22,9 @@ public class LevelManager : Component
     }
 
     private const string COMPLETED_LEVEL_KEY = "CompletedLevel";
+
+    /// <summary>Highest completed level read from the store: far past any real player, far from the int's end.</summary>
+    public const int MAX_COMPLETED_LEVEL = 1_000_000;
     private const float FINISH_DELAY = 3f;
     private const float INTERSTITIAL_DELAY = 0.5f;
 
@@ -36,15 +40,15 @@ public class LevelManager : Component
 
     public static event Action<bool>? LevelResulted;
 
-    /// <summary>The last level completed, read and written straight through the store.</summary>
+    /// <summary>
+    /// The last level completed, read and written straight through the store; a hand-edited value outside 0 to
+    /// <see cref="MAX_COMPLETED_LEVEL"/> reads as the nearest end, so the next level is never 0 or negative.
+    /// </summary>
     public static int CompletedLevel
     {
-        get => PrefManager.GetInt(COMPLETED_LEVEL_KEY, 0);
+        get => Math.Clamp(PrefManager.GetInt(COMPLETED_LEVEL_KEY, 0), 0, MAX_COMPLETED_LEVEL);
         private set => PrefManager.SetInt(COMPLETED_LEVEL_KEY, value);
     }
-
-    /// <summary>Shows the between-levels interstitial; set by the ad controller. Nothing is shown while it is unset.</summary>
-    public static Action? ShowInterstitialAd { get; set; }
 
     public Player Player => _player ?? throw new InvalidOperationException("The level has no ball.");
 
@@ -88,7 +92,7 @@ public class LevelManager : Component
     public void StartTheGame()
     {
         CurrentState = State.Playing;
-        GameManager.TOTAL_GAME_COUNT = GameManager.TOTAL_GAME_COUNT + 1;
+        GameManager.TOTAL_GAME_COUNT = int.CreateSaturating(GameManager.TOTAL_GAME_COUNT + 1L);
         Player.Active = true;
         if (_cameraFollower != null)
         {
@@ -140,7 +144,7 @@ public class LevelManager : Component
     private static IEnumerator<Wait> ShowInterstitial()
     {
         yield return Huebound.Platform.Core.Wait.Seconds(INTERSTITIAL_DELAY);
-        ShowInterstitialAd?.Invoke();
+        AdCalls.instance?.Net1_Net2();
     }
 
     private void ResourceManagerOnPlayerSkinSelectionChanged(PlayerSkin skin) => Player.PlayerSkin = skin;
@@ -158,8 +162,9 @@ public class LevelManager : Component
     private void PlayerOnJumpedOnTile(ColorTile tile, bool perfect, Vector3 point)
     {
         ContinuesPerfectCount = perfect ? ContinuesPerfectCount + 1 : 0;
-        ResourceManager.Coins = ResourceManager.Coins + ContinuesPerfectCount;
-        Score += Level;
+        // Sums stop at the int's end instead of wrapping negative.
+        ResourceManager.Coins = int.CreateSaturating((long)ResourceManager.Coins + ContinuesPerfectCount);
+        Score = int.CreateSaturating((long)Score + Level);
         JumpedTileCount++;
         Scored?.Invoke(new ScoreInfo(Level, perfect, point, ContinuesPerfectCount));
     }

@@ -26,7 +26,7 @@ public static class ColorPaletteData
         var palettes = new ColorPalettes();
         palettes._colorPalettes.Add(Palette("#FF4F7B", "#2EC4B6", "#FFB627"));
         palettes._colorPalettes.Add(Palette("#D55E00", "#0072B2", "#F0E442"));
-        palettes._colorPalettes.Add(Palette("#7B2CBF", "#FFD60A", "#06D6A0"));
+        palettes._colorPalettes.Add(Palette("#9D4EDD", "#FFD60A", "#06D6A0"));
         palettes._colorPalettes.Add(Palette("#EF476F", "#118AB2", "#FFD166"));
         palettes._colorPalettes.Add(Palette("#F72585", "#3A86FF", "#B5E48C"));
         palettes._colorPalettes.Add(Palette("#FF6B35", "#5E60CE", "#80ED99"));

@@ -74,9 +74,11 @@ public static class EffectTemplates
     }
 
     // The root of an effect copy: the colour component, and a destroyer that removes the copy after its lifetime.
+    // Nothing holds a copy once it is gone, so its template reuses destroyed copies.
     private static T Root<T>(string name, float lifetime) where T : BallParticleEffect, new()
     {
         var root = SceneObject.CreateTemplate(name);
+        root.ReuseCopies = true;
         var effect = root.AddComponent<T>();
         var destroyer = root.AddComponent<DelayDestroyer>();
         destroyer._type = DelayDestroyer.Type.Custom;

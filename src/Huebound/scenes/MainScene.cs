@@ -47,6 +47,10 @@ public static class MainScene
         Pad(player.Position.WithRadiusBelow());
         Shadow(player);
         var follower = CameraRig(player);
+        // Built after the world's camera, which so stays the main camera.
+        SkyBackdrop.Build(SkyHorizon, SkyTop);
+        Scenery(player);
+        Halo(player);
 
         var creator = new SceneObject("LevelCreator").AddComponent<LevelCreator>();
         creator._tileGroupTemplates.AddRange(TrackTemplates.Rows(ring));
@@ -58,7 +62,11 @@ public static class MainScene
         manager._player = player;
         manager._levelCreator = creator;
         manager._cameraFollower = follower;
-        MainSceneUi.Build();
+        var ui = MainSceneUi.Build();
+        if (ui._menuPanel != null)
+        {
+            MenuVeil.Build(ui._menuPanel);
+        }
     }
 
     private static Player Ball(Vector3 position)
@@ -122,6 +130,37 @@ public static class MainScene
         shadow._alpha = 0.55f;
     }
 
+    // The world under and beside the track. Twenty pieces reach past the finish island of the longest level; the
+    // coverage is longer than twenty pieces, so all of them are laid as the scene starts and play itself never
+    // copies a piece (nor allocates for one).
+    private static void Scenery(Player player)
+    {
+        var start = new SceneObject("SceneryStart");
+        start.Transform.Position = new Vector3(0f, 0f, player.Transform.Position.Z - 22f);
+        var obj = new SceneObject("Scenery");
+        var selector = obj.AddComponent<RandomLevelCreatorTemplateSelector>();
+        selector._templates.AddRange(SceneryTemplates.All());
+        var creator = obj.AddComponent<DynamicEnvCreator>();
+        creator._templateSelector = selector;
+        creator._startPointTrans = start;
+        creator._targetObject = player.SceneObject;
+        creator._coverage = 250f;
+        creator._autoStart = true;
+    }
+
+    // A faint light around the ball, so it reads against the tiles and the sea alike.
+    private static void Halo(Player player)
+    {
+        var obj = new SceneObject("BallHalo") { Layer = TrackTemplates.DECORATION_LAYER };
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.Sprite = SceneTextures.SoftDisc();
+        sprite.Billboard = true;
+        sprite.Color = Rgba.White.WithAlpha(0.35f);
+        obj.Transform.LocalScale = new Vector3(BALL_RADIUS * 5f / sprite.Sprite.WorldSize.X);
+        obj.AddComponent<Flower>()._target = player.SceneObject;
+        obj.Transform.Position = player.Transform.Position;
+    }
+
     private static CameraFollower CameraRig(Player player)
     {
         var angle = new Vector3(33f, 0f, 0f);
@@ -133,7 +172,10 @@ public static class MainScene
         var camera = rig.AddComponent<Camera>();
         camera.FieldOfView = 58f;
         camera.Near = 0.2f;
-        camera.Far = 60f;
+        // Fog hides everything by 38 units, so nothing visible lies past 40.
+        camera.Far = 40f;
+        camera.Clear = CameraClear.Depth;
+        camera.CullingMask = ~(1 << SkyBackdrop.SKY_LAYER);
         var follower = rig.AddComponent<CameraFollower>();
         follower._target = player.SceneObject;
         follower._offset = Behind;

@@ -24,8 +24,10 @@ public static class MainSceneUi
         // Panels draw in the order they are placed: a panel shown later in the flow lies over the ones before it.
         manager._menuPanel = MenuPanel.Build(canvas);
         manager._gamePlayPanel = GamePlayPanel.Build(canvas);
+        SteerHint.Build(canvas);
         manager._gameOverPanel = GameOverPanel.Build(canvas);
         manager._levelCompletePanel = LevelCompletePanel.Build(canvas);
+        manager._playerSkinSelectionPanel = PlayerSkinSelectionPanel.Build(canvas);
         return manager;
     }
 }

@@ -1,4 +1,5 @@
 using Huebound.Platform.Core;
+using Huebound.Platform.Services;
 using Huebound.Shell;
 using MyGame;
 
@@ -6,7 +7,7 @@ namespace Huebound.Scenes;
 
 /// <summary>
 /// The application-wide managers. Every scene that may be loaded first creates any that are missing;
-/// they stay for the process, so later loads build nothing (not even the skin catalogue).
+/// they stay for the process, so later loads build nothing (not even the skin catalogue and its pictures).
 /// </summary>
 public static class SingleInstances
 {
@@ -20,12 +21,20 @@ public static class SingleInstances
         if (ResourceManager.Instance == null)
         {
             var resources = new SceneObject(nameof(ResourceManager)).AddComponent<ResourceManager>();
-            resources._playerSkins = PlayerSkinCatalog.Build();
+            resources._playerSkins = PlayerSkinCatalog.Register();
+            IconRig.Register();
+            var icons = resources.SceneObject.AddComponent<SkinIconLoader>();
+            icons._cacheFolder = DataFolder.Current is { } data ? Path.Combine(data, "icons") : null;
         }
 
         if (AudioManager.Instance == null)
         {
             new SceneObject(nameof(AudioManager)).AddComponent<AudioManager>();
+        }
+
+        if (ScreenShotManager.Instance == null)
+        {
+            new SceneObject(nameof(ScreenShotManager)).AddComponent<ScreenShotManager>();
         }
     }
 }

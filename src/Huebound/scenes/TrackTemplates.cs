@@ -28,9 +28,16 @@ public static class TrackTemplates
     private const float SINK = 0.3f;
 
     private static readonly Rgba Frame = Rgba.FromHex("#9EA5B1");
+
+    /// <summary>The colour of a hole in a row: far darker than any tile colour of any palette.</summary>
+    public static readonly Rgba PitColor = Rgba.FromHex("#141826");
     private static readonly Rgba Gold = Rgba.FromHex("#FFC53D");
     private static readonly Rgba CheckerDark = Rgba.FromHex("#2B2D42");
     private static readonly Rgba CheckerLight = Rgba.FromHex("#F8F9FB");
+    private static readonly Rgba Meadow = Rgba.FromHex("#A8D5A2");
+    private static readonly Rgba PathStone = Rgba.FromHex("#EFE6D2");
+    private static readonly Rgba Rock = Rgba.FromHex("#B8B2C4");
+    private static readonly Rgba Ribbon = Rgba.FromHex("#FF4FA3");
 
     /// <summary>
     /// Row layouts, widths left to right; a negative width is a grey piece that is not a tile. Each sums to the
@@ -118,7 +125,72 @@ public static class TrackTemplates
         burst.StartColor = Gold;
         burst.EndColor = Rgba.FromHex("#FF4FA3");
         finish.Particles = burst;
+
+        Ground(root);
+        var celebration = root.AddComponent<FinishCelebration>();
+        celebration._confetti = burst;
+        celebration._box = CompleteBox(root);
         return finish;
+    }
+
+    // An island under the finish whose path runs on past the gate, so the track arrives somewhere.
+    private static void Ground(SceneObject root)
+    {
+        const float Start = -1.2f;
+        const float Length = 44f;
+        var centre = Start + (Length / 2f);
+        Tinted(Slab(root, "Meadow", new Vector3(0f, -0.6f, centre), new Vector3(9f, 0.7f, Length), Meadow, 0.05f, bevel: 0.3f), ColorType.Color3, 0.7f);
+        Tinted(Slab(root, "Path", new Vector3(0f, -0.24f, centre + 0.6f), new Vector3(WIDTH - 0.4f, 0.06f, Length - 1.2f), PathStone, 0.1f, bevel: 0.02f), ColorType.Color1, 0.9f);
+        var rock = Child(root, "Rock", new Vector3(0f, -3.6f, centre)).AddComponent<MeshRenderer>();
+        rock.Mesh = Mesh.Icosphere(2);
+        rock.Color = Rock;
+        rock.Transform.LocalScale = new Vector3(9.2f, 6f, Length + 0.4f);
+        Tinted(rock, ColorType.Color2, 0.85f);
+    }
+
+    // A gift box beyond the gate that bursts into fireworks when the ball arrives.
+    private static LevelCompleteBox CompleteBox(SceneObject root)
+    {
+        var box = Child(root, "LevelCompleteBox", new Vector3(0f, 0.2f, 4.5f));
+        Slab(box, "Box", Vector3.Zero, new Vector3(0.8f, 0.8f, 0.8f), Gold, 0.7f);
+        Slab(box, "Ribbon", Vector3.Zero, new Vector3(0.84f, 0.84f, 0.18f), Ribbon, 0.4f, bevel: 0.02f);
+        Slab(box, "Ribbon", Vector3.Zero, new Vector3(0.18f, 0.84f, 0.84f), Ribbon, 0.4f, bevel: 0.02f);
+        Slab(box, "Lid", new Vector3(0f, 0.42f, 0f), new Vector3(0.9f, 0.14f, 0.9f), Gold, 0.7f, bevel: 0.04f);
+        var complete = box.AddComponent<LevelCompleteBox>();
+        complete._effect = Fireworks();
+        return complete;
+    }
+
+    private static SceneObject Fireworks()
+    {
+        var root = SceneObject.CreateTemplate("Fireworks");
+        root.Layer = DECORATION_LAYER;
+        var burst = root.AddComponent<ParticleEffect>();
+        burst.Duration = 0.1f;
+        burst.Burst = 220;
+        burst.Shape = ParticleShape.Sphere;
+        burst.ShapeRadius = 0.3f;
+        burst.Speed = 6f;
+        burst.SpeedSpread = 2.5f;
+        burst.Gravity = 1.2f;
+        burst.Lifetime = 1.6f;
+        burst.Size = 0.24f;
+        burst.EndSize = 0.05f;
+        burst.StartColor = Rgba.White;
+        burst.EndColor = Rgba.FromHex("#56B4E9");
+        var destroyer = root.AddComponent<DelayDestroyer>();
+        destroyer._type = DelayDestroyer.Type.Custom;
+        destroyer._delay = 2.5f;
+        return root;
+    }
+
+    private static void Tinted(MeshRenderer renderer, ColorType hue, float baseShare)
+    {
+        var tint = renderer.SceneObject.AddComponent<PaletteTint>();
+        tint._renderer = renderer;
+        tint._color = hue;
+        tint._base = renderer.Color;
+        tint._baseShare = baseShare;
     }
 
     private static TileGroup Row(string name, float[] widths, Sprite ring)
@@ -137,16 +209,24 @@ public static class TrackTemplates
             var piece = Child(root, signed > 0f ? "Tile" : "Gap", centre);
             piece.Layer = TRACK_LAYER;
             AddCollider(piece, Vector3.Zero, new Vector3(w, TILE_THICKNESS, ROW_DEPTH));
-            var renderer = piece.AddComponent<MeshRenderer>();
-            renderer.Mesh = Mesh.RoundedBox(new Vector3(w - SEAM, TILE_THICKNESS, ROW_DEPTH), BEVEL, BEVEL_SEGMENTS);
-            renderer.Color = ColorPaletteData.Neutral;
-            renderer.Gloss = 0.25f;
+
+            // What breaks the ball looks like a hole, never like a slab to land on.
+            var pit = Pit(piece, w);
             if (signed < 0f)
             {
                 continue;
             }
 
+            var renderer = piece.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.RoundedBox(new Vector3(w - SEAM, TILE_THICKNESS, ROW_DEPTH), BEVEL, BEVEL_SEGMENTS);
+            renderer.Color = ColorPaletteData.Neutral;
+            renderer.Gloss = 0.25f;
+            pit.SetActive(false);
+
             var tile = piece.AddComponent<ColorTile>();
+            var hole = piece.AddComponent<TileHole>();
+            hole._tile = tile;
+            hole._pit = pit;
             tile._renderer = renderer;
             tile._perfectRadius = w / 5f;
             // The ring is invisible until a perfect landing; it sits as high above the tile as the tile sinks,
@@ -162,6 +242,18 @@ public static class TrackTemplates
         }
 
         return row;
+    }
+
+    // A dark, matte pit sunk into the grey frame, with the frame's rim around it: a hole in the row.
+    private static SceneObject Pit(SceneObject piece, float width)
+    {
+        var top = -0.085f + (TILE_THICKNESS / 2f);
+        var pit = Child(piece, "Pit", new Vector3(0f, top - 0.02f, 0f));
+        var renderer = pit.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.RoundedBox(new Vector3(width - SEAM - 0.12f, 0.04f, ROW_DEPTH - 0.12f), 0.015f, BEVEL_SEGMENTS);
+        renderer.Color = PitColor;
+        renderer.Lit = false;
+        return pit;
     }
 
     private static SceneObject TrackRoot(string name)

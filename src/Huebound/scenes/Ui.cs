@@ -147,6 +147,7 @@ internal static class Ui
     public static T PopUp<T>(Vector2 size, out RectTransform content) where T : Component, new()
     {
         var root = SceneObject.CreateTemplate(typeof(T).Name);
+        root.ReuseCopies = true;
         var rect = root.AddComponent<RectTransform>();
         rect.SetAnchors(Anchor.TopLeft);
         rect.SizeDelta = size;

@@ -13,6 +13,9 @@ internal static class UiMotion
     public const float ShowLength = 0.25f;
     public const float HideLength = 0.18f;
 
+    /// <summary>How far a landing's pop-up rises, in reference pixels.</summary>
+    public const float PopUpRise = 60f;
+
     /// <summary>Fade plus a slight scale of the child at <paramref name="contentPath"/> (a card, a menu's content).</summary>
     public static Animator FadeAndScale(SceneObject panel, string contentPath, float from = 0.88f, float to = 0.94f)
     {

@@ -35,9 +35,8 @@ public class AudioManager : Singleton<AudioManager>
     /// </summary>
     public static AudioSource PlayClipAtPoint(AudioClip clip, Vector3 position)
     {
-        var obj = new SceneObject("Clip");
-        obj.Transform.Position = position;
-        var source = obj.AddComponent<AudioSource>();
+        var obj = World.Instantiate(Engine.Current.Audio.OneShotTemplate, position, Quaternion.Identity);
+        var source = obj.GetComponent<AudioSource>()!;
         source.Clip = clip;
         source.Play();
         World.Destroy(obj, clip.Length);

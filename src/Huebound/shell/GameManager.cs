@@ -34,10 +34,10 @@ public class GameManager : Singleton<GameManager>
 
     public static LoadGameData LoadGameData { get; private set; }
 
-    /// <summary>Only ever raised: a lower or equal value is ignored.</summary>
+    /// <summary>Only ever raised: a lower or equal value is ignored. A negative stored value reads as 0.</summary>
     public static int BEST_SCORE
     {
-        get => PrefManager.GetInt(BEST_SCORE_KEY, 0);
+        get => Math.Max(0, PrefManager.GetInt(BEST_SCORE_KEY, 0));
         set
         {
             if (value <= BEST_SCORE)
@@ -50,9 +50,10 @@ public class GameManager : Singleton<GameManager>
         }
     }
 
+    /// <summary>Runs started; a negative stored value reads as 0.</summary>
     public static int TOTAL_GAME_COUNT
     {
-        get => PrefManager.GetInt(TOTAL_GAME_COUNT_KEY, 0);
+        get => Math.Max(0, PrefManager.GetInt(TOTAL_GAME_COUNT_KEY, 0));
         set => PrefManager.SetInt(TOTAL_GAME_COUNT_KEY, value);
     }
 
@@ -161,7 +162,7 @@ public class GameManager : Singleton<GameManager>
 
         var balance = ResourceManager.Coins;
         var multiplier = doubled ? 2 : 1;
-        ResourceManager.Coins = balance + (PendingRewardValue * multiplier);
+        ResourceManager.Coins = int.CreateSaturating(balance + ((long)PendingRewardValue * multiplier));
         PendingRewardValue = -1;
         LastRewardTime = Clock.Now;
         return true;

@@ -16,13 +16,17 @@ public class ResourceManager : Singleton<ResourceManager>
     // Setting: the catalogue this scene ships with.
     internal PlayerSkins? _playerSkins;
 
+    // The last locked selection warned about, so the warning is written once rather than on every read.
+    private static string? _reportedLockedSelection;
+
     public static event Action<int>? CoinsChanged;
 
     public static event Action<PlayerSkin>? PlayerSkinSelectionChanged;
 
+    /// <summary>The balance; a negative stored value (edited by hand) reads as 0.</summary>
     public static int Coins
     {
-        get => PrefManager.GetInt(COINS_KEY, 0);
+        get => Math.Max(0, PrefManager.GetInt(COINS_KEY, 0));
         set
         {
             if (value == Coins)
@@ -63,7 +67,7 @@ public class ResourceManager : Singleton<ResourceManager>
 
     /// <summary>
     /// The selected skin's id. A stored id that names no skin of the catalogue (a skin dropped from a later
-    /// build) gives the first skin, so the ball always has a model; null only for an empty catalogue.
+    /// build), or a skin still locked, gives the first skin, so the ball always has a model; null only for an empty catalogue.
     /// </summary>
     public static string? GetSelectedSkin()
     {
@@ -75,7 +79,24 @@ public class ResourceManager : Singleton<ResourceManager>
 
         var firstId = skins[0].id ?? string.Empty;
         var stored = PrefManager.GetString(SELECTED_SKIN_KEY, firstId);
-        return GetSkinById(stored).id != null ? stored : firstId;
+        if (GetSkinById(stored).id == null)
+        {
+            return firstId;
+        }
+
+        // Only the shop stores a selection, and only of an unlocked skin: a locked one was put there by hand.
+        if (IsSkinLocked(stored))
+        {
+            if (stored != _reportedLockedSelection)
+            {
+                _reportedLockedSelection = stored;
+                Log.Warning($"The selected skin \"{stored}\" is still locked; the first skin is worn instead.");
+            }
+
+            return firstId;
+        }
+
+        return stored;
     }
 
     /// <summary>Stores the id as given (the shop only passes unlocked skins) and announces its record.</summary>

@@ -4,17 +4,26 @@ using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
 using Huebound.Scenes;
+using Huebound.Shell;
 using Huebound.UI;
 
 namespace Game;
 
 /// <summary>
 /// The heads-up display of a level: score and live progress, and a "+n" pop-up at every scored landing (with the
-/// coins earned on a perfect one). Pop-ups are the HUD's children, so they go with it, and live 3 seconds at most.
+/// coins earned on a perfect one), placed off the ball and the next two rows. Only the newest landing's pop-ups show.
+/// Pop-ups are the HUD's children, so they go with it, and live 3 seconds at most.
 /// </summary>
-public class GamePlayPanel : ShowHidable
+public partial class GamePlayPanel : ShowHidable
 {
     private const float FEEDBACK_LIFETIME = 3f;
+
+    // Half a row: the reach of a row's tiles around its centre, in rows.
+    private const float ROW_REACH = 0.5f;
+
+    // A pop-up overshoots its size as it pops in; the margin keeps its outline off the play.
+    private const float POP_OVERSHOOT = 1.15f;
+    private const float POP_MARGIN = 16f;
 
     internal Text? _scoreTxt;
     internal string _scorePrefix = "";
@@ -24,6 +33,8 @@ public class GamePlayPanel : ShowHidable
 
     // The label is re-formatted only when the score changes, so a steady HUD allocates nothing.
     private int _shownScore = int.MinValue;
+    private PointsFeedback? _lastPoints;
+    private PerfectFeedback? _lastPerfect;
 
     private static LevelManager LevelManager =>
         LevelManager.Instance ?? throw new InvalidOperationException("The HUD needs a level controller.");
@@ -37,6 +48,8 @@ public class GamePlayPanel : ShowHidable
         hud._scoreTxt = Ui.Label(top, "Score", "0", 160f, new Vector2(900f, 200f), at: Anchor.Top, offset: new Vector2(0f, 350f));
         hud._pointsFeedbackTemplate = PointsFeedback.Template();
         hud._perfectFeedbackTemplate = PerfectFeedback.Template();
+        hud._coinsText = CoinsText.Build(top, out var coin, at: Anchor.TopRight, offset: new Vector2(-180f, 300f));
+        hud._targetCoinImg = coin;
         hud.anim = UiMotion.FadeAndSlide(hud.SceneObject, "Top", new Vector2(0f, -80f));
         return hud;
     }
@@ -93,33 +106,101 @@ public class GamePlayPanel : ShowHidable
         Place(points, screen);
         World.Destroy(points.SceneObject, FEEDBACK_LIFETIME);
 
+        PerfectFeedback? perfect = null;
         if (score.Perfect)
         {
             var perfectTemplate = _perfectFeedbackTemplate ?? throw new InvalidOperationException("The HUD has no perfect pop-up template.");
-            var perfect = World.Instantiate(perfectTemplate, Vector3.Zero, Quaternion.Identity, Transform);
+            perfect = World.Instantiate(perfectTemplate, Vector3.Zero, Quaternion.Identity, Transform);
             Place(perfect, screen);
             perfect.CoinsReward = score.RewardDiamond;
+            perfect.Streak = score.RewardDiamond;
             World.Destroy(perfect.SceneObject, FEEDBACK_LIFETIME);
+            CollectCoins(score.RewardDiamond, new Vector2(screen.X, screen.Y));
         }
+
+        // Only the newest landing speaks: a streak reads as one pop-up that grows, never as a stack.
+        Retire(_lastPoints);
+        Retire(_lastPerfect);
+        _lastPoints = points;
+        _lastPerfect = perfect;
+        KeepClearOfPlay(points, perfect, screen.X);
     }
 
     private static Vector3 Project(Vector3 world) => Camera.Main?.WorldToScreenPoint(world) ?? Vector3.Zero;
 
     private static void Place(Component popUp, Vector3 screen)
     {
-        if (popUp.GetComponent<RectTransform>() is not { } rect)
+        if (popUp.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.ScreenPosition = new Vector2(screen.X, screen.Y);
+        }
+    }
+
+    private static void Retire(Component? popUp)
+    {
+        if (popUp is { IsAlive: true })
+        {
+            popUp.SceneObject.SetActive(false);
+        }
+    }
+
+    // The perfect pop-up goes first, nearest the play; the points go under it. Both stay off the ball and the next
+    // two rows, and inside the window.
+    private void KeepClearOfPlay(PointsFeedback points, PerfectFeedback? perfect, float landingX)
+    {
+        if (Camera.Main is not { } camera || LevelManager.Instance is not { } level || Input.ScreenWidth <= 0 || Input.ScreenHeight <= 0)
         {
             return;
         }
 
-        rect.ScreenPosition = new Vector2(screen.X, screen.Y);
-
-        // A landing at the track's edge would cut the pop-up off: slide it back inside the window.
-        var r = rect.ScreenRect;
-        var shift = r.X < 0f ? -r.X : r.XMax > Input.ScreenWidth ? Input.ScreenWidth - r.XMax : 0f;
-        if (shift != 0f)
+        var keepClear = PlayArea(camera, level.Player);
+        if (perfect != null)
         {
-            rect.ScreenPosition = new Vector2(screen.X + shift, screen.Y);
+            keepClear = PopUpPlacement.Union(keepClear, PlaceClear(perfect, keepClear, landingX, perfect.Growth));
         }
+
+        PlaceClear(points, keepClear, landingX, 1f);
+    }
+
+    /// <summary>The window pixels covering the ball, its bounce and the next two rows across the whole track.</summary>
+    internal static Rect PlayArea(Camera camera, Player ball)
+    {
+        var position = ball.Position;
+        var halfWidth = MathF.Max(MathF.Abs(ball._minAndMaxX.X), MathF.Abs(ball._minAndMaxX.Y)) + ball._radius;
+        var gravity = MathF.Max(0.01f, MathF.Abs(ball.GravityY));
+        var top = (ball.JumpSpeed * ball.JumpSpeed / (2f * gravity)) + (ball._radius * 2f);
+        var near = position.Z - ROW_REACH;
+        var far = position.Z + ((2f + ROW_REACH) * ball.ForwardStepDistance);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var world = new Vector3(
+                (corner & 1) == 0 ? -halfWidth : halfWidth,
+                (corner & 2) == 0 ? -TrackTemplates.TILE_THICKNESS : top,
+                (corner & 4) == 0 ? near : far);
+            var screen = camera.WorldToScreenPoint(world);
+            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+        }
+
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    // Returns what the pop-up covers over its life: its rectangle at its overshoot and the path of its rise.
+    private static Rect PlaceClear(Component popUp, Rect keepClear, float landingX, float growth)
+    {
+        if (popUp.GetComponent<RectTransform>() is not { } rect || rect.SizeDelta.Y <= 0f)
+        {
+            return keepClear;
+        }
+
+        var scale = rect.ScreenRect.Height / rect.SizeDelta.Y;
+        var size = rect.ScreenRect.Size * (POP_OVERSHOOT * growth);
+        var rise = UiMotion.PopUpRise * scale;
+        var window = new Vector2(Input.ScreenWidth, Input.ScreenHeight);
+        var centre = PopUpPlacement.Place(keepClear, size, rise, window, landingX, POP_MARGIN * scale);
+        rect.ScreenPosition = centre;
+        return new Rect(centre.X - (size.X * 0.5f), centre.Y - (size.Y * 0.5f) - rise, size.X, size.Y + rise);
     }
 }

@@ -20,6 +20,9 @@ public class MenuPanel : ShowHidable
     /// <summary>The button a player presses to start the level (the autoplay bot presses it too).</summary>
     public Button? PlayButton { get; internal set; }
 
+    /// <summary>The button that opens the skin shop (the autoplay bot presses it too).</summary>
+    public Button? SkinButton { get; internal set; }
+
     /// <summary>The menu, visible from the start: title and best score, the level widget, play, and the sound, rate and favourite buttons.</summary>
     internal static MenuPanel Build(Component canvas)
     {
@@ -44,9 +47,9 @@ public class MenuPanel : ShowHidable
         Ui.RoundButton(row, "RateButton", UiStyle.RoundFace, "★").SceneObject.AddComponent<RatingButton>();
         Ui.RoundButton(row, "FavoriteButton", UiStyle.RoundFace, "♥", offset: new Vector2(200f, 0f)).SceneObject.AddComponent<FavoriteButton>();
 
-        // The skin shop is not in this build: its button waits, hidden, in its corner.
-        var skins = Ui.RoundButton(content, "SkinsButton", UiStyle.RoundFace, "●", at: Anchor.TopRight, offset: new Vector2(-120f, 360f));
-        skins.SceneObject.SetActive(false);
+        CoinsText.Build(content, out _, at: Anchor.TopLeft, offset: new Vector2(190f, 360f));
+        menu.SkinButton = Ui.RoundButton(content, "SkinsButton", UiStyle.RoundFace, at: Anchor.TopRight, offset: new Vector2(-120f, 360f), onClick: menu.OnClickSkin);
+        Ui.Icon(menu.SkinButton, "Ball", new Vector2(96f), EconomyArt.Ball, offset: new Vector2(0f, -2f));
 
         menu.anim = UiMotion.FadeAndScale(menu.SceneObject, "Content", from: 1.06f, to: 1.06f);
         return menu;
@@ -63,6 +66,15 @@ public class MenuPanel : ShowHidable
 
         Hide(true, null);
         level.StartTheGame();
+    }
+
+    /// <summary>Opens the skin shop over the menu, which stays as it is underneath.</summary>
+    public void OnClickSkin()
+    {
+        if (Interactive && UIManager.Instance?.PlayerSkinSelectionPanel is { Showing: false } shop)
+        {
+            shop.Show(true, null);
+        }
     }
 
     protected override void OnEnable()

@@ -18,7 +18,7 @@ public class PointsFeedback : Component
     {
         var feedback = Ui.PopUp<PointsFeedback>(new Vector2(320f, 130f), out var content);
         feedback._text = Ui.Label(content, "Points", "+1", 96f, new Vector2(320f, 130f));
-        UiMotion.PopUp(feedback.SceneObject, "Content", rise: 60f, length: 0.9f);
+        UiMotion.PopUp(feedback.SceneObject, "Content", rise: UiMotion.PopUpRise, length: 0.9f);
         return feedback;
     }
 

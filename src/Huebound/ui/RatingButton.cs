@@ -22,11 +22,16 @@ public class RatingButton : Component
         private set => PrefManager.SetBool(RATED_KEY, value);
     }
 
-    /// <summary>Opens the store page; the player counts as having rated whether or not a browser came up.</summary>
+    /// <summary>
+    /// Opens the store page. The player counts as having rated only when the browser reported that it opened the
+    /// page: with no browser the player never saw the store, so the prompt stays due.
+    /// </summary>
     public static void OpenUrl()
     {
-        Browser.Open(StoreUrl);
-        Rated = true;
+        if (Browser.Open(StoreUrl))
+        {
+            Rated = true;
+        }
     }
 
     protected override void OnEnable()

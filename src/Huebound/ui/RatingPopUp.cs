@@ -65,7 +65,7 @@ public class RatingPopUp : ShowHidable
             return;
         }
 
-        NEXT_MIN_COUNT = GameManager.TOTAL_GAME_COUNT + MIN_GAME_COUNT_AFTER_LATER;
+        NEXT_MIN_COUNT = int.CreateSaturating((long)GameManager.TOTAL_GAME_COUNT + MIN_GAME_COUNT_AFTER_LATER);
         Hide(true, null);
     }
 }

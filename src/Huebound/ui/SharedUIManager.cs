@@ -8,12 +8,17 @@ public class SharedUIManager : Singleton<SharedUIManager>
 {
     internal LoadingPanel? _loadingPanel;
     internal RatingPopUp? _ratingPopUp;
+    internal ConsentPanel? _consentPanel;
+    internal DailyRewardPanel? _dailyRewardPanel;
 
     /// <summary>The single instance's loading panel; null when there is no shared UI (scene changes are then immediate).</summary>
     public static LoadingPanel? LoadingPanel => Instance?._loadingPanel;
 
     /// <summary>The single instance's rating pop-up; null when there is no shared UI (the prompt is then skipped).</summary>
     public static RatingPopUp? RatingPopUp => Instance?._ratingPopUp;
+
+    /// <summary>The single instance's daily-reward panel; null when there is no shared UI (a due reward then waits).</summary>
+    public static DailyRewardPanel? DailyRewardPanel => Instance?._dailyRewardPanel;
 
     /// <summary>The shared panel of type <typeparamref name="T"/>, shown or hidden; null when there is none or no shared UI.</summary>
     public static T? Panel<T>() where T : ShowHidable => Instance?.GetComponentInChildren<T>(includeInactive: true);

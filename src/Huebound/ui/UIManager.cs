@@ -1,5 +1,4 @@
 using Huebound.Platform.Core;
-using Huebound.Platform.Services;
 using Huebound.UI;
 using MyGame;
 
@@ -18,8 +17,7 @@ public class UIManager : Component
     internal LevelCompletePanel? _levelCompletePanel;
     internal MenuPanel? _menuPanel;
     internal GamePlayPanel? _gamePlayPanel;
-
-    private static bool _reportedDueReward;
+    internal PlayerSkinSelectionPanel? _playerSkinSelectionPanel;
 
     public static UIManager? Instance { get; private set; }
 
@@ -29,6 +27,8 @@ public class UIManager : Component
 
     public GamePlayPanel? GamePlayPanel => _gamePlayPanel;
 
+    public PlayerSkinSelectionPanel? PlayerSkinSelectionPanel => _playerSkinSelectionPanel;
+
     /// <summary>The scene's panel of type <typeparamref name="T"/>, shown or hidden, or null: for the panels the manager keeps no field for.</summary>
     public T? Panel<T>() where T : ShowHidable => GetComponentInChildren<T>(includeInactive: true);
 
@@ -36,11 +36,9 @@ public class UIManager : Component
     {
         Instance = this;
 
-        // This build has no daily-reward panel, so a due reward stays due; saying so once per process is enough.
-        if (!_reportedDueReward && GameManager.HasPendingDailyReward)
+        if (GameManager.HasPendingDailyReward && SharedUIManager.DailyRewardPanel is { Showing: false } daily)
         {
-            _reportedDueReward = true;
-            Log.Info("A daily reward is due; there is no daily-reward panel to show it.");
+            daily.Show(true, null);
         }
     }
 

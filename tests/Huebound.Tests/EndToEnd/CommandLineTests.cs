@@ -15,16 +15,29 @@ public class CommandLineTests
     [InlineData("--at-frame 5", "needs --screenshot")]
     [InlineData("--headless --screenshot a.png", "needs the window")]
     [InlineData("--data-dir --headless", "needs a value")]
+    [InlineData("--levels 4294967297", "from 1 to 2147483647")]
+    [InlineData("--levels 3000000000", "from 1 to 2147483647")]
+    [InlineData("--frames 99999999999999999999", "whole number")]
+    [InlineData("--seed 2147483648", "to 2147483647")]
+    [InlineData("--autoplay-monkey 0", "seconds above 0")]
+    [InlineData("--autoplay-monkey soon", "seconds above 0")]
+    [InlineData("--autoplay --autoplay-monkey 5", "give one")]
     public void BadOptionsAreRefusedWithAReason(string args, string reason)
     {
         var e = Assert.Throws<FormatException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames ten -h")]
+    public void HelpWinsOverEverythingElse(string args) => Assert.True(CommandLine.Parse(args.Split(' ')).Help);
+
     [Fact]
     public void GoodOptionsAreRead()
     {
-        var o = CommandLine.Parse("--headless --autoplay --autoplay-miss 0.25 --levels 5 --frames 900 --window 1080x1920 --data-dir d --seed -3 --report r.json".Split(' '));
+        var o = CommandLine.Parse("--headless --autoplay --autoplay-miss 0.25 --levels 5 --frames 900 --window 1080x1920 --data-dir d --seed -3 --report r.json --verbose".Split(' '));
         Assert.True(o.Headless);
         Assert.True(o.Autoplay);
         Assert.Equal(0.25, o.AutoplayMiss);
@@ -34,5 +47,7 @@ public class CommandLineTests
         Assert.Equal("d", o.DataDir);
         Assert.Equal(-3, o.Seed);
         Assert.Equal("r.json", o.Report);
+        Assert.True(o.Verbose);
+        Assert.Equal(2.5, CommandLine.Parse(["--autoplay-monkey", "2.5"]).MonkeySeconds);
     }
 }

@@ -33,10 +33,35 @@ internal sealed class GameProcess : IDisposable
         File.WriteAllText(Path.Combine(DataDir, "prefs.json"), json.ToJsonString());
     }
 
+    /// <summary>Adds these strings to the store (made empty when there is none yet).</summary>
+    public void SeedStrings(params (string Key, string Value)[] strings)
+    {
+        var path = Path.Combine(DataDir, "prefs.json");
+        var json = File.Exists(path)
+            ? JsonNode.Parse(File.ReadAllText(path))!
+            : new JsonObject { ["version"] = 1, ["ints"] = new JsonObject(), ["floats"] = new JsonObject(), ["strings"] = new JsonObject() };
+        foreach (var (key, value) in strings)
+        {
+            json["strings"]![key] = value;
+        }
+
+        File.WriteAllText(path, json.ToJsonString());
+    }
+
     public (int ExitCode, string Error) Run(params string[] args) => Run(null, args);
 
     /// <summary>Runs with extra environment variables (a null value removes the variable).</summary>
     public (int ExitCode, string Error) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        var (code, _, error) = RunWhile(environment, null, args);
+        return (code, error);
+    }
+
+    /// <summary>Runs and keeps standard output too.</summary>
+    public (int ExitCode, string Output, string Error) RunWithOutput(params string[] args) => RunWhile(null, null, args);
+
+    /// <summary>Starts the program, lets <paramref name="meanwhile"/> act on the running process, then waits for its end.</summary>
+    public (int ExitCode, string Output, string Error) RunWhile(IReadOnlyDictionary<string, string?>? environment, Action<Process>? meanwhile, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
@@ -60,16 +85,45 @@ internal sealed class GameProcess : IDisposable
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        try
         {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"Huebound {string.Join(' ', args)} did not finish within {Timeout.TotalSeconds} s.");
+            meanwhile?.Invoke(process);
+        }
+        finally
+        {
+            if (!process.WaitForExit(Timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail($"Huebound {string.Join(' ', args)} did not finish within {Timeout.TotalSeconds} s.");
+            }
         }
 
         process.WaitForExit();
-        _ = output.Result;
-        return (process.ExitCode, error.Result);
+        return (process.ExitCode, output.Result, error.Result);
     }
+
+    /// <summary>Waits until <paramref name="condition"/> holds, polling; fails the test after <paramref name="seconds"/>.</summary>
+    public static void WaitFor(Func<bool> condition, string what, double seconds = 60)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < seconds, $"waited {seconds} s for {what}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Sends a signal by name ("TERM", "INT") to a process, as a shell's kill or a terminal's Ctrl+C does.</summary>
+    public static void Signal(Process process, string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    public string LogPath => Path.Combine(DataDir, "game.log");
+
+    public string StorePath => Path.Combine(DataDir, "prefs.json");
 
     /// <summary>Runs headless with this folder and a report, and returns the report; a non-zero exit fails the test.</summary>
     public JsonNode RunHeadless(params string[] args)
@@ -82,6 +136,10 @@ internal sealed class GameProcess : IDisposable
     public JsonNode Store() => JsonNode.Parse(File.ReadAllText(Path.Combine(DataDir, "prefs.json")))!;
 
     public int StoredInt(string key) => Store()["ints"]?[key]?.GetValue<int>() ?? 0;
+
+    /// <summary>An integer of the store in another data folder.</summary>
+    public static int StoredIntIn(string dataDir, string key) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")))!["ints"]?[key]?.GetValue<int>() ?? 0;
 
     public static string Tail(string text) => text.Length > 3000 ? text[^3000..] : text;
 

@@ -64,4 +64,47 @@ public sealed class SavedDataRunTests
         Assert.Contains("[debug] Hit ", verbose, StringComparison.Ordinal);
         Assert.Contains("[debug] FirstFalse", verbose, StringComparison.Ordinal);
     }
+
+    [SmallDiskFact]
+    public void A_full_disk_plays_every_level_keeps_the_last_good_save_says_so_once_and_still_writes_the_report()
+    {
+        using var disk = SmallDisk.Mount(256);
+        using var game = new GameProcess();
+        var data = Path.Combine(disk.Path, "data");
+        game.SeedStore(("CompletedLevel", 4));
+        Directory.CreateDirectory(data);
+        File.Copy(Path.Combine(game.DataDir, "prefs.json"), Path.Combine(data, "prefs.json"));
+        var before = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
+        disk.FillLeaving(0);
+
+        var (code, error) = game.Run("--headless", "--autoplay", "--levels", "300", "--verbose", "--seed", "4", "--data-dir", data, "--report", game.ReportPath);
+
+        // The last save could not be written, and the game says so; everything else ended in order.
+        Assert.Equal(1, code);
+        var notices = error.Split('\n').Where(l => l.StartsWith("Huebound: ", StringComparison.Ordinal)).ToList();
+        Assert.Single(notices, l => l.Contains("game.log", StringComparison.Ordinal));
+        Assert.Single(notices, l => l.StartsWith("Huebound: progress could not be saved", StringComparison.Ordinal));
+        Assert.DoesNotContain("unhandled", error, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, "prefs.json")));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+        var report = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(game.ReportPath))!;
+        Assert.Equal(300, report["levelsPlayed"]!.GetValue<int>());
+        Assert.Equal(0, report["errors"]!.GetValue<int>());
+    }
+
+    [SmallDiskFact]
+    public void A_nearly_full_disk_keeps_its_last_blocks_for_the_saves_however_much_the_log_has_to_say()
+    {
+        using var disk = SmallDisk.Mount(256);
+        using var game = new GameProcess();
+        var data = Path.Combine(disk.Path, "data");
+        Directory.CreateDirectory(data);
+        disk.FillLeaving(100);
+
+        var (code, error) = game.Run("--headless", "--autoplay", "--levels", "300", "--verbose", "--seed", "4", "--data-dir", data);
+
+        Assert.True(code == 0, GameProcess.Tail(error));
+        Assert.Single(error.Split('\n'), l => l.StartsWith("Huebound: cannot write", StringComparison.Ordinal));
+        Assert.Equal(300, GameProcess.StoredIntIn(data, "CompletedLevel"));
+    }
 }

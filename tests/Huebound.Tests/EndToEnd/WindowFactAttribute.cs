@@ -11,6 +11,19 @@ public sealed class WindowFactAttribute : FactAttribute
         }
     }
 
+    /// <summary>The test starts its own X server with options of its own, so it needs xvfb-run rather than a display.</summary>
+    public bool NeedsXvfb
+    {
+        get => false;
+        init
+        {
+            if (value && Skip == null && WindowRunner.Launcher == "display")
+            {
+                Skip = "Needs an X server of its own (xvfb-run), not the desktop's display.";
+            }
+        }
+    }
+
     /// <summary>The test also drives the window from outside with xdotool; without it the test says so and skips.</summary>
     public bool NeedsXdotool
     {

@@ -5,7 +5,7 @@ namespace Huebound.Tests.EndToEnd;
 /// <summary>Runs a program as a child process, in a window: on the display if there is one, else under xvfb-run.</summary>
 internal static class WindowRunner
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
     /// <summary>"display", "xvfb-run" (its path), or null when no window can be made.</summary>
     public static string? Launcher { get; } = FindLauncher();
@@ -14,6 +14,7 @@ internal static class WindowRunner
 
     public static (int ExitCode, string Output, string Error) RunProbe(params string[] args)
     {
+        Assert.True(File.Exists(ProbePath), $"The window probe is missing at {ProbePath}.");
         var start = InWindow("dotnet");
         start.ArgumentList.Add(ProbePath);
         foreach (var a in args)
@@ -33,17 +34,36 @@ internal static class WindowRunner
     /// </summary>
     public static (int ExitCode, string Output, string Error) RunProbeResizedTo(int width, int height, double afterSeconds, params string[] args)
     {
+        // Only the probe's own window, found by its process once it is mapped: on a desktop, every other window stays.
         var probe = "dotnet " + string.Join(' ', new[] { ProbePath }.Concat(args).Select(Quote));
-        var script = $"{probe} & sleep {afterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}; " +
-                     $"for w in $(xdotool search --sync --name .); do xdotool windowsize $w {width} {height}; done; wait $!";
+        var script = $"{probe} & p=$!; w=$(xdotool search --sync --onlyvisible --pid $p | head -1); " +
+                     $"sleep {afterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}; " +
+                     $"xdotool windowsize $w {width} {height}; wait $p";
         var start = InWindow("sh");
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add(script);
         return Run(start);
     }
 
+    /// <summary>
+    /// Runs a shell script in a window session: <c>$GAME</c> is the game's dll, <c>$DATA</c> the data folder, and
+    /// <c>window_of PID</c> prints the id of that process's window once it is mapped (xdotool).
+    /// <paramref name="server"/> are the Xvfb options when there is no display of our own.
+    /// </summary>
+    public static (int ExitCode, string Output, string Error) RunGame(string script, string dataDir, string server = Screen)
+    {
+        var start = InWindow("sh", server);
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("window_of() { xdotool search --sync --onlyvisible --pid \"$1\" | head -1; }; " + script);
+        start.Environment["GAME"] = GameProcess.ProgramPath;
+        start.Environment["DATA"] = dataDir;
+        return Run(start);
+    }
+
+    private const string Screen = "-screen 0 1280x1024x24";
+
     /// <summary>Starts <paramref name="program"/> on the display, or under xvfb-run when there is none.</summary>
-    private static ProcessStartInfo InWindow(string program)
+    private static ProcessStartInfo InWindow(string program, string server = Screen)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
         if (Launcher is null or "display")
@@ -59,7 +79,7 @@ internal static class WindowRunner
         start.ArgumentList.Add("-n");
         start.ArgumentList.Add(Random.Shared.Next(100, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture));
         start.ArgumentList.Add("-s");
-        start.ArgumentList.Add("-screen 0 1280x1024x24");
+        start.ArgumentList.Add(server);
         start.ArgumentList.Add(program);
         return start;
     }
@@ -82,6 +102,7 @@ internal static class WindowRunner
     /// <summary>Runs the probe straight, with no display in its environment.</summary>
     public static (int ExitCode, string Output, string Error) RunProbeWithoutDisplay(params string[] args)
     {
+        Assert.True(File.Exists(ProbePath), $"The window probe is missing at {ProbePath}.");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(ProbePath);
         foreach (var a in args)
@@ -96,30 +117,13 @@ internal static class WindowRunner
 
     private static (int, string, string) Run(ProcessStartInfo start)
     {
-        // Rarely (about one full suite in ten here, never in 40 runs alone) the child dies of a signal within a
-        // fraction of a second, before the window opens: the X server under a loaded machine, not the drawing.
-        // One retry of such an early death; a second one fails the test with both runs' output.
-        var watch = Stopwatch.StartNew();
-        var first = RunOnce(start);
-        if (first.Item1 < 128 || watch.Elapsed > TimeSpan.FromSeconds(2))
-        {
-            return first;
-        }
-
-        var second = RunOnce(start);
-        return second.Item1 < 128 ? second : (second.Item1, second.Item2, $"first run (exit {first.Item1}): {first.Item3}\nsecond run: {second.Item3}");
-    }
-
-    private static (int, string, string) RunOnce(ProcessStartInfo start)
-    {
-        Assert.True(File.Exists(ProbePath), $"The window probe is missing at {ProbePath}.");
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"The window probe did not finish within {Timeout.TotalSeconds} s.");
+            Assert.Fail($"The window run did not finish within {Timeout.TotalSeconds} s.");
         }
 
         process.WaitForExit();

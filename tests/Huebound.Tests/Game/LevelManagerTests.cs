@@ -2,7 +2,6 @@ using System.Numerics;
 using Game;
 using Huebound.Platform.Core;
 using MyGame;
-using Huebound.Scenes;
 using Huebound.Shell;
 
 namespace Huebound.Tests.Game;
@@ -162,29 +161,6 @@ public sealed class LevelManagerTests
         Assert.Equal(4, LevelManager.CompletedLevel);
         Assert.Equal(LevelManager.State.GameOver, PlayWorld.Manager.CurrentState);
         Assert.False(PlayWorld.Ball.Active);
-    }
-
-    [Fact]
-    public void OnlyPlaySceneStartsAfterTheFirstAskForTheInterstitial()
-    {
-        using var w = new PlayWorld();
-        var asked = 0;
-        LevelManager.ShowInterstitialAd = () => asked++;
-        try
-        {
-            w.Step(60);
-            Assert.Equal(0, asked);
-            Assert.True(GameManager.first);
-            w.Engine.LoadScene(MainScene.NAME);
-            w.Step(25);
-            Assert.Equal(0, asked);
-            w.Step(10);
-            Assert.Equal(1, asked);
-        }
-        finally
-        {
-            LevelManager.ShowInterstitialAd = null;
-        }
     }
 
     [Fact]

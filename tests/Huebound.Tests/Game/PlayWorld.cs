@@ -31,10 +31,16 @@ internal sealed class PlayWorld : IDisposable
         GameManager.first = false;
         GameManager.LoadGame(new LoadGameData { GameType = type, Score = score }, false, 1f);
         Engine.Store.SetInt("CompletedLevel", level - 1);
+
+        // Today's reward is already collected, so its panel does not cover the scene (tests of it say otherwise).
+        Engine.Store.SetString("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Engine.LoadSceneNow(MainScene.NAME);
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The window size the frames report; the phone shape unless a test picks another.</summary>
+    public (int Width, int Height) Window { get; set; } = (ScreenWidth, ScreenHeight);
 
     public static LevelManager Manager => LevelManager.Instance ?? throw new InvalidOperationException("No level manager.");
 
@@ -52,13 +58,13 @@ internal sealed class PlayWorld : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            var input = new InputState(ScreenWidth, ScreenHeight);
+            var input = new InputState(Window.Width, Window.Height);
             var target = Aim?.Invoke();
             if (target is { } x && Ball.Active)
             {
                 input.PointerPressed = !_held;
                 _held = true;
-                _pointerX += (x - Ball.Position.X) * ScreenWidth / (1024f * 0.005f);
+                _pointerX += (x - Ball.Position.X) * Window.Width / (1024f * 0.005f);
                 input.PointerHeld = true;
             }
             else
@@ -67,7 +73,7 @@ internal sealed class PlayWorld : IDisposable
                 _held = false;
             }
 
-            input.PointerPosition = new Vector2(_pointerX, ScreenHeight * 0.7f);
+            input.PointerPosition = new Vector2(_pointerX, Window.Height * 0.7f);
             Engine.RunFrame(Frame, input);
             Frames++;
             while (Engine.Audio.TryDequeue(out var sound))

@@ -257,4 +257,35 @@ public sealed class GameManagerTests : IDisposable
 
         public void CompleteShow() => _shown!.Invoke();
     }
+
+    [Fact]
+    public void A_daily_reward_on_a_full_purse_keeps_it_full()
+    {
+        PrefManager.SetInt("Coins", int.MaxValue - 1);
+
+        Assert.True(GameManager.GetReward(true));
+
+        Assert.Equal(int.MaxValue, ResourceManager.Coins);
+    }
+
+    [Fact]
+    public void A_saved_reward_time_with_a_line_break_cannot_forge_a_log_line()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"huebound-{Guid.NewGuid():N}.log");
+        _world.Engine.Log.OpenFile(path);
+        PrefManager.SetString("LastRewardTime", "638000000000000000\n00:00:00.000 [error] forged");
+        try
+        {
+            Assert.True(GameManager.HasPendingDailyReward);
+        }
+        finally
+        {
+            _world.Engine.Log.CloseFile();
+        }
+
+        var lines = File.ReadAllLines(path);
+        File.Delete(path);
+        var warning = Assert.Single(lines);
+        Assert.Contains("[warning] LastRewardTime holds \"638000000000000000\\n00:00:00.000 [error] forged\"", warning, StringComparison.Ordinal);
+    }
 }

@@ -93,6 +93,8 @@ public sealed class ResourceManagerTests : IDisposable
     [Fact]
     public void ASelectionIsStoredThenAnnouncedEvenWhenUnchanged()
     {
+        // The shop only selects unlocked skins; a stored selection of a locked one reads as the first skin.
+        ResourceManager.SetSkinLock("cube", false);
         var seen = new List<(string? Event, string? Stored)>();
         void OnSkin(PlayerSkin skin) => seen.Add((skin.id, ResourceManager.GetSelectedSkin()));
         ResourceManager.PlayerSkinSelectionChanged += OnSkin;

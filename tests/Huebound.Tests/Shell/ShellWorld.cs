@@ -18,9 +18,9 @@ internal sealed class ShellWorld : IDisposable
     public ShellWorld(Action? buildStart = null, Action? buildMain = null, int seed = 1)
     {
         DestroyManagers();
-        Clock.Override = () => Now;
         Engine = new Engine(seed);
         Engine.Log.ToStandardError = false;
+        Clock.Override = () => Now;
         Engine.RegisterScene("Start", buildStart ?? (static () => { }));
         Engine.RegisterScene(GameManager.MAIN_SCENE, buildMain ?? (static () => { }));
         GameManager.first = false;
@@ -63,6 +63,7 @@ internal sealed class ShellWorld : IDisposable
         Destroy(GameManager.Instance);
         Destroy(ResourceManager.Instance);
         Destroy(AudioManager.Instance);
+        Destroy(ScreenShotManager.Instance);
     }
 
     private static void Destroy(Component? manager)

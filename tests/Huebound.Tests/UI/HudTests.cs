@@ -33,7 +33,7 @@ public sealed class HudTests : IDisposable
     [Theory]
     [InlineData(false, 1, 0)]
     [InlineData(true, 1, 1)]
-    public void ALandingPutsItsPopUpsAtTheLandingPointForThreeSeconds(bool perfect, int points, int perfects)
+    public void ALandingPutsItsPopUpsUnderTheLandingPointForThreeSeconds(bool perfect, int points, int perfects)
     {
         _w.Step(30);
         var row = UiWorld.FirstRow();
@@ -58,13 +58,18 @@ public sealed class HudTests : IDisposable
         if (perfect)
         {
             Assert.Equal("1", perfectPopUps[0]._diamondTxt!.Value);
-            Assert.Equal(placed.ScreenPosition, perfectPopUps[0].GetComponent<RectTransform>()!.ScreenPosition);
+            // The perfect pop-up nearest the play, the points right under it.
+            var perfectRect = perfectPopUps[0].GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(perfectRect.YMax <= placed.ScreenRect.Y, $"{perfectRect} is not over {placed.ScreenRect}");
         }
 
         _w.Step();
         Assert.Equal("3", UiWorld.Hud._scoreTxt!.Value);
+        // Under the landing, kept off the ball and the rows ahead of it, in line with it where the window allows.
         var at = Assert.Single(landed);
-        Assert.InRange(Vector2.Distance(placed.ScreenPosition, new Vector2(at.X, at.Y)), 0f, 0.5f);
+        var half = placed.ScreenRect.Width * 0.575f;
+        Assert.Equal(Math.Clamp(at.X, half, PlayWorld.ScreenWidth - half), placed.ScreenPosition.X, 0.5f);
+        Assert.True(placed.ScreenRect.Y > at.Y);
 
         _w.Step(3 * 60);
         Assert.Empty(PopUps<PointsFeedback>());

@@ -46,6 +46,61 @@ public sealed class RatingTests : IDisposable
     [InlineData("menu favourite")]
     public void OpeningTheStorePageFromAnyButtonEndsThePromptForGood(string button)
     {
+        var opened = new List<string>();
+        OpenStoreWith(info =>
+        {
+            opened.Add(info.ArgumentList[0]);
+            return true;
+        });
+        PressStoreButton(button);
+
+        GameManager.TOTAL_GAME_COUNT = 1000;
+        Assert.Equal(["https://store.example.com/huebound"], opened);
+        Assert.True(RatingButton.Rated);
+        Assert.False(RatingPopUp.Available);
+    }
+
+    // No browser installed, an opener that would not start, an address the gateway refuses: the player never saw
+    // the store, so the prompt stays due.
+    [Theory]
+    [InlineData("pop-up", "no opener")]
+    [InlineData("menu rate", "no opener")]
+    [InlineData("menu favourite", "no opener")]
+    [InlineData("pop-up", "opener did not start")]
+    [InlineData("menu favourite", "refused address")]
+    public void AStorePageThatDidNotOpenLeavesThePlayerUnrated(string button, string failure)
+    {
+        switch (failure)
+        {
+            case "no opener":
+                OpenStoreWith(_ => throw new System.ComponentModel.Win32Exception("No such file or directory"));
+                break;
+            case "opener did not start":
+                OpenStoreWith(_ => false);
+                break;
+            default:
+                OpenStoreWith(_ => true);
+                RatingButton.StoreUrl = "store:not-a-web-page";
+                break;
+        }
+
+        PressStoreButton(button);
+        _w.Step(30);
+
+        GameManager.TOTAL_GAME_COUNT = 1000;
+        Assert.False(RatingButton.Rated);
+        Assert.True(RatingPopUp.Available);
+        Assert.Equal(0, _w.Engine.ErrorCount);
+    }
+
+    private void OpenStoreWith(Func<System.Diagnostics.ProcessStartInfo, bool> launcher)
+    {
+        RatingButton.StoreUrl = "https://store.example.com/huebound";
+        _w.Engine.Browser.Launcher = launcher;
+    }
+
+    private void PressStoreButton(string button)
+    {
         switch (button)
         {
             case "pop-up":
@@ -59,10 +114,6 @@ public sealed class RatingTests : IDisposable
                 _w.Tap(MenuButton("FavoriteButton"));
                 break;
         }
-
-        GameManager.TOTAL_GAME_COUNT = 1000;
-        Assert.True(RatingButton.Rated);
-        Assert.False(RatingPopUp.Available);
     }
 
     [Theory]

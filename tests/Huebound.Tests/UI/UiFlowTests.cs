@@ -1,5 +1,5 @@
 using Game;
-using Huebound.Platform.Services;
+using Huebound.Platform.Animation;
 using Huebound.Platform.UI;
 using Huebound.Tests.Game;
 using MyGame;
@@ -28,27 +28,6 @@ public sealed class UiFlowTests : IDisposable
     }
 
     [Fact]
-    public void ADueDailyRewardIsLoggedAtMostOncePerProcessHoweverOftenThePlaySceneLoads()
-    {
-        Assert.True(GameManager.HasPendingDailyReward);
-        var path = Path.Combine(Path.GetTempPath(), $"huebound-{Guid.NewGuid():N}.log");
-        Log.OpenFile(path);
-        try
-        {
-            _w.Engine.LoadSceneNow(MainScene.NAME);
-            _w.Engine.LoadSceneNow(MainScene.NAME);
-        }
-        finally
-        {
-            Log.CloseFile();
-        }
-
-        var reported = File.ReadAllLines(path).Count(l => l.Contains("A daily reward is due", StringComparison.Ordinal));
-        File.Delete(path);
-        Assert.InRange(reported, 0, 1);
-    }
-
-    [Fact]
     public void EachManagerFindsThePanelsOnItsOwnCanvasByTypeWhetherShownOrHidden()
     {
         Assert.Same(UiWorld.Menu, UiWorld.Ui.Panel<MenuPanel>());
@@ -56,6 +35,22 @@ public sealed class UiFlowTests : IDisposable
         Assert.Same(UiWorld.Loading, SharedUIManager.Panel<LoadingPanel>());
         Assert.Null(UiWorld.Ui.Panel<RatingPopUp>());
         Assert.Null(SharedUIManager.Panel<GamePlayPanel>());
+    }
+
+    [Fact]
+    public void EveryPanelOnBothCanvasesHasTheShowAndHideStatesItsMotionNeeds()
+    {
+        var panels = new List<ShowHidable>();
+        UiWorld.Ui.SceneObject.GetComponentsInChildren(panels, includeInactive: true);
+        var shared = new List<ShowHidable>();
+        SharedUIManager.Instance!.SceneObject.GetComponentsInChildren(shared, includeInactive: true);
+        panels.AddRange(shared);
+
+        Assert.NotEmpty(panels);
+        Assert.All(panels, panel =>
+        {
+            Assert.True(panel.anim is { } anim && anim.HasState(Animator.StringToHash("Show")) && anim.HasState(Animator.StringToHash("Hide")), $"{panel.SceneObject.Name} would appear and vanish without motion");
+        });
     }
 
     [Fact]

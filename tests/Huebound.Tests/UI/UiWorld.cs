@@ -18,6 +18,7 @@ namespace Huebound.Tests.UI;
 internal sealed class UiWorld : IDisposable
 {
     private readonly string _storeUrl = RatingButton.StoreUrl;
+    private bool _held;
 
     public UiWorld(int level = 1, Action<Engine>? prepare = null)
     {
@@ -35,9 +36,17 @@ internal sealed class UiWorld : IDisposable
 
     public Engine Engine => Play.Engine;
 
-    public int ScreenWidth { get; set; } = PlayWorld.ScreenWidth;
+    public int ScreenWidth
+    {
+        get => Play.Window.Width;
+        set => Play.Window = (value, Play.Window.Height);
+    }
 
-    public int ScreenHeight { get; set; } = PlayWorld.ScreenHeight;
+    public int ScreenHeight
+    {
+        get => Play.Window.Height;
+        set => Play.Window = (Play.Window.Width, value);
+    }
 
     public static UIManager Ui => UIManager.Instance ?? throw new InvalidOperationException("No UI manager.");
 
@@ -66,8 +75,19 @@ internal sealed class UiWorld : IDisposable
 
     public void Tap(Vector2 point)
     {
+        _held = false;
         Frame(new InputState { PointerPressed = true, PointerHeld = true, PointerPosition = point });
         Frame(new InputState { PointerReleased = true, PointerPosition = point });
+    }
+
+    /// <summary>Holds the pointer down at <paramref name="point"/> for <paramref name="frames"/> frames, pressing it on the first.</summary>
+    public void Hold(Vector2 point, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Frame(new InputState { PointerPressed = !_held, PointerHeld = true, PointerPosition = point });
+            _held = true;
+        }
     }
 
     /// <summary>Starts the level from the menu's play button and lets the menu leave.</summary>

@@ -5,8 +5,17 @@ namespace Huebound.Tests.Platform.Core;
 
 public class CloneTests
 {
-    [Fact]
-    public void CopyRemapsReferencesInsideTheTreeAndSharesThoseOutside()
+    /// <summary>A copy made from scratch, or a destroyed copy handed out again by its template.</summary>
+    public enum Life
+    {
+        Fresh,
+        Reused,
+    }
+
+    [Theory]
+    [InlineData(Life.Fresh)]
+    [InlineData(Life.Reused)]
+    public void CopyRemapsReferencesInsideTheTreeAndSharesThoseOutside(Life life)
     {
         var f = new EngineFixture();
         var outside = new SceneObject("outside");
@@ -31,7 +40,7 @@ public class CloneTests
         row.SetSecret(42);
         row.Changed += () => { };
 
-        var copy = World.Instantiate(template, new Vector3(0, 0, 5), Quaternion.Identity);
+        var copy = Copy(f, template, life, new Vector3(0, 0, 5));
         var copyRow = copy.GetComponent<Linked>()!;
         var copyTile = copy.FindChild("tile")!.GetComponent<Linked>()!;
 
@@ -55,10 +64,16 @@ public class CloneTests
         Assert.Equal(new Vector3(2, 0, 5), copyTile.Transform.Position);
         Assert.True(template.IsTemplate);
         Assert.False(copy.IsTemplate);
+        Assert.Equal(["row", "tile"], new[] { copy.Name, copyTile.SceneObject.Name });
+        Assert.Equal(template.Layer, copy.Layer);
+        Assert.Equal(Vector3.One, copy.Transform.LocalScale);
+        Assert.True(copyRow.Enabled && copyRow.IsLive);
     }
 
-    [Fact]
-    public void TheCopyWakesUpWholeSoCreationHooksSeeEveryChild()
+    [Theory]
+    [InlineData(Life.Fresh)]
+    [InlineData(Life.Reused)]
+    public void TheCopyWakesUpWholeSoCreationHooksSeeEveryChild(Life life)
     {
         var f = new EngineFixture();
         var template = SceneObject.CreateTemplate("parent");
@@ -67,26 +82,31 @@ public class CloneTests
         child.Transform.SetParent(template.Transform);
         child.AddComponent<Linked>();
 
-        var copy = World.Instantiate(template);
+        var copy = Copy(f, template, life, Vector3.Zero);
         Assert.NotNull(copy.GetComponent<ChildFinder>()!.FoundOnCreate);
+        Assert.Equal(1, copy.GetComponent<ChildFinder>()!.Creates);
         Assert.False(template.GetComponent<ChildFinder>()!.Created);
     }
 
-    [Fact]
-    public void AnInactiveTemplateChildStaysInactiveInTheCopy()
+    [Theory]
+    [InlineData(Life.Fresh)]
+    [InlineData(Life.Reused)]
+    public void AnInactiveTemplateChildStaysInactiveInTheCopy(Life life)
     {
         var f = new EngineFixture();
         var template = SceneObject.CreateTemplate("parent");
         var child = SceneObject.CreateTemplate("child");
         child.Transform.SetParent(template.Transform);
         child.SetActive(false);
-        var copy = World.Instantiate(template);
+        var copy = Copy(f, template, life, Vector3.Zero);
         Assert.False(copy.FindChild("child")!.ActiveSelf);
         Assert.False(copy.FindChild("child")!.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void OnlyTheCopysRootJoinsTheScenesRootsAndLeavesThemWhenDestroyed()
+    [Theory]
+    [InlineData(Life.Fresh)]
+    [InlineData(Life.Reused)]
+    public void OnlyTheCopysRootJoinsTheScenesRootsAndLeavesThemWhenDestroyed(Life life)
     {
         var f = new EngineFixture();
         var template = SceneObject.CreateTemplate("row");
@@ -94,7 +114,7 @@ public class CloneTests
         var parent = new SceneObject("track");
         var roots = f.Engine.ActiveScene!.Roots;
 
-        var loose = World.Instantiate(template);
+        var loose = Copy(f, template, life, Vector3.Zero);
         var nested = World.Instantiate(template, parent.Transform);
         Assert.Equal([parent, loose], roots);
         Assert.Same(parent.Transform, nested.Transform.Parent);
@@ -104,6 +124,147 @@ public class CloneTests
         World.DestroyImmediate(nested);
         Assert.Equal([parent], roots);
         Assert.Equal(0, parent.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void ACopyWhoseShapeChangedInItsLifeIsNotHandedOutAgain()
+    {
+        var f = new EngineFixture();
+        var template = SceneObject.CreateTemplate("row");
+        template.ReuseCopies = true;
+        SceneObject.CreateTemplate("tile").Transform.SetParent(template.Transform);
+        var first = World.Instantiate(template);
+        first.FindChild("tile")!.AddComponent<Linked>();
+        World.DestroyImmediate(first);
+        f.Step();
+
+        var second = World.Instantiate(template);
+        Assert.NotSame(first, second);
+        Assert.Empty(second.FindChild("tile")!.Components);
+        Assert.False(first.IsAlive);
+    }
+
+    [Fact]
+    public void ATemplateBuiltAnewTakesTheCopiesOfTheOneItReplacesAndItsOwnValues()
+    {
+        var f = new EngineFixture();
+        SceneObject Template(int secret)
+        {
+            var template = SceneObject.CreateTemplate("popup");
+            template.ReuseCopies = true;
+            template.AddComponent<Linked>().SetSecret(secret);
+            return template;
+        }
+
+        var first = World.Instantiate(Template(1));
+        World.DestroyImmediate(first);
+        f.Step();
+
+        var second = World.Instantiate(Template(2));
+        Assert.Same(first, second);
+        Assert.Equal(2, second.GetComponent<Linked>()!.Secret);
+    }
+
+    [Fact]
+    public void NothingScheduledInACopysEarlierLifeReachesItsNextOne()
+    {
+        var f = new EngineFixture();
+        var template = SceneObject.CreateTemplate("effect");
+        template.ReuseCopies = true;
+        template.AddComponent<Linked>();
+        var first = World.Instantiate(template);
+        var log = new List<string>();
+        World.Destroy(first, 0.5f);
+        first.GetComponent<Linked>()!.Invoke(nameof(Linked.Note), 0.5f);
+        World.DestroyImmediate(first);
+        f.Step();
+
+        var second = World.Instantiate(template);
+        Assert.Same(first, second);
+        second.GetComponent<Linked>()!.Log = log;
+        f.Step(60);
+        Assert.True(second.IsAlive);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void CopiesOfAnEffectMadeAndDestroyedOverAndOverAllocateNothing()
+    {
+        var f = new EngineFixture();
+        var template = SceneObject.CreateTemplate("effect");
+        template.ReuseCopies = true;
+        template.AddComponent<Linked>();
+        var emitter = SceneObject.CreateTemplate("emitter");
+        emitter.Transform.SetParent(template.Transform);
+        emitter.AddComponent<Huebound.Platform.Particles.ParticleEffect>().Burst = 12;
+
+        long allocated = 0;
+        for (var i = 0; i < 50; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var copy = World.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity);
+            f.Step(3);
+            World.Destroy(copy);
+            f.Step();
+            if (i >= 10)
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
+    // Everything a copy's life may change about it, so a reused copy has every chance to show its past.
+    private static void Scribble(SceneObject obj, Engine engine)
+    {
+        obj.Name += " (used)";
+        obj.Layer = 30;
+        obj.Transform.LocalPosition += new Vector3(7, 7, 7);
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        obj.Transform.LocalScale = new Vector3(3, 3, 3);
+        foreach (var c in obj.Components)
+        {
+            if (c is Linked linked)
+            {
+                linked.Other = null;
+                linked.OtherObject = null;
+                linked.Outside = obj;
+                linked.Asset = "used";
+                linked.Items.Add(linked);
+                linked.Array = [linked, linked];
+                linked.Numbers?.Add(99);
+                linked.Buffer[0] = 99;
+                linked.SetSecret(-1);
+                linked.Changed += () => { };
+                linked.Enabled = false;
+            }
+        }
+
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var child = obj.Transform.GetChild(i).SceneObject;
+            Scribble(child, engine);
+            child.SetActive(!child.ActiveSelf);
+        }
+    }
+
+    private static SceneObject Copy(EngineFixture f, SceneObject template, Life life, Vector3 position)
+    {
+        if (life == Life.Reused)
+        {
+            template.ReuseCopies = true;
+            var earlier = World.Instantiate(template, new Vector3(9, 9, 9), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 2f));
+            f.Step();
+            Scribble(earlier, f.Engine);
+            World.Destroy(earlier);
+            f.Step();
+            var reused = World.Instantiate(template, position, Quaternion.Identity);
+            Assert.Same(earlier, reused);
+            return reused;
+        }
+
+        return World.Instantiate(template, position, Quaternion.Identity);
     }
 
     private sealed class Linked : Component
@@ -122,7 +283,13 @@ public class CloneTests
 
         public event Action? Changed;
 
+        public List<string>? Log;
+
         public int Secret => _secret;
+
+        public void Note() => Log?.Add("invoked");
+
+        protected internal override void OnDestroy() => Log?.Add("destroyed");
 
         public bool HasSubscribers => Changed != null;
 
@@ -133,10 +300,12 @@ public class CloneTests
     {
         public Linked? FoundOnCreate;
         public bool Created;
+        public int Creates;
 
         protected internal override void OnCreate()
         {
             Created = true;
+            Creates++;
             FoundOnCreate = GetComponentInChildren<Linked>();
         }
     }

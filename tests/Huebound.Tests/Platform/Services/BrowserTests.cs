@@ -3,15 +3,14 @@ using Huebound.Platform.Services;
 
 namespace Huebound.Tests.Platform.Services;
 
-public sealed class BrowserTests : IDisposable
+public sealed class BrowserTests
 {
     private readonly List<ProcessStartInfo> _launched = [];
-    private readonly Func<ProcessStartInfo, bool> _realLauncher;
+    private readonly EngineFixture _f = new();
 
     public BrowserTests()
     {
-        _realLauncher = Browser.Launcher;
-        Browser.Launcher = info =>
+        _f.Engine.Browser.Launcher = info =>
         {
             lock (_launched)
             {
@@ -22,7 +21,6 @@ public sealed class BrowserTests : IDisposable
         };
     }
 
-    public void Dispose() => Browser.Launcher = _realLauncher;
 
     [Theory]
     [InlineData("")]
@@ -70,7 +68,7 @@ public sealed class BrowserTests : IDisposable
     [Fact]
     public void A_launcher_that_fails_is_logged_and_reported_as_false()
     {
-        Browser.Launcher = _ => throw new System.ComponentModel.Win32Exception("No such file or directory");
+        _f.Engine.Browser.Launcher = _ => throw new System.ComponentModel.Win32Exception("No such file or directory");
         var warnings = Log.Warnings;
 
         Assert.False(Browser.Open("https://example.org/"));

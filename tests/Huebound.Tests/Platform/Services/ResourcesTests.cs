@@ -7,6 +7,7 @@ public sealed class ResourcesTests
     [Fact]
     public void Loads_by_exact_name_and_type_and_says_what_is_wrong_otherwise()
     {
+        _ = new EngineFixture();
         var palettes = new List<string> { "warm" };
         Resources.Register("Test.ColorPalettes", palettes);
 

@@ -1,0 +1,67 @@
+using Huebound.Platform.Core;
+using Huebound.Platform.Rendering;
+
+namespace Huebound.Platform.Ads;
+
+/// <summary>
+/// One of the invented titles the simulated networks advertise: its name, a line about it, a call to action,
+/// its colours and a picture painted in code. Immutable, shared by every ad that shows it; thread-safe.
+/// </summary>
+public sealed class AdCreative
+{
+    private readonly Action<Texture> _paint;
+    private readonly Lazy<Texture> _picture;
+
+    private AdCreative(string title, string tagline, string callToAction, Rgba top, Rgba bottom, Rgba accent, Action<Texture> paint)
+    {
+        Title = title;
+        Tagline = tagline;
+        CallToAction = callToAction;
+        Top = top;
+        Bottom = bottom;
+        Accent = accent;
+        _paint = paint;
+        _picture = new Lazy<Texture>(() => Paint(640, 400, testMark: false));
+    }
+
+    /// <summary>The titles on offer; a load picks one at random.</summary>
+    public static IReadOnlyList<AdCreative> All { get; } =
+    [
+        new("ORBITTO", "Hop from planet to tiny planet", "PLAY FREE",
+            Rgba.FromHex("#1B1F4B"), Rgba.FromHex("#5B3F8C"), Rgba.FromHex("#FFB84D"), AdArt.Planets),
+        new("PEBBLEWINK", "Stack glowing pebbles, calm and slow", "TRY IT",
+            Rgba.FromHex("#0E5E63"), Rgba.FromHex("#7FD6C2"), Rgba.FromHex("#FF7A8A"), AdArt.Pebbles),
+        new("TUMBLEBROOK", "Ride your raft down the sunset river", "GET IT NOW",
+            Rgba.FromHex("#F26B3A"), Rgba.FromHex("#FFD27F"), Rgba.FromHex("#2F80ED"), AdArt.River),
+    ];
+
+    public string Title { get; }
+
+    public string Tagline { get; }
+
+    public string CallToAction { get; }
+
+    /// <summary>Colours of the card: the top and bottom of its backdrop and the call-to-action button.</summary>
+    public Rgba Top { get; }
+
+    public Rgba Bottom { get; }
+
+    public Rgba Accent { get; }
+
+    /// <summary>The picture of full-window ads (640 x 400), painted once on first use.</summary>
+    public Texture Picture => _picture.Value;
+
+    /// <summary>A new painting of the picture, with a "TEST AD" badge burnt into its corner when asked.</summary>
+    public Texture Paint(int width, int height, bool testMark)
+    {
+        var texture = new Texture(width, height) { Name = Title };
+        _paint(texture);
+        if (testMark)
+        {
+            AdArt.TestBadge(texture);
+        }
+
+        texture.Apply();
+        return texture;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Huebound.Platform.Ads;
+
+/// <summary>What the simulated networks showed in this run, for the run report. Main thread only.</summary>
+public sealed class AdStats
+{
+    private readonly int[] _shown = new int[4];
+
+    /// <summary>Rewarded ads watched to their end (the networks' own count, whatever the game then paid).</summary>
+    public int Completed { get; internal set; }
+
+    /// <summary>Taps on an ad's call to action.</summary>
+    public int Clicks { get; internal set; }
+
+    /// <summary>Ads of <paramref name="format"/> that appeared: full-window ads shown, banners up, native ads placed on a surface.</summary>
+    public int Shown(AdFormat format) => _shown[(int)format];
+
+    internal void CountShown(AdFormat format) => _shown[(int)format]++;
+}

@@ -1,0 +1,62 @@
+namespace Huebound.Platform.Core;
+
+/// <summary>
+/// Destroyed copies of templates that reuse their copies (<see cref="SceneObject.ReuseCopies"/>), kept by the
+/// template's name for a later copy. A copy destroyed in a frame is kept from the end of that frame, after the frame's
+/// deferred destroys, so nothing still queued for its old life can reach its new one. The name only finds candidates:
+/// a copy is handed out only when its shape matches the template asking, and is then reset from that template, so the
+/// templates a scene load builds anew take the copies of the ones they replace.
+/// </summary>
+internal sealed class CopyPool
+{
+    // Enough for the effects and pop-ups alive at once; past it a destroyed copy is left to the collector.
+    private const int MaxKeptPerTemplate = 32;
+
+    private readonly Dictionary<string, List<SceneObject>> _free = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> _retired = [];
+
+    public bool HasRetired => _retired.Count > 0;
+
+    /// <summary>A destroyed copy's root, its tree still linked, to be kept at the end of the frame.</summary>
+    public void Retire(SceneObject copy) => _retired.Add(copy);
+
+    /// <summary>Moves the copies retired this frame to their templates' free lists.</summary>
+    public void KeepRetired()
+    {
+        foreach (var copy in _retired)
+        {
+            var name = copy.CopiedFrom!.Name;
+            if (!_free.TryGetValue(name, out var free))
+            {
+                free = [];
+                _free[name] = free;
+            }
+
+            if (free.Count < MaxKeptPerTemplate)
+            {
+                free.Add(copy);
+            }
+        }
+
+        _retired.Clear();
+    }
+
+    public bool TryTake(SceneObject template, out SceneObject copy)
+    {
+        if (_free.TryGetValue(template.Name, out var free) && free.Count > 0)
+        {
+            copy = free[^1];
+            free.RemoveAt(free.Count - 1);
+            return true;
+        }
+
+        copy = null!;
+        return false;
+    }
+
+    public void Clear()
+    {
+        _free.Clear();
+        _retired.Clear();
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Huebound.Platform.Core;
+using Huebound.Platform.Rendering;
+using Huebound.Platform.Services;
+
+namespace Huebound.Shell;
+
+/// <summary>
+/// A camera rig that photographs one object into a PNG with a transparent background, through an off-screen
+/// render target. <see cref="CreateIcon"/> does the whole job from the "IconCreator" rig resource.
+/// </summary>
+public class IconCreator : Component
+{
+    public const string RESOURCE_NAME = "IconCreator";
+
+    /// <summary>Where <see cref="TakeScreenShot"/> writes.</summary>
+    public string FileName = "";
+
+    // Height of the picture in pixels; 0 takes the camera's own (the window's).
+    internal int _pixelHeight;
+
+    // Drawn this many times larger and averaged down, so the model's edges come out smooth.
+    internal int _supersample = 1;
+
+    public Camera Camera => GetComponent<Camera>() ?? throw new InvalidOperationException($"The icon rig {SceneObject.Name} has no camera.");
+
+    /// <summary>Visible width and height in world units.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var camera = Camera;
+            var height = 2f * camera.OrthographicSize;
+            return new Vector2(height * camera.Aspect, height);
+        }
+
+        set
+        {
+            var camera = Camera;
+            camera.OrthographicSize = value.Y * 0.5f;
+            camera.Aspect = value.X / value.Y;
+        }
+    }
+
+    /// <summary>The camera's rendered layers (bit n for layer n).</summary>
+    public int RenderLayers
+    {
+        get => Camera.CullingMask;
+        set => Camera.CullingMask = value;
+    }
+
+    /// <summary>Photographs <paramref name="go"/> with a copy of the rig from 3 units in front and writes it to <paramref name="fileName"/>; "" on failure.</summary>
+    public static string CreateIcon(SceneObject go, Vector2 size, int layers, string fileName)
+    {
+        var rig = Place(go, size, layers);
+        try
+        {
+            rig.FileName = fileName;
+            return rig.TakeScreenShot();
+        }
+        finally
+        {
+            World.DestroyImmediate(rig.SceneObject);
+        }
+    }
+
+    /// <summary>Photographs <paramref name="go"/> as <see cref="CreateIcon"/> does, into a texture instead of a file; null on failure (logged).</summary>
+    public static Texture? CaptureIcon(SceneObject go, Vector2 size, int layers)
+    {
+        var rig = Place(go, size, layers);
+        try
+        {
+            return rig.Capture();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
+        finally
+        {
+            World.DestroyImmediate(rig.SceneObject);
+        }
+    }
+
+    /// <summary>Reads a PNG file into a texture and hands it to <paramref name="completed"/>: no texture when the file is missing or not a PNG.</summary>
+    public static IEnumerator<Wait> LoadIconFromFileAsync(string? path, Action<Texture?>? completed)
+    {
+        completed?.Invoke(ReadIcon(path));
+        yield break;
+    }
+
+    /// <summary>The PNG file at <paramref name="path"/> as a texture; null when it is missing, unreadable or not a PNG.</summary>
+    public static Texture? ReadIcon(string? path)
+    {
+        try
+        {
+            return Texture.DecodePng(File.ReadAllBytes(path ?? string.Empty));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException or InvalidDataException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    private static IconCreator Place(SceneObject go, Vector2 size, int layers)
+    {
+        var template = Resources.Load<IconCreator>(RESOURCE_NAME);
+        var position = go.Transform.Position - (Vector3.UnitZ * 3f);
+        var rig = World.Instantiate(template, position, Quaternion.Identity);
+        rig.Transform.LookAt(go.Transform.Position);
+        rig.Size = size;
+        rig.RenderLayers = layers;
+        return rig;
+    }
+
+    private string TakeScreenShot()
+    {
+        try
+        {
+            var texture = Capture();
+            var directory = Path.GetDirectoryName(Path.GetFullPath(FileName));
+            if (!string.IsNullOrEmpty(directory))
+            {
+                Directory.CreateDirectory(directory);
+            }
+
+            File.WriteAllBytes(FileName, texture.EncodePng());
+            return FileName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            Log.Error(e.Message);
+            return "";
+        }
+    }
+
+    private Texture Capture()
+    {
+        var camera = Camera;
+        var h = _pixelHeight > 0 ? _pixelHeight : camera.PixelHeight;
+        var w = (int)(camera.Aspect * h);
+        var k = Math.Max(1, _supersample);
+        var target = new RenderTexture(w * k, h * k, 24);
+        camera.TargetTexture = target;
+        try
+        {
+            camera.Render();
+        }
+        finally
+        {
+            camera.TargetTexture = null;
+        }
+
+        return Downsample(target.Texture, k);
+    }
+
+    // Averages k x k blocks weighting colour by coverage, so a model's rim fades out instead of darkening.
+    internal static Texture Downsample(Texture source, int k)
+    {
+        if (k == 1)
+        {
+            return Texture.FromPixels(source.Width, source.Height, source.Pixels);
+        }
+
+        var w = source.Width / k;
+        var h = source.Height / k;
+        var result = new Texture(w, h) { Name = "Icon" };
+        var from = source.Pixels;
+        var to = result.Pixels;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                float r = 0f, g = 0f, b = 0f, a = 0f;
+                for (var sy = 0; sy < k; sy++)
+                {
+                    for (var sx = 0; sx < k; sx++)
+                    {
+                        var i = ((((y * k) + sy) * source.Width) + (x * k) + sx) * 4;
+                        var alpha = from[i + 3] / 255f;
+                        r += from[i] * alpha;
+                        g += from[i + 1] * alpha;
+                        b += from[i + 2] * alpha;
+                        a += alpha;
+                    }
+                }
+
+                var o = ((y * w) + x) * 4;
+                if (a > 0f)
+                {
+                    to[o] = (byte)MathF.Round(r / a);
+                    to[o + 1] = (byte)MathF.Round(g / a);
+                    to[o + 2] = (byte)MathF.Round(b / a);
+                    to[o + 3] = (byte)MathF.Round(a * 255f / (k * k));
+                }
+            }
+        }
+
+        return result;
+    }
+}

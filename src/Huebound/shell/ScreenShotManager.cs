@@ -1,0 +1,45 @@
+using System.Globalization;
+using Huebound.Platform.Core;
+using Huebound.Platform.Rendering;
+using Huebound.Platform.Services;
+
+namespace Huebound.Shell;
+
+/// <summary>
+/// C (or F12) saves the window as "Screenshot_yyyyMMdd_Hmmss.png" in the data folder's screenshots/ (not the
+/// folder above it, which on a desktop is shared by every program) and logs "Screen Shot Captured".
+/// </summary>
+public class ScreenShotManager : Singleton<ScreenShotManager>
+{
+    public const string SUBFOLDER = "screenshots";
+
+    /// <summary>Where the screenshots go: screenshots/ in the data folder, or in the working folder when there is none.</summary>
+    public static string Folder => Path.GetFullPath(Path.Combine(DataFolder.Current ?? ".", SUBFOLDER));
+
+    /// <summary>The file name of a screenshot taken at <paramref name="time"/>.</summary>
+    public static string FileName(DateTime time) => string.Format(CultureInfo.InvariantCulture, "Screenshot_{0:yyyyMMdd_Hmmss}.png", time);
+
+    protected override void OnStart() => Log.Info(DataFolder.Current ?? Path.GetFullPath("."));
+
+    protected override void OnLateFrame()
+    {
+        if (Input.KeyPressed(Keys.C) || Input.KeyPressed(Keys.F12))
+        {
+            StartRoutine(Capture());
+        }
+    }
+
+    private static IEnumerator<Wait> Capture()
+    {
+        yield return Wait.EndOfFrame;
+        var path = Path.Combine(Folder, FileName(Clock.Now));
+        if (ScreenCapture.CaptureScreenshot(path))
+        {
+            Log.Info("Screen Shot Captured");
+        }
+        else
+        {
+            Log.Info("There is no window to capture a screenshot of.");
+        }
+    }
+}

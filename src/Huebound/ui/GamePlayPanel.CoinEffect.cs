@@ -1,0 +1,94 @@
+using System.Numerics;
+using Huebound.Platform.Core;
+using Huebound.Platform.UI;
+using Huebound.Routines;
+using Huebound.Shell;
+
+namespace Game;
+
+/// <summary>The collect-coin effect: the coins of a perfect landing fly along an arc to the HUD's coin counter.</summary>
+public partial class GamePlayPanel
+{
+    private const float COLLECT_DELAY = 0.3f;
+    private const float CURVE_DISTANCE = 100f;
+    private const float MAX_CURVE_POINT = 0.3f;
+
+    // The coin icon of the counter: where the coins fly, and what each flying coin is a copy of.
+    internal Image? _targetCoinImg;
+
+    // The counter itself, which holds the flying coins back until they land.
+    internal CoinsText? _coinsText;
+
+    /// <summary>Where the tent-shaped arc from start to end is at <paramref name="normalized"/> (clamped to 0..1), bulging by <paramref name="curveDistance"/> at <paramref name="maxCurvePoint"/>.</summary>
+    internal static Vector2 CalculateCurvePoint(Vector2 start, Vector2 end, float curveDistance, float normalized, float maxCurvePoint)
+    {
+        var t = Math.Clamp(normalized, 0f, 1f);
+        if (start == end)
+        {
+            return start;
+        }
+
+        var direction = Vector2.Normalize(end - start);
+        var normal = Vector2.Normalize(new Vector2(-direction.Y, direction.X));
+        var point = Vector2.Lerp(start, end, t);
+        var f = t > maxCurvePoint ? 1f - ((t - maxCurvePoint) / (1f - maxCurvePoint)) : 1f - ((maxCurvePoint - t) / maxCurvePoint);
+        return point + (normal * (f * curveDistance));
+    }
+
+    /// <summary>The arc bends one way when the coins travel left and the other way when they travel right.</summary>
+    internal static void CalculateApproximateMoveCurve(Vector2 start, Vector2 end, out float curveDistance, out float maxCurvePoint)
+    {
+        curveDistance = start.X > end.X ? -CURVE_DISTANCE : CURVE_DISTANCE;
+        maxCurvePoint = MAX_CURVE_POINT;
+    }
+
+    /// <summary>Speed of the normalised flight: a long way is flown faster, within 0.8 and 2.</summary>
+    internal static float FlightSpeed(Vector2 start, Vector2 end) => Math.Clamp(3000f / Vector2.Distance(start, end), 0.8f, 2f);
+
+    private void CollectCoins(int count, Vector2 point)
+    {
+        if (count <= 0 || _targetCoinImg == null)
+        {
+            return;
+        }
+
+        _coinsText?.Expect(count);
+        StartRoutine(ShowCollectCoinEffect(count, point));
+    }
+
+    private IEnumerator<Wait> ShowCollectCoinEffect(int count, Vector2 point)
+    {
+        yield return Wait.Seconds(COLLECT_DELAY);
+        if (_targetCoinImg is not { IsAlive: true } target || target.GetComponent<RectTransform>() is not { } targetRect)
+        {
+            yield break;
+        }
+
+        var start = point;
+        var end = targetRect.ScreenPosition;
+        CalculateApproximateMoveCurve(start, end, out var curveDistance, out var maxCurvePoint);
+        var speed = FlightSpeed(start, end);
+        for (var i = 0; i < count; i++)
+        {
+            var coin = World.Instantiate(target.SceneObject, Vector3.Zero, Quaternion.Identity, Transform);
+            var rect = coin.GetComponent<RectTransform>()!;
+            var s0 = coin.Transform.LocalScale;
+            coin.Transform.LocalScale = s0 * 3f;
+            rect.ScreenPosition = start;
+            StartRoutine(SimpleRoutine.LerpNormalizedEnumerator(
+                n =>
+                {
+                    coin.Transform.LocalScale = Vector3.Lerp(s0 * 1.2f, s0, n);
+                    rect.ScreenPosition = CalculateCurvePoint(start, end, curveDistance, n, maxCurvePoint);
+                },
+                () =>
+                {
+                    World.Destroy(coin);
+                    _coinsText?.Land();
+                },
+                speed,
+                0f,
+                1.8f));
+        }
+    }
+}

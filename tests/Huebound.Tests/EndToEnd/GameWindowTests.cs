@@ -1,0 +1,113 @@
+using System.Text.Json.Nodes;
+
+namespace Huebound.Tests.EndToEnd;
+
+// The real game in a real window, driven from outside as a player and a window manager would.
+public sealed class GameWindowTests : IDisposable
+{
+    private readonly GameProcess _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [WindowFact(NeedsXdotool = true)]
+    public void AWindowDestroyedFromOutsideEndsLikeAClose()
+    {
+        // The bot's first game writes the store: by then the frames are running.
+        var (code, _, error) = WindowRunner.RunGame(
+            "dotnet \"$GAME\" --autoplay --data-dir \"$DATA\" --report \"$DATA/report.json\" & p=$!; w=$(window_of $p); " +
+            "until grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" 2>/dev/null; do sleep 0.1; done; xdotool windowclose $w; wait $p",
+            _game.DataDir);
+
+        Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
+        Assert.DoesNotContain("X Error", error, StringComparison.Ordinal);
+        var report = JsonNode.Parse(File.ReadAllText(_game.ReportPath))!;
+        Assert.Equal(0, report["errors"]!.GetValue<int>());
+        Assert.True(_game.StoredInt("TOTAL_GAME_COUNT") >= 1);
+        var log = File.ReadAllLines(_game.LogPath);
+        Assert.Contains(log, l => l.Contains("closed from outside", StringComparison.Ordinal));
+        Assert.Contains("Huebound ended after", log[^1], StringComparison.Ordinal);
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void AClickShorterThanAFramePressesTheButton()
+    {
+        // xdotool's click sends the press and the release together: both land between two frames. Until the menu is
+        // up a click may fall on nothing (the first one lands on the privacy policy's CONTINUE), so click twice a second
+        // until the game starts (its count is saved).
+        // Today's reward is collected already, so its offer does not cover the menu.
+        _game.SeedStrings(("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var (code, _, error) = WindowRunner.RunGame(
+            "dotnet \"$GAME\" --frames 3000 --data-dir \"$DATA\" & p=$!; w=$(window_of $p); " +
+            "for i in $(seq 1 20); do grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" && break; sleep 0.5; xdotool mousemove --window $w 270 633 click 1; done; " +
+            "kill -TERM $p; wait $p",
+            _game.DataDir);
+
+        Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
+        Assert.Equal(1, _game.StoredInt("TOTAL_GAME_COUNT"));
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void AKeyTapShorterThanAFrameStillCounts()
+    {
+        // The arrow keys drive the pointer from where the mouse rests, so a tap of Left with the mouse on PLAY
+        // presses it (and, before it, the privacy policy's CONTINUE at the same spot). With no delay xdotool sends the
+        // key's press and release together, between two frames.
+        _game.SeedStrings(("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var (code, _, error) = WindowRunner.RunGame(
+            "dotnet \"$GAME\" --frames 3000 --data-dir \"$DATA\" & p=$!; w=$(window_of $p); " +
+            "xdotool windowfocus --sync $w; xdotool mousemove --window $w 270 633; " +
+            "for i in $(seq 1 20); do grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" && break; sleep 0.5; xdotool key --delay 0 --window $w Left; done; " +
+            "kill -TERM $p; wait $p",
+            _game.DataDir);
+
+        Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
+        Assert.Equal(1, _game.StoredInt("TOTAL_GAME_COUNT"));
+    }
+
+    [WindowFact]
+    public void TheNativeLibrariesStayOffTheConsoleUnlessVerbose()
+    {
+        var (quietCode, _, quiet) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 20 --data-dir \"$DATA\"", _game.DataDir);
+        var (verboseCode, _, verbose) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 20 --verbose --data-dir \"$DATA\"", _game.DataDir);
+
+        Assert.Equal((0, 0), (quietCode, verboseCode));
+        foreach (var line in quiet.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            // Only the game's own log lines: a time, then a level in brackets.
+            Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[", line);
+        }
+
+        Assert.Contains("raylib: ", verbose, StringComparison.Ordinal);
+    }
+
+    [WindowFact(NeedsXvfb = true)]
+    public void ADisplayWithoutOpenGLExitsOneWithOneLine()
+    {
+        var (code, _, error) = WindowRunner.RunGame(
+            "dotnet \"$GAME\" --frames 20 --data-dir \"$DATA\"", _game.DataDir, "-screen 0 1280x1024x24 -extension GLX");
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(error.Trim().Split('\n'));
+        Assert.StartsWith("Huebound: Could not open a window on display", line, StringComparison.Ordinal);
+        Assert.Contains("GLX", line, StringComparison.Ordinal);
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void ASignalEndsAWindowedRunInOrderAndAMissedScreenshotExitsOne()
+    {
+        var shot = Path.Combine(_game.DataDir, "late.png");
+        var (code, _, error) = WindowRunner.RunGame(
+            $"dotnet \"$GAME\" --autoplay --screenshot '{shot}' --at-frame 1000000 --data-dir \"$DATA\" --report \"$DATA/report.json\" & p=$!; " +
+            "window_of $p >/dev/null; until grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" 2>/dev/null; do sleep 0.1; done; kill -TERM $p; wait $p",
+            _game.DataDir);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"Huebound: no screenshot was written to {shot}", error, StringComparison.Ordinal);
+        Assert.False(File.Exists(shot));
+        Assert.True(File.Exists(_game.ReportPath));
+        Assert.True(_game.StoredInt("TOTAL_GAME_COUNT") >= 1);
+        var log = File.ReadAllLines(_game.LogPath);
+        Assert.Contains(log, l => l.Contains("SIGTERM received", StringComparison.Ordinal));
+        Assert.Contains("Huebound ended after", log[^1], StringComparison.Ordinal);
+    }
+}
