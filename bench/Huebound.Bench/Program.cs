@@ -22,6 +22,18 @@ public static class Program
 
         if (which is "all" or "sim") { SimBench.Run(); }
 
+        if (which is "all" or "scenery")
+        {
+            SceneryBench.Run();
+        }
+
+        // Opens a window, so it runs only when asked for, under a display.
+        if (which == "scenery-window")
+        {
+            SceneryWindowBench.Run(540, 960);
+            SceneryWindowBench.Run(1280, 720);
+        }
+
         if (which == "track")
         {
             LevelBench.BuildTrackOnly(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);

@@ -19,6 +19,7 @@ public sealed class DesktopHost : IHost
 {
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
+    private readonly AdRenderer _ads;
     private readonly AudioPlayer _audio;
     private readonly PointerInput _pointer = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -87,6 +88,7 @@ public sealed class DesktopHost : IHost
 
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_renderer.GetTexture, fontPath);
+        _ads = new AdRenderer(_renderer.GetTexture, fontPath ?? UiRenderer.FindFont());
         _audio = new AudioPlayer(quiet: !verbose);
     }
 
@@ -158,6 +160,7 @@ public sealed class DesktopHost : IHost
         {
             _renderer.DrawFrame(engine);
             _ui.Draw(engine);
+            _ads.Draw(engine);
             DrawOverlay?.Invoke(engine);
             if (_screenshotPath != null)
             {
@@ -314,6 +317,7 @@ public sealed class DesktopHost : IHost
             _attached.Haptics.Vibrated -= OnVibrated;
         }
 
+        _ads.Dispose();
         _ui.Dispose();
         _renderer.Dispose();
         _audio.Dispose();

@@ -139,7 +139,8 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
         }
 
         var menu = UIManager.Instance?.MenuPanel;
-        var button = Visible(SharedUIManager.RatingPopUp, SharedUIManager.RatingPopUp?.LaterButton)
+        var button = (Engine.Current.FindFirst<PrivacyPolicy>()?.ContinueButton is { IsLive: true } accept ? accept : null)
+                     ?? Visible(SharedUIManager.RatingPopUp, SharedUIManager.RatingPopUp?.LaterButton)
                      ?? Visible(SharedUIManager.DailyRewardPanel, SharedUIManager.DailyRewardPanel?.CollectButton)
                      ?? Shop(UIManager.Instance?.PlayerSkinSelectionPanel)
                      ?? Visible(UIManager.Instance?.GameOverPanel, UIManager.Instance?.GameOverPanel?._restartBtn)

@@ -32,7 +32,8 @@ public sealed class GameWindowTests : IDisposable
     public void AClickShorterThanAFramePressesTheButton()
     {
         // xdotool's click sends the press and the release together: both land between two frames. Until the menu is
-        // up a click may fall on nothing, so click PLAY twice a second until the game starts (its count is saved).
+        // up a click may fall on nothing (the first one lands on the privacy policy's CONTINUE), so click twice a second
+        // until the game starts (its count is saved).
         // Today's reward is collected already, so its offer does not cover the menu.
         _game.SeedStrings(("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         var (code, _, error) = WindowRunner.RunGame(
