@@ -34,6 +34,7 @@ public sealed class DesktopHost : IHost
     private readonly IntPtr _x11;
     private readonly bool _rawButtons;
     private readonly int _xinputOpcode;
+    private readonly nuint _window;
     private bool _disposed;
     private bool _lostLogged;
     private int _pacedAt = -1;
@@ -76,6 +77,8 @@ public sealed class DesktopHost : IHost
         {
             X11Display.WatchErrors();
             _rawButtons = X11RawButtons.Listen(_x11, out _xinputOpcode);
+            _window = X11Display.FindWindowOf(_x11, Environment.ProcessId);
+            Log.Debug(_window == 0 ? "The window's X id was not found; a destroy from outside is seen only by its errors." : $"The window is X window 0x{_window:x}.");
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -155,6 +158,14 @@ public sealed class DesktopHost : IHost
         Pace(_fixedFrameRate ?? engine.TargetFrameRate);
         _drawClock.Restart();
         _renderer.ShakeOffset = Shake();
+
+        // Looked at just before drawing: a window destroyed from outside since the last frame is not drawn into.
+        if (_window != 0 && !X11Display.WindowExists(_x11, _window))
+        {
+            _audio.Drain(engine);
+            return;
+        }
+
         Raylib.BeginDrawing();
         try
         {

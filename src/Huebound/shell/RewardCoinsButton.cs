@@ -41,7 +41,7 @@ public class RewardCoinsButton : Component, IRewardCoins
     public void OnClickButton() => AdRequests.RewardVideo("Rewarded");
 
     /// <summary>Adds the offered coins to the balance (a balance at the top of the range stays there rather than wrap).</summary>
-    public void GiveReward() => ResourceManager.Coins = (int)Math.Clamp((long)ResourceManager.Coins + _rewardCoins, int.MinValue, int.MaxValue);
+    public void GiveReward() => ResourceManager.Coins = int.CreateSaturating((long)ResourceManager.Coins + _rewardCoins);
 
     protected override void OnCreate()
     {
