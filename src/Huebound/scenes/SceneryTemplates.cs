@@ -92,6 +92,9 @@ public static class SceneryTemplates
     {
         var root = SceneObject.CreateTemplate(name);
         root.Layer = TrackTemplates.DECORATION_LAYER;
+
+        // The strip forgets a piece as it destroys it, so destroyed pieces are reused by later ones.
+        root.ReuseCopies = true;
         var piece = root.AddComponent<RectEnvironment>();
         piece._id = id;
         piece._startPoint = Vector3.Zero;

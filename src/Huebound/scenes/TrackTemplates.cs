@@ -257,6 +257,9 @@ public static class TrackTemplates
     {
         var root = SceneObject.CreateTemplate(name);
         root.Layer = TRACK_LAYER;
+
+        // Track pieces go with their level and nothing holds one after: the next level's track reuses them.
+        root.ReuseCopies = true;
         root.AddComponent<Body>();
         return root;
     }
