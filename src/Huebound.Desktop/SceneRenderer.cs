@@ -139,7 +139,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         if (windowCameras == 0)
         {
             _recording = Recording != null;
-            Clear(RaylibColor.From(RenderState.Of(engine).SkyHorizon));
+            Clear(RaylibColor.From(engine.Rendering.SkyHorizon));
             _recording = false;
         }
 
@@ -243,12 +243,12 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         }
 
         target.Texture.Apply();
-        target.FramesRendered++;
+        target.FrameRendered();
     }
 
     private void DrawCamera(Engine engine, Camera camera, int width, int height)
     {
-        var settings = RenderState.Of(engine);
+        var settings = engine.Rendering;
         if (camera.Clear == CameraClear.Color)
         {
             Clear(RaylibColor.From(camera.ClearColor));

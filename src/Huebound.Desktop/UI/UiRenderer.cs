@@ -424,7 +424,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
 
         var extent = Raylib.MeasureTextEx(_font, chars, size, spacing);
-        text.Measured = (text.Revision, size, extent);
+        text.Measured = new TextMeasure(text.Revision, size, extent);
         return extent;
     }
 
