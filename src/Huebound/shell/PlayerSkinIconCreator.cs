@@ -21,8 +21,11 @@ public class PlayerSkinIconCreator : Component
 
     private IEnumerator<Wait> CreateIcons()
     {
-        foreach (var skin in ResourceManager.PlayerSkins)
+        // By index: the shop's pictures are put into the catalogue's entries at the end of the first frame.
+        var skins = ResourceManager.PlayerSkins;
+        for (var i = 0; i < skins.Count; i++)
         {
+            var skin = skins[i];
             if (skin.template == null)
             {
                 continue;
