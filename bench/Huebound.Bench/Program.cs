@@ -34,6 +34,12 @@ public static class Program
             SceneryWindowBench.Run(1280, 720);
         }
 
+        // Starts the real program in a window, so it runs only when asked for, under a display.
+        if (which == "startup")
+        {
+            StartupBench.Run();
+        }
+
         if (which == "track")
         {
             LevelBench.BuildTrackOnly(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
