@@ -33,7 +33,7 @@ public static class TrackTemplates
     private static readonly Rgba CheckerLight = Rgba.FromHex("#F8F9FB");
     private static readonly Rgba Meadow = Rgba.FromHex("#A8D5A2");
     private static readonly Rgba PathStone = Rgba.FromHex("#EFE6D2");
-    private static readonly Rgba Rock = Rgba.FromHex("#B8B2C4");
+    private static readonly Rgba Rock = Rgba.FromHex("#CDB9A3");
     private static readonly Rgba Ribbon = Rgba.FromHex("#FF4FA3");
 
     /// <summary>
@@ -142,7 +142,7 @@ public static class TrackTemplates
         rock.Mesh = Mesh.Icosphere(2);
         rock.Color = Rock;
         rock.Transform.LocalScale = new Vector3(9.2f, 6f, Length + 0.4f);
-        Tinted(rock, ColorType.Color2, 0.85f);
+        Tinted(rock, ColorType.Color2, 0.9f);
     }
 
     // A gift box beyond the gate that bursts into fireworks when the ball arrives.
