@@ -1,82 +1,103 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Text.RegularExpressions;
+using Raylib_cs;
 
 namespace Huebound.Bench;
 
 /// <summary>
-/// How long a player waits for the first picture: the real program is started in a window on a fresh data folder
-/// (so the first frame is the privacy-policy screen) and reports, in its log, the time from its process start to
-/// its first drawn frame. The baseline, in the same invocation, is a headless run of one frame from process start
-/// to exit: the runtime's own start plus building the start-up scene, with no window. Needs a display (Xvfb).
+/// Process start to the first real picture in the window: the game (its build, or <c>HUEBOUND_GAME_DLL</c>) against a
+/// bare raylib window that clears and shows one frame, both started through the dotnet host, alternating, in one run.
 /// </summary>
-internal static partial class StartupBench
+internal static class StartupBench
 {
+    /// <summary>The line both write to standard error once their first real picture is on screen.</summary>
+    public const string Marker = Desktop.DesktopHost.FirstPictureLog;
+
+    private const int WarmUpRuns = 1;
     private const int Runs = 7;
 
     public static void Run()
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Huebound.dll");
-        var headless = new List<double>();
-        var firstFrame = new List<double>();
-        for (var i = 0; i < Runs; i++)
+        if (!BenchProcess.HasDisplay(out var why))
         {
-            headless.Add(Launch(program, ["--headless", "--frames", "1"], out _));
-            Launch(program, ["--window", "540x960", "--frames", "2"], out var log);
-            var match = FirstFrameLine().Match(log);
-            if (!match.Success)
+            Console.WriteLine($"start: skipped ({why})");
+            return;
+        }
+
+        var game = BenchProcess.GameDll();
+        var self = typeof(StartupBench).Assembly.Location;
+        var bare = new double[Runs];
+        var ours = new double[Runs];
+        var ratio = new double[Runs];
+        for (var run = -WarmUpRuns; run < Runs; run++)
+        {
+            var dataDir = Directory.CreateTempSubdirectory("huebound-start-").FullName;
+            var b = TimeToMarker(BenchProcess.Start(self, "bare-window"));
+            var g = TimeToMarker(BenchProcess.Start(game, $"--window 540x960 --frames 3 --data-dir \"{dataDir}\""));
+            Directory.Delete(dataDir, recursive: true);
+            if (run >= 0)
             {
-                Console.WriteLine("startup: the window did not report its first frame (no display?)");
-                return;
+                bare[run] = b;
+                ours[run] = g;
+                ratio[run] = g / b;
+            }
+        }
+
+        Console.WriteLine($"start to first picture ({Runs} runs after {WarmUpRuns} warm-up; min / median / max): game {Stats.Format(ours, "F0")} ms, " +
+                          $"bare raylib window {Stats.Format(bare, "F0")} ms, game / bare {Stats.Format(ratio, "F2")} ({game}; {Crashes} starts died of a signal and ran again)");
+    }
+
+    /// <summary>Milliseconds from starting the process to its marker line; the process then runs to its end.
+    /// A start that dies of a signal before its picture (the window library, now and then, under Xvfb) is run again.</summary>
+    private static double TimeToMarker(ProcessStartInfo start)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var ms = TimeToMarkerOnce(start, out var exit);
+            if (ms >= 0)
+            {
+                return ms;
             }
 
-            firstFrame.Add(double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
-        }
-
-        var baseline = Median(headless);
-        var window = Median(firstFrame);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup: process start to first drawn frame {window:F0} ms median of {Runs} (min {firstFrame.Min():F0}, max {firstFrame.Max():F0}); " +
-            $"headless one-frame run, start to exit {baseline:F0} ms; ratio {window / baseline:F2}"));
-    }
-
-    // Wall milliseconds from start to exit; the run's game.log comes back in log.
-    private static double Launch(string program, string[] args, out string log)
-    {
-        var data = Directory.CreateTempSubdirectory("huebound-startup-");
-        try
-        {
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            info.ArgumentList.Add(program);
-            foreach (var arg in args)
+            if (exit <= 128 || attempt == 3)
             {
-                info.ArgumentList.Add(arg);
+                throw new InvalidOperationException($"{start.Arguments} never showed a picture (exit {exit}).");
             }
 
-            info.ArgumentList.Add("--data-dir");
-            info.ArgumentList.Add(data.FullName);
-            var clock = Stopwatch.StartNew();
-            using var process = Process.Start(info)!;
-            process.StandardError.ReadToEnd();
-            process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            var elapsed = clock.Elapsed.TotalMilliseconds;
-            var path = Path.Combine(data.FullName, "game.log");
-            log = File.Exists(path) ? File.ReadAllText(path) : "";
-            return elapsed;
-        }
-        finally
-        {
-            data.Delete(recursive: true);
+            Crashes++;
         }
     }
 
-    private static double Median(List<double> values)
+    private static int Crashes { get; set; }
+
+    private static double TimeToMarkerOnce(ProcessStartInfo start, out int exit)
     {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start)!;
+        var seen = -1.0;
+        _ = process.StandardOutput.ReadToEndAsync();
+        while (process.StandardError.ReadLine() is { } line)
+        {
+            if (seen < 0 && line.Contains(Marker, StringComparison.Ordinal))
+            {
+                seen = clock.Elapsed.TotalMilliseconds;
+            }
+        }
+
+        process.WaitForExit();
+        exit = process.ExitCode;
+        return seen;
     }
 
-    [GeneratedRegex(@"First frame drawn (\d+) ms after the process started")]
-    private static partial Regex FirstFrameLine();
+    /// <summary>The child: the least a raylib-cs program does to show one frame.</summary>
+    public static void BareWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(540, 960, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.EndDrawing();
+        Console.Error.WriteLine(Marker);
+        Raylib.CloseWindow();
+    }
 }

@@ -121,11 +121,6 @@ public static class Program
             return 1;
         }
 
-        if (host is DesktopHost shown)
-        {
-            LogFirstFrame(shown);
-        }
-
         var report = new RunReport();
         var saved = false;
         var ended = true;
@@ -214,21 +209,6 @@ public static class Program
             Console.Error.WriteLine($"Huebound: the report could not be written to {path}: {e.Message}");
             return false;
         }
-    }
-
-    /// <summary>Logs once how long a player waited for the first picture, counted from the start of the process.</summary>
-    private static void LogFirstFrame(DesktopHost window)
-    {
-        var logged = false;
-        window.DrawOverlay += _ =>
-        {
-            if (!logged)
-            {
-                logged = true;
-                var waited = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-                Log.Info($"First frame drawn {waited.TotalMilliseconds:F0} ms after the process started.");
-            }
-        };
     }
 
     /// <summary>The last save at quit; a disk that refuses it is reported plainly, and the run still ends in order.</summary>
