@@ -47,7 +47,7 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
         var pressed = false;
         var released = false;
 
-        if (level is not { IsAlive: true } || level.CurrentState != LevelManager.State.Playing || !level.Player.Active)
+        if (level is not { IsAlive: true } || level.CurrentState != LevelManager.State.Playing || !level.Player.Active || PausePanel.GamePaused)
         {
             if (_held)
             {
@@ -139,7 +139,9 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
         }
 
         var menu = UIManager.Instance?.MenuPanel;
-        var button = Visible(SharedUIManager.RatingPopUp, SharedUIManager.RatingPopUp?.LaterButton)
+        var pause = UIManager.Instance?.Panel<PausePanel>();
+        var button = Visible(pause, pause?.ResumeButton)
+                     ?? Visible(SharedUIManager.RatingPopUp, SharedUIManager.RatingPopUp?.LaterButton)
                      ?? Visible(SharedUIManager.DailyRewardPanel, SharedUIManager.DailyRewardPanel?.CollectButton)
                      ?? Shop(UIManager.Instance?.PlayerSkinSelectionPanel)
                      ?? Visible(UIManager.Instance?.GameOverPanel, UIManager.Instance?.GameOverPanel?._restartBtn)

@@ -50,9 +50,14 @@ public partial class GamePlayPanel : ShowHidable
         hud._perfectFeedbackTemplate = PerfectFeedback.Template();
         hud._coinsText = CoinsText.Build(top, out var coin, at: Anchor.TopRight, offset: new Vector2(-180f, 300f));
         hud._targetCoinImg = coin;
+
+        // For a mouse or a finger; Esc, P and a gamepad's start pause too.
+        Ui.RoundButton(top, "PauseButton", UiStyle.RoundFace, "II", at: Anchor.TopLeft, offset: new Vector2(120f, 330f), onClick: OnClickPause);
         hud.anim = UiMotion.FadeAndSlide(hud.SceneObject, "Top", new Vector2(0f, -80f));
         return hud;
     }
+
+    private static void OnClickPause() => UIManager.Instance?.Panel<PausePanel>()?.PauseIfPlaying();
 
     public override void Show(bool animate, Action? completed)
     {

@@ -40,7 +40,7 @@ public class MenuPanel : ShowHidable
         Ui.Box(content, "BestBack", UiStyle.Backdrop, new Vector2(460f, 100f), radius: 50f, at: title, offset: new Vector2(0f, 150f));
         menu._bestScoreTxt = Ui.Label(content, "BestScore", "", 64f, new Vector2(900f, 90f), at: title, offset: new Vector2(0f, 146f));
 
-        menu.PlayButton = Ui.Pill(content, "PlayButton", "PLAY", UiStyle.Play, new Vector2(600f, 190f), at: new Vector2(0.5f, 0.66f), onClick: menu.OnClickPlay);
+        menu.PlayButton = DefaultButton.Mark(Ui.Pill(content, "PlayButton", "PLAY", UiStyle.Play, new Vector2(600f, 190f), at: new Vector2(0.5f, 0.66f), onClick: menu.OnClickPlay));
 
         var row = Ui.Node(content, "Buttons", new Vector2(560f, UiStyle.IconButtonSize), at: Anchor.Bottom, offset: new Vector2(0f, -200f));
         SoundButton.Build(row, offset: new Vector2(-200f, 0f));
