@@ -37,7 +37,7 @@ public sealed class GameWindowTests : IDisposable
         _game.SeedStrings(("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         var (code, _, error) = WindowRunner.RunGame(
             "dotnet \"$GAME\" --frames 3000 --data-dir \"$DATA\" & p=$!; w=$(window_of $p); " +
-            "for i in $(seq 1 20); do grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" && break; sleep 0.5; xdotool mousemove --window $w 270 633 click 1; done; " +
+            "for i in $(seq 1 20); do grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" && break; sleep 0.5; xdotool mousemove --window $w 270 720 click 1; done; " +
             "kill -TERM $p; wait $p",
             _game.DataDir);
 
