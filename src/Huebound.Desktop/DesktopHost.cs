@@ -19,6 +19,7 @@ public sealed class DesktopHost : IHost
 {
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
+    private readonly AdRenderer _ads;
     private readonly AudioPlayer _audio;
     private readonly PointerInput _pointer = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -33,7 +34,9 @@ public sealed class DesktopHost : IHost
     private readonly IntPtr _x11;
     private readonly bool _rawButtons;
     private readonly int _xinputOpcode;
+    private readonly nuint _window;
     private bool _disposed;
+    private bool _pictureShown;
     private bool _lostLogged;
     private int _pacedAt = -1;
 
@@ -75,6 +78,8 @@ public sealed class DesktopHost : IHost
         {
             X11Display.WatchErrors();
             _rawButtons = X11RawButtons.Listen(_x11, out _xinputOpcode);
+            _window = X11Display.FindWindowOf(_x11, Environment.ProcessId);
+            Log.Debug(_window == 0 ? "The window's X id was not found; a destroy from outside is seen only by its errors." : $"The window is X window 0x{_window:x}.");
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -87,8 +92,12 @@ public sealed class DesktopHost : IHost
 
         _renderer = new SceneRenderer();
         _ui = new UiRenderer(_renderer.GetTexture, fontPath);
+        _ads = new AdRenderer(_renderer.GetTexture, fontPath ?? UiRenderer.FindFont());
         _audio = new AudioPlayer(quiet: !verbose);
     }
+
+    /// <summary>Logged once, when the window first shows a camera's view or an interface (the start-up benchmark waits for it).</summary>
+    public const string FirstPictureLog = "first picture on screen";
 
     /// <summary>Drawn after the 3D scene and before a screenshot is taken: the interface pass.</summary>
     public Action<Engine>? DrawOverlay { get; set; }
@@ -97,6 +106,16 @@ public sealed class DesktopHost : IHost
     public double LastDrawSeconds { get; private set; }
 
     public bool AudioReady => _audio.IsReady;
+
+    /// <summary>What the last frame's scene pass drew (mesh draws, triangles, meshes culled).</summary>
+    public RenderStats LastStats => _renderer.LastStats;
+
+    /// <summary>When set, every window call of each frame is also written here, for a bare replay (benchmark only).</summary>
+    public Recording.DrawList? Recording
+    {
+        get => _renderer.Recording;
+        set => _renderer.Recording = _ui.Recording = value;
+    }
 
     /// <summary>True once the player closed the window, or the window was destroyed from outside (an X error
     /// on it): either way the run ends in order, saved.</summary>
@@ -153,11 +172,21 @@ public sealed class DesktopHost : IHost
         Pace(_fixedFrameRate ?? engine.TargetFrameRate);
         _drawClock.Restart();
         _renderer.ShakeOffset = Shake();
+
+        // Looked at just before drawing: a window destroyed from outside since the last frame is not drawn into.
+        if (_window != 0 && !X11Display.WindowExists(_x11, _window))
+        {
+            _audio.Drain(engine);
+            return;
+        }
+
         Raylib.BeginDrawing();
+        var picture = false;
         try
         {
-            _renderer.DrawFrame(engine);
-            _ui.Draw(engine);
+            picture = _renderer.DrawFrame(engine);
+            picture |= _ui.Draw(engine);
+            _ads.Draw(engine);
             DrawOverlay?.Invoke(engine);
             if (_screenshotPath != null)
             {
@@ -178,6 +207,12 @@ public sealed class DesktopHost : IHost
         {
             LastDrawSeconds = _drawClock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
+        }
+
+        if (picture && !_pictureShown)
+        {
+            _pictureShown = true;
+            Log.Info(FirstPictureLog);
         }
 
         _audio.Drain(engine);
@@ -314,6 +349,7 @@ public sealed class DesktopHost : IHost
             _attached.Haptics.Vibrated -= OnVibrated;
         }
 
+        _ads.Dispose();
         _ui.Dispose();
         _renderer.Dispose();
         _audio.Dispose();

@@ -67,6 +67,72 @@ internal static unsafe partial class X11Display
         }
     }
 
+    /// <summary>The mapped top-level window that process <paramref name="pid"/> owns (its _NET_WM_PID), or 0.</summary>
+    public static nuint FindWindowOf(IntPtr display, int pid)
+    {
+        if (display == IntPtr.Zero)
+        {
+            return 0;
+        }
+
+        var atom = XInternAtom(display, "_NET_WM_PID", 1);
+        return atom == 0 ? 0 : Search(display, XDefaultRootWindow(display), atom, pid, 0);
+    }
+
+    /// <summary>
+    /// Asks the server, with a round trip, whether the window is still there. A window destroyed from outside must
+    /// not be drawn into: the software renderer reads its size back, gets nothing, and crashes.
+    /// </summary>
+    public static bool WindowExists(IntPtr display, nuint window)
+    {
+        nuint root;
+        int x, y;
+        uint width, height, border, depth;
+        return XGetGeometry(display, window, &root, &x, &y, &width, &height, &border, &depth) != 0;
+    }
+
+    // A window manager puts each window inside a frame of its own, so look a few levels down.
+    private static nuint Search(IntPtr display, nuint window, nuint atom, int pid, int depth)
+    {
+        nuint root, parent;
+        nuint* children;
+        uint count;
+        if (depth > 3 || XQueryTree(display, window, &root, &parent, &children, &count) == 0)
+        {
+            return 0;
+        }
+
+        nuint found = 0;
+        for (var i = 0; i < count && found == 0; i++)
+        {
+            found = OwnerOf(display, children[i], atom) == pid ? children[i] : Search(display, children[i], atom, pid, depth + 1);
+        }
+
+        if (children != null)
+        {
+            _ = XFree(children);
+        }
+
+        return found;
+    }
+
+    private static long OwnerOf(IntPtr display, nuint window, nuint atom)
+    {
+        const nuint cardinal = 6;
+        nuint type, items, after;
+        int format;
+        byte* data;
+        if (XGetWindowProperty(display, window, atom, 0, 1, 0, cardinal, &type, &format, &items, &after, &data) != 0 || data == null)
+        {
+            return -1;
+        }
+
+        // Xlib hands 32-bit properties back as longs.
+        var owner = items == 1 && format == 32 ? *(long*)data : -1;
+        _ = XFree(data);
+        return owner;
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnError(IntPtr display, byte* error)
     {
@@ -84,6 +150,24 @@ internal static unsafe partial class X11Display
 
     [LibraryImport(Library)]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport(Library)]
+    private static partial nuint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport(Library)]
+    private static partial int XQueryTree(IntPtr display, nuint window, nuint* root, nuint* parent, nuint** children, uint* count);
+
+    [LibraryImport(Library)]
+    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete, nuint type, nuint* actualType, int* actualFormat, nuint* items, nuint* bytesAfter, byte** data);
+
+    [LibraryImport(Library)]
+    private static partial int XFree(void* data);
+
+    [LibraryImport(Library)]
+    private static partial int XGetGeometry(IntPtr display, nuint drawable, nuint* root, int* x, int* y, uint* width, uint* height, uint* border, uint* depth);
 
     [LibraryImport(Library)]
     private static partial IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, byte*, int> handler);

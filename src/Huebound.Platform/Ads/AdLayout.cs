@@ -15,7 +15,7 @@ public readonly record struct AdLayout(Rect Card, Rect Picture, Rect Action, Rec
         var h = Math.Max(1, height);
         var s = MathF.Min(w / 1080f, h / 1920f);
         var cardWidth = MathF.Min(w - (80f * s), 960f * s);
-        var cardHeight = MathF.Min(h - (400f * s), 1400f * s);
+        var cardHeight = MathF.Min(h - (400f * s), 1220f * s);
         var card = new Rect((w - cardWidth) * 0.5f, (h - cardHeight) * 0.5f, cardWidth, cardHeight);
         var picture = new Rect(card.X, card.Y, card.Width, MathF.Min(card.Width * 400f / 640f, card.Height * 0.55f));
         var actionWidth = card.Width * 0.8f;

@@ -1,16 +1,18 @@
 namespace Huebound.Platform.Core;
 
 /// <summary>
-/// Destroyed copies of templates that reuse their copies (<see cref="SceneObject.ReuseCopies"/>), kept per template
-/// for a later copy. A copy destroyed in a frame is kept from the end of that frame, after the frame's deferred
-/// destroys, so nothing still queued for its old life can reach its new one. A scene load lets every kept copy go.
+/// Destroyed copies of templates that reuse their copies (<see cref="SceneObject.ReuseCopies"/>), kept by the
+/// template's name for a later copy. A copy destroyed in a frame is kept from the end of that frame, after the frame's
+/// deferred destroys, so nothing still queued for its old life can reach its new one. The name only finds candidates:
+/// a copy is handed out only when its shape matches the template asking, and is then reset from that template, so the
+/// templates a scene load builds anew take the copies of the ones they replace.
 /// </summary>
 internal sealed class CopyPool
 {
-    // Enough for the effects and pop-ups alive at once; past it a destroyed copy is left to the collector.
-    private const int MaxKeptPerTemplate = 32;
+    // Enough for the rows of a long track of one layout; past it a destroyed copy is left to the collector.
+    private const int MaxKeptPerTemplate = 64;
 
-    private readonly Dictionary<SceneObject, List<SceneObject>> _free = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, List<SceneObject>> _free = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _retired = [];
 
     public bool HasRetired => _retired.Count > 0;
@@ -23,11 +25,11 @@ internal sealed class CopyPool
     {
         foreach (var copy in _retired)
         {
-            var template = copy.CopiedFrom!;
-            if (!_free.TryGetValue(template, out var free))
+            var name = copy.CopiedFrom!.Name;
+            if (!_free.TryGetValue(name, out var free))
             {
                 free = [];
-                _free[template] = free;
+                _free[name] = free;
             }
 
             if (free.Count < MaxKeptPerTemplate)
@@ -41,7 +43,7 @@ internal sealed class CopyPool
 
     public bool TryTake(SceneObject template, out SceneObject copy)
     {
-        if (_free.TryGetValue(template, out var free) && free.Count > 0)
+        if (_free.TryGetValue(template.Name, out var free) && free.Count > 0)
         {
             copy = free[^1];
             free.RemoveAt(free.Count - 1);

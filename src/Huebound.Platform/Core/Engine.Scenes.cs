@@ -108,7 +108,6 @@ public sealed partial class Engine
             old.IsLoaded = false;
         }
 
-        Copies.Clear();
         _activeScene = new Scene(definition.Name, definition.BuildIndex);
         Suspend();
         try

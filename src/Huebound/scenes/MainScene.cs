@@ -48,6 +48,7 @@ public static class MainScene
         Shadow(player);
         BallSticker(player);
         var follower = CameraRig(player);
+        // Built after the world's camera, which so stays the main camera.
         SkyBackdrop.Build(SkyHorizon, SkyTop);
         Scenery(player);
         Halo(player);
@@ -62,7 +63,11 @@ public static class MainScene
         manager._player = player;
         manager._levelCreator = creator;
         manager._cameraFollower = follower;
-        MainSceneUi.Build();
+        var ui = MainSceneUi.Build();
+        if (ui._menuPanel != null)
+        {
+            MenuVeil.Build(ui._menuPanel);
+        }
     }
 
     private static Player Ball(Vector3 position)
@@ -140,7 +145,9 @@ public static class MainScene
         shadow._alpha = 0.55f;
     }
 
-    // The world under and beside the track, laid ahead of the ball as it goes and far enough to reach the fog.
+    // The world under and beside the track. Twenty pieces reach past the finish island of the longest level; the
+    // coverage is longer than twenty pieces, so all of them are laid as the scene starts and play itself never
+    // copies a piece (nor allocates for one).
     private static void Scenery(Player player)
     {
         var start = new SceneObject("SceneryStart");
@@ -152,7 +159,7 @@ public static class MainScene
         creator._templateSelector = selector;
         creator._startPointTrans = start;
         creator._targetObject = player.SceneObject;
-        creator._coverage = 56f;
+        creator._coverage = 250f;
         creator._autoStart = true;
     }
 

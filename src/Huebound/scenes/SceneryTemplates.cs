@@ -20,7 +20,7 @@ public static class SceneryTemplates
     public static readonly Rgba Sea = Rgba.FromHex("#8CBDEB");
     private static readonly Rgba Sand = Rgba.FromHex("#EADFC8");
     private static readonly Rgba Meadow = Rgba.FromHex("#9CC59A");
-    private static readonly Rgba Stone = Rgba.FromHex("#B9C0CC");
+    private static readonly Rgba Stone = Rgba.FromHex("#D3D9E3");
     private static readonly Rgba Cloud = Rgba.FromHex("#FFFFFF");
     private static readonly Rgba Haze = Rgba.FromHex("#DCE6F5");
 
@@ -39,11 +39,11 @@ public static class SceneryTemplates
     public static RectEnvironment Pillars()
     {
         var piece = Piece("Pillars", 2);
-        foreach (var (x, z, top) in new[] { (-4.3f, 2f, -1.3f), (4.6f, 5f, -1.6f), (-5.4f, 9.5f, -2.4f), (5.2f, 11f, -1.2f) })
+        foreach (var (x, z, top) in new[] { (-5.6f, 2f, -2.6f), (6.2f, 5f, -3.2f), (-7f, 9.5f, -3.8f), (6.8f, 11f, -2.4f) })
         {
             var height = top - SEA_LEVEL;
-            Part(piece, "Column", Mesh.Cylinder(24), new Vector3(x, SEA_LEVEL + (height / 2f), z), new Vector3(1.1f, height, 1.1f), Stone, ColorType.Color2, 0.82f);
-            Part(piece, "Cap", Mesh.RoundedBox(0.12f), new Vector3(x, top + 0.1f, z), new Vector3(1.5f, 0.25f, 1.5f), Sand, ColorType.Color1, 0.7f);
+            Part(piece, "Column", Mesh.Cylinder(24), new Vector3(x, SEA_LEVEL + (height / 2f), z), new Vector3(0.9f, height, 0.9f), Stone, ColorType.Color2, 0.88f);
+            Part(piece, "Cap", Mesh.RoundedBox(0.12f), new Vector3(x, top + 0.1f, z), new Vector3(1.3f, 0.25f, 1.3f), Sand, ColorType.Color1, 0.75f);
         }
 
         return piece;
@@ -53,9 +53,9 @@ public static class SceneryTemplates
     public static RectEnvironment Clouds()
     {
         var piece = Piece("Clouds", 3);
-        CloudBank(piece, new Vector3(-6.5f, -3.2f, 3f), 1.0f);
-        CloudBank(piece, new Vector3(7.5f, -4.2f, 8f), 1.3f);
-        CloudBank(piece, new Vector3(-1.5f, -6.3f, 10f), 0.8f);
+        CloudBank(piece, new Vector3(-7f, -4.6f, 3f), 1.0f);
+        CloudBank(piece, new Vector3(8f, -5.4f, 8f), 1.3f);
+        CloudBank(piece, new Vector3(-1.5f, -6.6f, 10f), 0.8f);
         return piece;
     }
 
@@ -70,16 +70,16 @@ public static class SceneryTemplates
         return piece;
     }
 
-    /// <summary>A ridge of rounded hills far out on both sides, mostly lost in the haze.</summary>
+    /// <summary>Low rounded hills far out on both sides, mostly lost in the haze.</summary>
     public static RectEnvironment Hills()
     {
         var piece = Piece("Hills", 5);
         foreach (var (x, z, w, h, color) in new[]
         {
-            (-19f, 2f, 14f, 9f, ColorType.Color3),
-            (-24f, 9f, 12f, 13f, ColorType.Color2),
-            (20f, 4f, 16f, 11f, ColorType.Color1),
-            (25f, 11f, 11f, 8f, ColorType.Color3),
+            (-24f, 2f, 14f, 4.5f, ColorType.Color3),
+            (-30f, 9f, 12f, 6f, ColorType.Color2),
+            (25f, 4f, 16f, 5f, ColorType.Color1),
+            (31f, 11f, 11f, 4f, ColorType.Color3),
         })
         {
             Part(piece, "Hill", Mesh.Sphere(24), new Vector3(x, SEA_LEVEL, z), new Vector3(w, h, w * 0.8f), Meadow, color, 0.72f);
@@ -92,6 +92,9 @@ public static class SceneryTemplates
     {
         var root = SceneObject.CreateTemplate(name);
         root.Layer = TrackTemplates.DECORATION_LAYER;
+
+        // The strip forgets a piece as it destroys it, so destroyed pieces are reused by later ones.
+        root.ReuseCopies = true;
         var piece = root.AddComponent<RectEnvironment>();
         piece._id = id;
         piece._startPoint = Vector3.Zero;
@@ -116,7 +119,7 @@ public static class SceneryTemplates
         var puffs = new[] { (0f, 0f, 0f, 2.6f), (1.6f, -0.2f, 0.4f, 2f), (-1.7f, -0.25f, -0.2f, 1.9f), (0.5f, 0.5f, -0.6f, 1.7f) };
         foreach (var (x, y, z, d) in puffs)
         {
-            var puff = Part(piece, "Puff", Mesh.Sphere(16), at + (new Vector3(x, y, z) * size), new Vector3(d, d * 0.62f, d * 0.8f) * size, Cloud, ColorType.Color2, 0.93f);
+            var puff = Part(piece, "Puff", Mesh.Sphere(16), at + (new Vector3(x, y, z) * size), new Vector3(d, d * 0.5f, d * 0.8f) * size, Cloud, ColorType.Color2, 0.93f);
             puff.Gloss = 0f;
         }
     }

@@ -16,6 +16,7 @@ internal static class SharedUi
 
         // Panels draw in the order they are placed; the loading cover goes last, so it lies over the rating pop-up too.
         manager._ratingPopUp = RatingPopUp.Build(canvas);
+        manager._consentPanel = ConsentPanel.Build(canvas);
         manager._dailyRewardPanel = DailyRewardPanel.Build(canvas);
         manager._loadingPanel = LoadingPanel.Build(canvas);
         return manager;

@@ -14,6 +14,7 @@ namespace Huebound.Shell;
 public class CoinsText : Component
 {
     private const float INSTANT_SPEED = 100000f;
+    private const int FITTING_DIGITS = 5;
 
     internal int _maxInstanceUpdateCoinsChange = 1;
     internal float _coinChangeTime = 0.3f;
@@ -22,6 +23,7 @@ public class CoinsText : Component
     private int _coins;
     private float _coinsChangeSpeed;
     private int _inFlight;
+    private float _fontSize;
 
     /// <summary>A coin balance badge: a coin and the number on a soft pill, <paramref name="coin"/> being the coin's image.</summary>
     internal static CoinsText Build(Component parent, out Image coin, Vector2? at = null, Vector2 offset = default)
@@ -47,7 +49,10 @@ public class CoinsText : Component
         {
             if (_text != null)
             {
-                _text.Value = value.ToString(CultureInfo.InvariantCulture);
+                // A long balance is set smaller, so it stays on its badge.
+                var text = value.ToString(CultureInfo.InvariantCulture);
+                _text.Value = text;
+                _text.FontSize = text.Length > FITTING_DIGITS ? _fontSize * FITTING_DIGITS / text.Length : _fontSize;
             }
 
             _coins = value;
@@ -76,7 +81,11 @@ public class CoinsText : Component
         }
     }
 
-    protected override void OnCreate() => _text = GetComponent<Text>();
+    protected override void OnCreate()
+    {
+        _text = GetComponent<Text>();
+        _fontSize = _text?.FontSize ?? 0f;
+    }
 
     protected override void OnEnable()
     {

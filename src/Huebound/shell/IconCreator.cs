@@ -86,18 +86,21 @@ public class IconCreator : Component
     /// <summary>Reads a PNG file into a texture and hands it to <paramref name="completed"/>: no texture when the file is missing or not a PNG.</summary>
     public static IEnumerator<Wait> LoadIconFromFileAsync(string? path, Action<Texture?>? completed)
     {
-        Texture? texture = null;
+        completed?.Invoke(ReadIcon(path));
+        yield break;
+    }
+
+    /// <summary>The PNG file at <paramref name="path"/> as a texture; null when it is missing, unreadable or not a PNG.</summary>
+    public static Texture? ReadIcon(string? path)
+    {
         try
         {
-            texture = Texture.DecodePng(File.ReadAllBytes(path ?? string.Empty));
+            return Texture.DecodePng(File.ReadAllBytes(path ?? string.Empty));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException or InvalidDataException or NotSupportedException)
         {
-            texture = null;
+            return null;
         }
-
-        completed?.Invoke(texture);
-        yield break;
     }
 
     private static IconCreator Place(SceneObject go, Vector2 size, int layers)

@@ -18,6 +18,7 @@ public class LoadingPanel : ShowHidable, ILoadingScreen
         var panel = Ui.Panel<LoadingPanel>(canvas);
         var back = Ui.Fill(panel, "Back").SceneObject.AddComponent<Image>();
         back.Color = Rgba.FromHex("#1D2B53");
+        CoverArt.Fill(back);
 
         var content = Ui.Node(panel, "Content", new Vector2(600f, 400f));
         var dots = Ui.Node(content, "Dots", new Vector2(360f, 100f), at: Anchor.Top, offset: new Vector2(0f, 120f));

@@ -36,16 +36,17 @@ public class PlayerSkinSelectionPanel : ShowHidable
     {
         var panel = Ui.Panel<PlayerSkinSelectionPanel>(canvas);
         Ui.Dimmer(panel);
-        var card = Ui.Card(panel, new Vector2(980f, 1520f), offset: new Vector2(0f, 20f));
-        Ui.Label(card, "Title", "SKINS", 96f, new Vector2(900f, 120f), at: Anchor.Top, offset: new Vector2(0f, 100f));
-        CoinsText.Build(card, out _, at: Anchor.Top, offset: new Vector2(0f, 215f));
+        // 1400 high, so the whole shop fits a landscape window's shorter canvas (1440) too.
+        var card = Ui.Card(panel, new Vector2(980f, 1400f));
+        Ui.Label(card, "Title", "SKINS", 90f, new Vector2(900f, 110f), at: Anchor.Top, offset: new Vector2(0f, 90f));
+        CoinsText.Build(card, out _, at: Anchor.Top, offset: new Vector2(0f, 190f));
 
-        var grid = Ui.Grid(card, "Tiles", SkinTileUI.CellSize, columns: 3, new Vector2(920f, 1000f), spacing: new Vector2(8f, 28f), at: Anchor.Top, offset: new Vector2(0f, 800f));
+        var grid = Ui.Grid(card, "Tiles", SkinTileUI.CellSize, columns: 3, new Vector2(920f, 960f), spacing: new Vector2(8f, 24f), at: Anchor.Top, offset: new Vector2(0f, 740f));
         grid.Padding = new Padding(20f, 20f, 0f, 0f);
         grid.ChildAlignment = Alignment.UpperCenter;
 
-        RewardCoinsButton.Build(card, 50, new Vector2(420f, 150f), at: Anchor.Bottom, offset: new Vector2(-225f, -110f));
-        panel.BackButton = Ui.Pill(card, "BackButton", "BACK", UiStyle.Muted, new Vector2(400f, 150f), at: Anchor.Bottom, offset: new Vector2(225f, -110f), onClick: panel.OnClickBack);
+        RewardCoinsButton.Build(card, 50, new Vector2(420f, 140f), at: Anchor.Bottom, offset: new Vector2(-225f, -90f));
+        panel.BackButton = Ui.Pill(card, "BackButton", "BACK", UiStyle.Muted, new Vector2(400f, 140f), at: Anchor.Bottom, offset: new Vector2(225f, -90f), onClick: panel.OnClickBack);
 
         panel._content = grid.GetComponent<RectTransform>();
         panel._skinTileUITemplate = SkinTileUI.Template();

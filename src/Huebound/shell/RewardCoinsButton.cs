@@ -24,9 +24,11 @@ public class RewardCoinsButton : Component, IRewardCoins
     internal static RewardCoinsButton Build(Component parent, int coins, Vector2 size, Vector2? at = null, Vector2 offset = default)
     {
         var button = Ui.Pill(parent, "RewardCoinsButton", "", UiStyle.Play, size, at, offset);
-        Ui.Label(button, "Play", "▶", size.Y * 0.36f, new Vector2(80f, size.Y), at: Anchor.Left, offset: new Vector2(70f, -4f));
-        Ui.Icon(button, "Coin", new Vector2(size.Y * 0.5f), EconomyArt.Coin, at: Anchor.Left, offset: new Vector2(150f, -4f));
-        var label = Ui.Label(button, "Value", "", size.Y * 0.44f, new Vector2(size.X - 200f, size.Y), at: Anchor.Left, offset: new Vector2(200f + ((size.X - 200f) * 0.5f), -4f));
+        // "▶", the coin and "+n" as one group about the middle of the pill.
+        var h = size.Y;
+        Ui.Label(button, "Play", "▶", h * 0.36f, new Vector2(h * 0.5f, h), offset: new Vector2(-h * 0.75f, -4f));
+        Ui.Icon(button, "Coin", new Vector2(h * 0.5f), EconomyArt.Coin, offset: new Vector2(-h * 0.25f, -4f));
+        var label = Ui.Label(button, "Value", "", h * 0.44f, new Vector2(h * 1.6f, h), offset: new Vector2(h * 0.85f, -4f));
         label.Alignment = Alignment.MiddleLeft;
         button.SceneObject.SetActive(false);
         var reward = button.SceneObject.AddComponent<RewardCoinsButton>();
@@ -39,7 +41,7 @@ public class RewardCoinsButton : Component, IRewardCoins
     public void OnClickButton() => AdRequests.RewardVideo("Rewarded");
 
     /// <summary>Adds the offered coins to the balance (a balance at the top of the range stays there rather than wrap).</summary>
-    public void GiveReward() => ResourceManager.Coins = (int)Math.Clamp((long)ResourceManager.Coins + _rewardCoins, int.MinValue, int.MaxValue);
+    public void GiveReward() => ResourceManager.Coins = int.CreateSaturating((long)ResourceManager.Coins + _rewardCoins);
 
     protected override void OnCreate()
     {

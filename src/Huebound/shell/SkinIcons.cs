@@ -150,13 +150,7 @@ public static class SkinIcons
         var path = folder != null ? CachePath(folder, skin) : null;
         if (path != null && File.Exists(path))
         {
-            Texture? cached = null;
-            var loader = IconCreator.LoadIconFromFileAsync(path, t => cached = t);
-            while (loader.MoveNext())
-            {
-            }
-
-            if (cached != null)
+            if (IconCreator.ReadIcon(path) is { } cached)
             {
                 return cached;
             }

@@ -14,7 +14,7 @@ namespace Game;
 public class SkinTileUI : Component
 {
     /// <summary>Size of a tile in reference pixels.</summary>
-    internal static readonly Vector2 CellSize = new(270f, 320f);
+    internal static readonly Vector2 CellSize = new(260f, 300f);
 
     private static readonly Rgba TileBack = Rgba.FromHex("#25315E");
     private static readonly Rgba SelectedBack = Rgba.FromHex("#3E63C8");
@@ -58,7 +58,7 @@ public class SkinTileUI : Component
         var tick = Ui.Box(selected, "Tick", UiStyle.Gold, new Vector2(72f), radius: 36f, at: Anchor.TopRight, offset: new Vector2(-30f, 30f));
         Ui.Label(tick, "Mark", "✓", 52f, new Vector2(72f), offset: new Vector2(0f, -2f));
 
-        var icon = Ui.Icon(face, "Icon", new Vector2(220f), offset: new Vector2(0f, -20f));
+        var icon = Ui.Icon(face, "Icon", new Vector2(204f), offset: new Vector2(0f, -18f));
         icon.PreserveAspect = true;
 
         var locked = Ui.Node(face, "Locked", CellSize);
@@ -66,7 +66,7 @@ public class SkinTileUI : Component
         var padlock = Ui.Icon(locked, "Padlock", new Vector2(84f), EconomyArt.Lock, offset: new Vector2(0f, -30f));
         padlock.Color = UiStyle.Soft;
 
-        var price = Ui.Node(face, "Price", new Vector2(200f, 70f), at: Anchor.Bottom, offset: new Vector2(0f, -48f));
+        var price = Ui.Node(face, "Price", new Vector2(200f, 70f), at: Anchor.Bottom, offset: new Vector2(0f, -44f));
         Ui.Box(price, "Back", PriceBack, new Vector2(200f, 70f), radius: 35f);
         Ui.Icon(price, "Coin", new Vector2(52f), EconomyArt.Coin, at: Anchor.Left, offset: new Vector2(38f, 0f));
         var label = Ui.Label(price, "Value", "0", 46f, new Vector2(130f, 64f), at: Anchor.Left, offset: new Vector2(132f, -2f), color: UiStyle.Gold);

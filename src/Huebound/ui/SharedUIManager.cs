@@ -8,6 +8,7 @@ public class SharedUIManager : Singleton<SharedUIManager>
 {
     internal LoadingPanel? _loadingPanel;
     internal RatingPopUp? _ratingPopUp;
+    internal ConsentPanel? _consentPanel;
     internal DailyRewardPanel? _dailyRewardPanel;
 
     /// <summary>The single instance's loading panel; null when there is no shared UI (scene changes are then immediate).</summary>

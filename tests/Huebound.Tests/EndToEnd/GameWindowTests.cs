@@ -32,12 +32,31 @@ public sealed class GameWindowTests : IDisposable
     public void AClickShorterThanAFramePressesTheButton()
     {
         // xdotool's click sends the press and the release together: both land between two frames. Until the menu is
-        // up a click may fall on nothing, so click PLAY twice a second until the game starts (its count is saved).
+        // up a click may fall on nothing (the first one lands on the privacy policy's CONTINUE), so click twice a second
+        // until the game starts (its count is saved).
         // Today's reward is collected already, so its offer does not cover the menu.
         _game.SeedStrings(("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         var (code, _, error) = WindowRunner.RunGame(
             "dotnet \"$GAME\" --frames 3000 --data-dir \"$DATA\" & p=$!; w=$(window_of $p); " +
-            "for i in $(seq 1 20); do grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" && break; sleep 0.5; xdotool mousemove --window $w 270 720 click 1; done; " +
+            "for i in $(seq 1 20); do grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" && break; sleep 0.5; xdotool mousemove --window $w 270 633 click 1; done; " +
+            "kill -TERM $p; wait $p",
+            _game.DataDir);
+
+        Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
+        Assert.Equal(1, _game.StoredInt("TOTAL_GAME_COUNT"));
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void AKeyTapShorterThanAFrameStillCounts()
+    {
+        // The arrow keys drive the pointer from where the mouse rests, so a tap of Left with the mouse on PLAY
+        // presses it (and, before it, the privacy policy's CONTINUE at the same spot). With no delay xdotool sends the
+        // key's press and release together, between two frames.
+        _game.SeedStrings(("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var (code, _, error) = WindowRunner.RunGame(
+            "dotnet \"$GAME\" --frames 3000 --data-dir \"$DATA\" & p=$!; w=$(window_of $p); " +
+            "xdotool windowfocus --sync $w; xdotool mousemove --window $w 270 633; " +
+            "for i in $(seq 1 20); do grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" && break; sleep 0.5; xdotool key --delay 0 --window $w Left; done; " +
             "kill -TERM $p; wait $p",
             _game.DataDir);
 

@@ -1,3 +1,4 @@
+using Huebound.Ads;
 using Game;
 using Huebound.Platform.Core;
 using MyGame;
@@ -16,6 +17,7 @@ public sealed class SceneCatalogTests
         var engine = new Engine(2);
         engine.Log.ToStandardError = false;
         SceneCatalog.Register(engine);
+        engine.Store.SetInt("PolicyAgreed", 1);
         engine.LoadScene(0);
         engine.RunFrame(1f / 60f, default);
         Assert.Equal(StartupScene.NAME, engine.ActiveScene!.Name);
@@ -23,7 +25,12 @@ public sealed class SceneCatalogTests
         Assert.NotNull(game);
         Assert.NotNull(ResourceManager.Instance);
 
-        engine.RunFrame(1f / 60f, default);
+        // The splash, then the loading panel's cover.
+        for (var i = 0; i < 300 && engine.ActiveScene!.Name != MainScene.NAME; i++)
+        {
+            engine.RunFrame(1f / 60f, default);
+        }
+
         Assert.Equal(MainScene.NAME, engine.ActiveScene!.Name);
         Assert.Equal(1, engine.ActiveScene.BuildIndex);
         Assert.Same(game, GameManager.Instance);
@@ -32,6 +39,10 @@ public sealed class SceneCatalogTests
         Assert.NotNull(LevelManager.Instance);
         Assert.Equal(0, engine.ErrorCount);
         PlayWorld.DestroyManagers();
+        if (AdCalls.instance is { } ads)
+        {
+            engine.DestroyImmediate(ads.SceneObject);
+        }
     }
 
     [Fact]

@@ -98,6 +98,17 @@ public sealed class CoinsTextTests : IDisposable
         Assert.Equal((13, 0), (label.Shown, label.InFlight));
     }
 
+    [Theory]
+    [InlineData(99999, 48f)]
+    [InlineData(100000, 40f)]
+    [InlineData(int.MaxValue, 24f)]
+    public void ALongBalanceIsSetSmallerToStayOnItsBadge(int coins, float fontSize)
+    {
+        ResourceManager.Coins = coins;
+
+        Assert.Equal(fontSize, Label().GetComponent<Text>()!.FontSize, 3);
+    }
+
     private CoinsText Label()
     {
         var obj = new SceneObject("Coins");

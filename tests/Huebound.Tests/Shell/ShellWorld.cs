@@ -63,6 +63,7 @@ internal sealed class ShellWorld : IDisposable
         Destroy(GameManager.Instance);
         Destroy(ResourceManager.Instance);
         Destroy(AudioManager.Instance);
+        Destroy(ScreenShotManager.Instance);
     }
 
     private static void Destroy(Component? manager)

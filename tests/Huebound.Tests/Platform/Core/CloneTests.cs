@@ -145,6 +145,27 @@ public class CloneTests
     }
 
     [Fact]
+    public void ATemplateBuiltAnewTakesTheCopiesOfTheOneItReplacesAndItsOwnValues()
+    {
+        var f = new EngineFixture();
+        SceneObject Template(int secret)
+        {
+            var template = SceneObject.CreateTemplate("popup");
+            template.ReuseCopies = true;
+            template.AddComponent<Linked>().SetSecret(secret);
+            return template;
+        }
+
+        var first = World.Instantiate(Template(1));
+        World.DestroyImmediate(first);
+        f.Step();
+
+        var second = World.Instantiate(Template(2));
+        Assert.Same(first, second);
+        Assert.Equal(2, second.GetComponent<Linked>()!.Secret);
+    }
+
+    [Fact]
     public void NothingScheduledInACopysEarlierLifeReachesItsNextOne()
     {
         var f = new EngineFixture();

@@ -19,25 +19,18 @@ public class ButtonTests
         button.OnClick += () => clicks++;
         f.Step();
 
-        f.Input.PointerPosition = Inside;
-        f.Input.PointerPressed = true;
-        f.Input.PointerHeld = true;
-        f.Step();
+        UiBuilder.Press(f, Inside);
         Assert.Equal(0, clicks);
         Assert.True(button.IsPressed);
 
         // Held: the button shrinks about its pivot for feel.
-        f.Input.PointerPressed = false;
         f.Step();
         Assert.Equal(200 * 0.95f, button.ScreenRect.Width, 3);
 
-        f.Input.PointerHeld = false;
-        f.Input.PointerReleased = true;
-        f.Step();
+        UiBuilder.Release(f);
         Assert.Equal(1, clicks);
         Assert.False(button.IsPressed);
 
-        f.Input.PointerReleased = false;
         f.Step(3);
         Assert.Equal(1, clicks);
         Assert.Equal(new Rect(100, 200, 200, 100), button.ScreenRect);
@@ -54,20 +47,14 @@ public class ButtonTests
         f.Step();
 
         // One pixel inside the far edge: outside the shrunk rectangle, inside the button as it is unheld.
-        f.Input.PointerPosition = new Vector2(299, 299);
-        f.Input.PointerPressed = true;
-        f.Input.PointerHeld = true;
-        f.Step();
-        f.Input.PointerPressed = false;
+        UiBuilder.Press(f, new Vector2(299, 299));
         for (var i = 0; i < 5; i++)
         {
             f.Step();
             Assert.True(button.IsPressed);
         }
 
-        f.Input.PointerHeld = false;
-        f.Input.PointerReleased = true;
-        f.Step();
+        UiBuilder.Release(f);
         Assert.Equal(1, clicks);
     }
 

@@ -37,12 +37,24 @@ internal static class UiBuilder
     /// <summary>A tap: pointer down at <paramref name="down"/> in one frame, up at <paramref name="up"/> in the next (window pixels).</summary>
     public static void Tap(EngineFixture f, Vector2 down, Vector2? up = null)
     {
-        f.Input.PointerPosition = down;
+        Press(f, down);
+        Release(f, up ?? down);
+    }
+
+    /// <summary>Pointer down at <paramref name="at"/> (window pixels) for one frame; it stays held in the frames after.</summary>
+    public static void Press(EngineFixture f, Vector2 at)
+    {
+        f.Input.PointerPosition = at;
         f.Input.PointerPressed = true;
         f.Input.PointerHeld = true;
         f.Step();
         f.Input.PointerPressed = false;
-        f.Input.PointerPosition = up ?? down;
+    }
+
+    /// <summary>Pointer up for one frame, at <paramref name="at"/> or where it was.</summary>
+    public static void Release(EngineFixture f, Vector2? at = null)
+    {
+        f.Input.PointerPosition = at ?? f.Input.PointerPosition;
         f.Input.PointerHeld = false;
         f.Input.PointerReleased = true;
         f.Step();

@@ -1,0 +1,78 @@
+using Huebound.Platform.Rendering;
+
+namespace Huebound.Tests.EndToEnd;
+
+// The skin icons drawn by the real game in a real window, read back from their files.
+public sealed class IconWindowTests : IDisposable
+{
+    private static readonly string[] Ids = ["classic", "cube", "gem", "donut", "puck", "pill", "planet", "dice"];
+
+    private readonly GameProcess _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [WindowFact]
+    public void MakeIconsWritesOneTransparentPictureWithTheModelCentredForEverySkinAndEnds()
+    {
+        var (code, _, error) = WindowRunner.RunGame("dotnet \"$GAME\" --make-icons \"$DATA/out\" --data-dir \"$DATA\"", _game.DataDir);
+
+        Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
+        var files = Directory.GetFiles(Path.Combine(_game.DataDir, "out")).Select(Path.GetFileName).Order().ToList();
+        Assert.Equal(Ids.Select(id => id + "_icon.png").Order(), files);
+        foreach (var id in Ids)
+        {
+            var icon = Texture.DecodePng(File.ReadAllBytes(Path.Combine(_game.DataDir, "out", id + "_icon.png")));
+            Assert.Equal((256, 256), (icon.Width, icon.Height));
+            Assert.Equal(0f, icon.GetPixel(0, 0).A);
+            Assert.Equal(0f, icon.GetPixel(255, 255).A);
+            Assert.Equal(1f, icon.GetPixel(128, 128).A);
+
+            // The model fills most of the picture and sits in its middle.
+            var (minX, minY, maxX, maxY) = Covered(icon);
+            Assert.InRange((minX + maxX) / 2f, 124f, 132f);
+            Assert.InRange((minY + maxY) / 2f, 124f, 132f);
+            Assert.InRange(Math.Max(maxX - minX, maxY - minY), 180, 256);
+        }
+
+        Assert.Contains("Icons Created!", File.ReadAllText(_game.LogPath), StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void ABrokenOrMissingCachedIconIsDrawnAgainWithOneLineAndTheOthersAreReadAsTheyAre()
+    {
+        var (first, _, firstError) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 10 --data-dir \"$DATA\"", _game.DataDir);
+        Assert.True(first == 0, $"exit {first}: {GameProcess.Tail(firstError)}");
+        var cache = Path.Combine(_game.DataDir, "icons");
+        var icons = Directory.GetFiles(cache).Order().ToList();
+        Assert.Equal(Ids.Length, icons.Count);
+        File.WriteAllText(icons[0], "not a picture");
+        File.Delete(icons[1]);
+        var untouched = File.GetLastWriteTimeUtc(icons[2]);
+        File.Delete(_game.LogPath);
+
+        var (second, _, secondError) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 10 --data-dir \"$DATA\"", _game.DataDir);
+
+        Assert.True(second == 0, $"exit {second}: {GameProcess.Tail(secondError)}");
+        Assert.Equal(icons, Directory.GetFiles(cache).Order());
+        Assert.All(icons, path => Assert.Equal(256, Texture.DecodePng(File.ReadAllBytes(path)).Width));
+        Assert.Equal(untouched, File.GetLastWriteTimeUtc(icons[2]));
+        Assert.Single(File.ReadAllLines(_game.LogPath), l => l.Contains("not a readable PNG", StringComparison.Ordinal));
+    }
+
+    private static (int MinX, int MinY, int MaxX, int MaxY) Covered(Texture icon)
+    {
+        int minX = icon.Width, minY = icon.Height, maxX = -1, maxY = -1;
+        for (var y = 0; y < icon.Height; y++)
+        {
+            for (var x = 0; x < icon.Width; x++)
+            {
+                if (icon.GetPixel(x, y).A > 0.5f)
+                {
+                    (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
+                }
+            }
+        }
+
+        return (minX, minY, maxX, maxY);
+    }
+}
