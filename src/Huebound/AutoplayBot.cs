@@ -48,7 +48,7 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
         var pressed = false;
         var released = false;
 
-        if (level is not { IsAlive: true } || level.CurrentState != LevelManager.State.Playing || !level.Player.Active)
+        if (level is not { IsAlive: true } || level.CurrentState != LevelManager.State.Playing || !level.Player.Active || PausePanel.GamePaused)
         {
             if (_held)
             {
@@ -149,7 +149,9 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
         }
 
         var menu = UIManager.Instance?.MenuPanel;
+        var pause = UIManager.Instance?.Panel<PausePanel>();
         var button = (Engine.Current.FindFirst<PrivacyPolicy>()?.ContinueButton is { IsLive: true } accept ? accept : null)
+                     ?? Visible(pause, pause?.ResumeButton)
                      ?? Visible(SharedUIManager.RatingPopUp, SharedUIManager.RatingPopUp?.LaterButton)
                      ?? Visible(SharedUIManager.DailyRewardPanel, DailyRewardButton(SharedUIManager.DailyRewardPanel))
                      ?? Shop(UIManager.Instance?.PlayerSkinSelectionPanel)
