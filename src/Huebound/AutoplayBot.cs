@@ -47,7 +47,7 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
         var pressed = false;
         var released = false;
 
-        if (level is not { IsAlive: true } || level.CurrentState != LevelManager.State.Playing || !level.Player.Active)
+        if (level is not { IsAlive: true } || level.CurrentState != LevelManager.State.Playing || !level.Player.Active || PausePanel.GamePaused)
         {
             if (_held)
             {
@@ -148,7 +148,9 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
         }
 
         var menu = UIManager.Instance?.MenuPanel;
+        var pause = UIManager.Instance?.Panel<PausePanel>();
         var button = (Engine.Current.FindFirst<PrivacyPolicy>()?.ContinueButton is { IsLive: true } accept ? accept : null)
+                     ?? Visible(pause, pause?.ResumeButton)
                      ?? Visible(SharedUIManager.RatingPopUp, SharedUIManager.RatingPopUp?.LaterButton)
                      ?? Visible(SharedUIManager.DailyRewardPanel, SharedUIManager.DailyRewardPanel?.CollectButton)
                      ?? Shop(UIManager.Instance?.PlayerSkinSelectionPanel)
