@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Huebound.Bench;
 
 public static class Program
@@ -22,6 +24,21 @@ public static class Program
 
         if (which is "all" or "sim") { SimBench.Run(); }
 
+        if (which is "all" or "window" or "desktop")
+        {
+            DesktopBench.Run();
+        }
+
+        if (which is "all" or "window" or "start")
+        {
+            StartupBench.Run();
+        }
+
+        if (which is "all" or "window" or "memory")
+        {
+            MemoryBench.Run();
+        }
+
         if (which is "all" or "scenery")
         {
             SceneryBench.Run();
@@ -36,7 +53,18 @@ public static class Program
 
         if (which == "track")
         {
-            LevelBench.BuildTrackOnly(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
+            LevelBench.BuildTrackOnly(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200);
+        }
+
+        // Child processes of the window sections.
+        if (which == "desktop-child")
+        {
+            DesktopBench.Child(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
+        }
+
+        if (which == "bare-window")
+        {
+            StartupBench.BareWindow();
         }
 
         return 0;

@@ -36,6 +36,7 @@ public sealed class DesktopHost : IHost
     private readonly int _xinputOpcode;
     private readonly nuint _window;
     private bool _disposed;
+    private bool _pictureShown;
     private bool _lostLogged;
     private int _pacedAt = -1;
 
@@ -96,6 +97,9 @@ public sealed class DesktopHost : IHost
         _audio = new AudioPlayer(quiet: !verbose);
     }
 
+    /// <summary>Logged once, when the window first shows a camera's view or an interface (the start-up benchmark waits for it).</summary>
+    public const string FirstPictureLog = "first picture on screen";
+
     /// <summary>Drawn after the 3D scene and before a screenshot is taken: the interface pass.</summary>
     public Action<Engine>? DrawOverlay { get; set; }
 
@@ -103,6 +107,16 @@ public sealed class DesktopHost : IHost
     public double LastDrawSeconds { get; private set; }
 
     public bool AudioReady => _audio.IsReady;
+
+    /// <summary>What the last frame's scene pass drew (mesh draws, triangles, meshes culled).</summary>
+    public RenderStats LastStats => _renderer.LastStats;
+
+    /// <summary>When set, every window call of each frame is also written here, for a bare replay (benchmark only).</summary>
+    public Recording.DrawList? Recording
+    {
+        get => _renderer.Recording;
+        set => _renderer.Recording = _ui.Recording = value;
+    }
 
     /// <summary>True once the player closed the window, or the window was destroyed from outside (an X error
     /// on it): either way the run ends in order, saved.</summary>
@@ -168,10 +182,11 @@ public sealed class DesktopHost : IHost
         }
 
         Raylib.BeginDrawing();
+        var picture = false;
         try
         {
-            _renderer.DrawFrame(engine);
-            _ui.Draw(engine);
+            picture = _renderer.DrawFrame(engine);
+            picture |= _ui.Draw(engine);
             _ads.Draw(engine);
             DrawOverlay?.Invoke(engine);
             if (_screenshotPath != null)
@@ -193,6 +208,12 @@ public sealed class DesktopHost : IHost
         {
             LastDrawSeconds = _drawClock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
+        }
+
+        if (picture && !_pictureShown)
+        {
+            _pictureShown = true;
+            Log.Info(FirstPictureLog);
         }
 
         _audio.Drain(engine);

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Huebound.Platform.Core;
 using Huebound.Platform.Particles;
 using Huebound.Platform.Rendering;
+using Huebound.Desktop.Recording;
 using Raylib_cs;
 using Camera = Huebound.Platform.Rendering.Camera;
 using Color = Raylib_cs.Color;
@@ -22,6 +23,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
 {
     private const int SweepEveryFrames = 600;
     private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     private readonly Dictionary<Mesh, Raylib_cs.Mesh> _meshes = [];
     private readonly Dictionary<Texture, GpuTexture> _textures = [];
@@ -34,8 +36,20 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     private Material _material;
     private DrawItem[] _blended = new DrawItem[256];
     private int _blendedCount;
+    private DrawItem[] _opaque = new DrawItem[256];
+    private int _opaqueCount;
+    private Matrix4x4 _view;
+
+    // What the shader holds now; a value is uploaded only when it differs (a program keeps its uniforms between draws).
+    private MeshUniforms _meshUniforms;
+    private CameraUniforms _cameraUniforms;
+    private bool _uniformsKnown;
     private long _frame;
     private bool _batchPending;
+    private bool _recording;
+    private int _meshDraws;
+    private long _triangles;
+    private int _culled;
 
     private readonly int _locBaseColor;
     private readonly int _locLit;
@@ -83,13 +97,24 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     /// <summary>View-space offset of the window's cameras this frame (the vibration shake).</summary>
     public Vector3 ShakeOffset { get; set; }
 
+    /// <summary>When set, the window's calls are also written here, frame by frame (for the benchmark's bare replay).</summary>
+    public DrawList? Recording { get; set; }
+
+    /// <summary>What the last <see cref="DrawFrame"/> drew.</summary>
+    public RenderStats LastStats { get; private set; }
+
     /// <summary>A white disc that fades out towards its rim, for particles.</summary>
     public Texture SoftDot => _softDot;
 
-    /// <summary>Draws the frame's cameras: those with a target texture first, then the window's. Inside BeginDrawing.</summary>
-    public void DrawFrame(Engine engine)
+    /// <summary>Draws the frame's cameras: those with a target texture first, then the window's. Inside BeginDrawing.
+    /// True when a camera drew into the window.</summary>
+    public bool DrawFrame(Engine engine)
     {
         _frame++;
+        _meshDraws = 0;
+        _triangles = 0;
+        _culled = 0;
+        Recording?.BeginFrame();
         SortCameras(engine);
         foreach (var camera in _cameras)
         {
@@ -104,20 +129,28 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         {
             if (camera.TargetTexture == null)
             {
+                _recording = Recording != null;
                 DrawCamera(engine, camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                _recording = false;
                 windowCameras++;
             }
         }
 
         if (windowCameras == 0)
         {
-            Raylib.ClearBackground(ToColor(RenderState.Of(engine).SkyHorizon));
+            _recording = Recording != null;
+            Clear(RaylibColor.From(RenderState.Of(engine).SkyHorizon));
+            _recording = false;
         }
+
+        LastStats = new RenderStats(_meshDraws, _triangles, _culled);
 
         if (_frame % SweepEveryFrames == 0)
         {
             Sweep();
         }
+
+        return windowCameras > 0;
     }
 
     /// <summary>Draws one camera into its target texture now (a capture tool in the middle of a frame).</summary>
@@ -218,7 +251,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         var settings = RenderState.Of(engine);
         if (camera.Clear == CameraClear.Color)
         {
-            Raylib.ClearBackground(ToColor(camera.ClearColor));
+            Clear(RaylibColor.From(camera.ClearColor));
         }
         else if (camera.Clear == CameraClear.Depth)
         {
@@ -230,7 +263,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         }
         else
         {
-            Raylib.ClearBackground(ToColor(settings.SkyHorizon));
+            Clear(RaylibColor.From(settings.SkyHorizon));
             DrawSky(camera, width, height, settings);
         }
 
@@ -240,6 +273,10 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         // Our triangles turn clockwise on screen through the mirrored projection.
         Rlgl.SetCullFace(0);
         _blendedCount = 0;
+        _opaqueCount = 0;
+
+        // Only what can leave a pixel: inside the view, nearer than the fog's end, not fully transparent.
+        var volume = ViewVolume.Of(camera, _view, settings.FogStart, settings.FogEnd);
         var meshes = engine.Tracked<MeshRenderer>();
         for (var i = 0; i < meshes.Count; i++)
         {
@@ -249,27 +286,37 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
                 continue;
             }
 
-            var depth = DepthOf(renderer.Transform.Position);
-            if (depth < -50f || depth > camera.Far + 50f)
+            if (!volume.Shows(renderer))
             {
+                _culled++;
                 continue;
             }
 
+            var depth = DepthOf(renderer.Transform.Position);
+            var item = new DrawItem(renderer, null, depth, null, volume.MeshFor(renderer));
             if (renderer.Color.A >= 0.999f)
             {
-                DrawMesh(renderer);
+                Add(ref _opaque, ref _opaqueCount, item);
             }
             else
             {
-                AddBlended(new DrawItem(renderer, null, depth, null));
+                AddBlended(item);
             }
+        }
+
+        // Near first, so the depth test spares the shading of what lies behind.
+        var opaque = _opaque.AsSpan(0, _opaqueCount);
+        opaque.Sort(NearestFirst);
+        foreach (ref readonly var item in opaque)
+        {
+            DrawMesh(item.Mesh!, item.Shape!);
         }
 
         var sprites = engine.Tracked<SpriteRenderer>();
         for (var i = 0; i < sprites.Count; i++)
         {
             var sprite = sprites[i];
-            if (sprite.Sprite != null && camera.Sees(sprite.SceneObject.Layer))
+            if (camera.Sees(sprite.SceneObject.Layer) && volume.Shows(sprite))
             {
                 AddBlended(new DrawItem(null, sprite, DepthOf(sprite.Transform.Position), null));
             }
@@ -291,6 +338,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        Record(new DrawOp { Kind = DrawOpKind.End3D });
     }
 
     private void DrawSky(Camera camera, int width, int height, RenderState settings)
@@ -310,7 +358,8 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         }
 
         var split = (int)Math.Clamp(horizon, height * 0.35f, height);
-        Raylib.DrawRectangleGradientV(0, 0, width, split, ToColor(settings.SkyTop), ToColor(settings.SkyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, split, RaylibColor.From(settings.SkyTop), RaylibColor.From(settings.SkyHorizon));
+        Record(new DrawOp { Kind = DrawOpKind.Gradient, Rect = new Rectangle(0, 0, width, split), Color = RaylibColor.From(settings.SkyTop), Color2 = RaylibColor.From(settings.SkyHorizon) });
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -333,8 +382,10 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         }
 
         Rlgl.MultMatrixf((float*)&view);
+        _view = view;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        Record(new DrawOp { Kind = DrawOpKind.Begin3D, Matrix = projection, Matrix2 = view });
 
         _eye = camera.Transform.Position;
         _eyeForward = camera.Transform.Forward;
@@ -358,28 +409,86 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         // Shadowed faces pick up a little of the sky's colour.
         var sky = settings.SkyTop;
         var ambientColor = Vector3.Lerp(Vector3.One, new Vector3(sky.R, sky.G, sky.B), 0.25f);
-        SetUniform(_locLightDirection, direction);
-        SetUniform(_locLightColor, color);
-        SetUniform(_locAmbient, ambient);
-        SetUniform(_locAmbientColor, ambientColor);
-        SetUniform(_locCameraPosition, camera.Transform.Position);
-        SetUniform(_locFogColor, new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
         var fogEnd = settings.FogEnd > settings.FogStart ? settings.FogEnd : settings.FogStart;
-        Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(settings.FogStart, fogEnd), ShaderUniformDataType.Vec2);
+        var values = new CameraUniforms(direction, color, ambient, ambientColor, camera.Transform.Position,
+            new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B), new Vector2(settings.FogStart, fogEnd));
+        var known = _uniformsKnown;
+        var was = _cameraUniforms;
+        if (!known || was.LightDirection != values.LightDirection)
+        {
+            SetUniform(_locLightDirection, values.LightDirection);
+        }
+
+        if (!known || was.LightColor != values.LightColor)
+        {
+            SetUniform(_locLightColor, values.LightColor);
+        }
+
+        if (!known || was.Ambient != values.Ambient)
+        {
+            SetUniform(_locAmbient, values.Ambient);
+        }
+
+        if (!known || was.AmbientColor != values.AmbientColor)
+        {
+            SetUniform(_locAmbientColor, values.AmbientColor);
+        }
+
+        if (!known || was.Eye != values.Eye)
+        {
+            SetUniform(_locCameraPosition, values.Eye);
+        }
+
+        if (!known || was.FogColor != values.FogColor)
+        {
+            SetUniform(_locFogColor, values.FogColor);
+        }
+
+        if (!known || was.FogRange != values.FogRange)
+        {
+            Raylib.SetShaderValue(_shader, _locFogRange, values.FogRange, ShaderUniformDataType.Vec2);
+        }
+
+        _cameraUniforms = values;
+        Record(new DrawOp { Kind = DrawOpKind.CameraUniforms, Material = _material, CameraValues = values });
+
         _fogColor = settings.FogColor;
         _fogStart = settings.FogStart;
         _fogEnd = fogEnd;
     }
 
-    private void DrawMesh(MeshRenderer renderer)
+    private void DrawMesh(MeshRenderer renderer, Mesh shape)
     {
         FlushBatch();
-        var gpu = GetMesh(renderer.Mesh!);
+        var gpu = GetMesh(shape);
         var c = renderer.Color;
-        Raylib.SetShaderValue(_shader, _locBaseColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-        SetUniform(_locLit, renderer.Lit ? 1f : 0f);
-        SetUniform(_locGloss, Math.Clamp(renderer.Gloss, 0f, 1f));
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        var values = new MeshUniforms(new Vector4(c.R, c.G, c.B, c.A), renderer.Lit ? 1f : 0f, Math.Clamp(renderer.Gloss, 0f, 1f));
+        var known = _uniformsKnown;
+        if (!known || _meshUniforms.BaseColor != values.BaseColor)
+        {
+            Raylib.SetShaderValue(_shader, _locBaseColor, values.BaseColor, ShaderUniformDataType.Vec4);
+        }
+
+        if (!known || _meshUniforms.Lit != values.Lit)
+        {
+            SetUniform(_locLit, values.Lit);
+        }
+
+        if (!known || _meshUniforms.Gloss != values.Gloss)
+        {
+            SetUniform(_locGloss, values.Gloss);
+        }
+
+        _meshUniforms = values;
+        _uniformsKnown = true;
+        var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
+        Raylib.DrawMesh(gpu, _material, model);
+        _meshDraws++;
+        _triangles += gpu.TriangleCount;
+        if (_recording)
+        {
+            Record(new DrawOp { Kind = DrawOpKind.Mesh, Mesh = gpu, Material = _material, Matrix = model, MeshValues = values });
+        }
     }
 
     private void DrawBlended()
@@ -387,6 +496,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         var items = _blended.AsSpan(0, _blendedCount);
         items.Sort(FarthestFirst);
         Rlgl.DisableDepthMask();
+        Record(new DrawOp { Kind = DrawOpKind.BeginBlended });
         foreach (ref readonly var item in items)
         {
             if (item.Mesh != null)
@@ -394,7 +504,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
                 // Sprites queued so far must reach the screen while culling is still off.
                 FlushBatch();
                 Rlgl.EnableBackfaceCulling();
-                DrawMesh(item.Mesh);
+                DrawMesh(item.Mesh, item.Shape!);
                 Rlgl.DisableBackfaceCulling();
             }
             else if (item.Sprite != null)
@@ -458,6 +568,11 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         var dot = GetTexture(_softDot).Id;
         foreach (ref readonly var p in effect.Particles)
         {
+            if (p.Color.A <= 0f)
+            {
+                continue;
+            }
+
             var half = p.Size * 0.5f;
             var right = _eyeRight * half;
             var up = _eyeUp * half;
@@ -483,6 +598,25 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         _batchPending = true;
+        if (_recording)
+        {
+            var corners = new DrawOpCorners { P0 = a, P1 = b, P2 = c, P3 = d, Uv0 = new(u0, vBottom), Uv1 = new(u1, vBottom), Uv2 = new(u1, vTop), Uv3 = new(u0, vTop) };
+            Record(new DrawOp { Kind = DrawOpKind.Quad3D, TextureId = textureId, Color = color, Corners = corners });
+        }
+    }
+
+    private void Clear(Color color)
+    {
+        Raylib.ClearBackground(color);
+        Record(new DrawOp { Kind = DrawOpKind.Clear, Color = color });
+    }
+
+    private void Record(in DrawOp op)
+    {
+        if (_recording)
+        {
+            Recording!.Add(op);
+        }
     }
 
     private Color Fogged(Rgba color, Vector3 at)
@@ -497,7 +631,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
                 color.A);
         }
 
-        return ToColor(color);
+        return RaylibColor.From(color);
     }
 
     private void FlushBatch()
@@ -511,14 +645,16 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
 
     private float DepthOf(Vector3 position) => Vector3.Dot(position - _eye, _eyeForward);
 
-    private void AddBlended(DrawItem item)
+    private void AddBlended(DrawItem item) => Add(ref _blended, ref _blendedCount, item);
+
+    private static void Add(ref DrawItem[] items, ref int count, DrawItem item)
     {
-        if (_blendedCount == _blended.Length)
+        if (count == items.Length)
         {
-            Array.Resize(ref _blended, _blended.Length * 2);
+            Array.Resize(ref items, items.Length * 2);
         }
 
-        _blended[_blendedCount++] = item;
+        items[count++] = item;
     }
 
     private Raylib_cs.Mesh GetMesh(Mesh mesh)
@@ -597,8 +733,6 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
 
     private void SetUniform(int location, Vector3 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
 
-    public static Color ToColor(Rgba c) => new(Texture.ToByte(c.R), Texture.ToByte(c.G), Texture.ToByte(c.B), Texture.ToByte(c.A));
-
     private static Texture MakeSoftDot(int size)
     {
         var texture = new Texture(size, size) { Name = "SoftDot" };
@@ -646,7 +780,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         Raylib.UnloadMaterial(_material);
     }
 
-    private readonly record struct DrawItem(MeshRenderer? Mesh, SpriteRenderer? Sprite, float Depth, ParticleEffect? Effect);
+    private readonly record struct DrawItem(MeshRenderer? Mesh, SpriteRenderer? Sprite, float Depth, ParticleEffect? Effect, Mesh? Shape = null);
 
     private struct GpuTexture
     {

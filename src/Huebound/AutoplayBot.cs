@@ -64,8 +64,7 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
             var player = level.Player;
             ChooseTarget(level.LevelCreator, player);
             var needed = (_aimX - player.Position.X) * width / WorldUnitsPerScreenWidth;
-            var maxStep = MaxScreenWidthsPerSecond * width / 60f;
-            var step = Math.Clamp(needed, -maxStep, maxStep);
+            var step = Step(needed, width, Time.UnscaledDeltaTime);
 
             if (!_held)
             {
@@ -90,6 +89,16 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
         input.PointerPressed = pressed;
         input.PointerReleased = released;
         input.PointerPosition = _pointer;
+    }
+
+    /// <summary>
+    /// Pixels the finger moves this frame towards a point <paramref name="needed"/> pixels away: the speed cap is per
+    /// second of real time (the last frame's), so the drag covers the same ground at 30 fps as at 144.
+    /// </summary>
+    internal static float Step(float needed, int width, float frameSeconds)
+    {
+        var maxStep = MaxScreenWidthsPerSecond * width * frameSeconds;
+        return Math.Clamp(needed, -maxStep, maxStep);
     }
 
     /// <summary>

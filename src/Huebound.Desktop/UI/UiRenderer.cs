@@ -1,4 +1,5 @@
 using System.Numerics;
+using Huebound.Desktop.Recording;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Huebound.Platform.UI;
@@ -95,16 +96,19 @@ public sealed unsafe class UiRenderer : IDisposable
         FontName = _ownsFont ? Path.GetFileName(fontPath!) : "raylib default";
     }
 
+    /// <summary>When set, every call is also written here (for the benchmark's bare replay).</summary>
+    public DrawList? Recording { get; set; }
+
     /// <summary>The font in use, for the log.</summary>
     public string FontName { get; }
 
-    /// <summary>Lays out and draws every live canvas of <paramref name="engine"/>.</summary>
-    public void Draw(Engine engine)
+    /// <summary>Lays out and draws every live canvas of <paramref name="engine"/>; true when there was one.</summary>
+    public bool Draw(Engine engine)
     {
         Canvas.GetSorted(engine, _canvases);
         if (_canvases.Count == 0)
         {
-            return;
+            return false;
         }
 
         // Radial fills and mirrored scales wind either way; the interface is flat, so draw both faces.
@@ -122,6 +126,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        return true;
     }
 
     public void Dispose()
@@ -141,7 +146,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
 
         var rect = node.ScreenRect;
-        var tint = ToColor(graphic.Color, node.Alpha);
+        var tint = RaylibColor.From(graphic.Color, node.Alpha);
         switch (graphic)
         {
             case UiImage image:
@@ -205,16 +210,21 @@ public sealed unsafe class UiRenderer : IDisposable
         var shorter = MathF.Min(rect.Width, rect.Height);
         if (radius > 0.5f && shorter > 0f)
         {
-            Raylib.DrawRectangleRounded(ToRectangle(rect), MathF.Min(1f, 2f * radius / shorter), 0, tint);
+            var roundness = MathF.Min(1f, 2f * radius / shorter);
+            Raylib.DrawRectangleRounded(ToRectangle(rect), roundness, 0, tint);
+            Recording?.Add(new DrawOp { Kind = DrawOpKind.Rect, Rect = ToRectangle(rect), Size = roundness, Color = tint });
         }
         else if (node.RotationDegrees != 0f)
         {
             var origin = node.Rect.Pivot * rect.Size;
-            Raylib.DrawRectanglePro(new Rectangle(rect.X + origin.X, rect.Y + origin.Y, rect.Width, rect.Height), origin, node.RotationDegrees, tint);
+            var turned = new Rectangle(rect.X + origin.X, rect.Y + origin.Y, rect.Width, rect.Height);
+            Raylib.DrawRectanglePro(turned, origin, node.RotationDegrees, tint);
+            Recording?.Add(new DrawOp { Kind = DrawOpKind.RectPro, Rect = turned, Origin = origin, Rotation = node.RotationDegrees, Color = tint });
         }
         else
         {
             Raylib.DrawRectangleRec(ToRectangle(rect), tint);
+            Recording?.Add(new DrawOp { Kind = DrawOpKind.Rect, Rect = ToRectangle(rect), Color = tint });
         }
     }
 
@@ -239,7 +249,9 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         var gpu = _textures(texture);
         var origin = node.Rect.Pivot * dest.Size;
-        Raylib.DrawTexturePro(gpu, source, new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height), origin, node.RotationDegrees, tint);
+        var placed = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
+        Raylib.DrawTexturePro(gpu, source, placed, origin, node.RotationDegrees, tint);
+        Recording?.Add(new DrawOp { Kind = DrawOpKind.Texture, Texture = gpu, Source = source, Rect = placed, Origin = origin, Rotation = node.RotationDegrees, Color = tint });
     }
 
     // A pie clockwise from twelve o'clock, cut to the rectangle: the centre, the start, every corner passed, the end.
@@ -296,6 +308,25 @@ public sealed unsafe class UiRenderer : IDisposable
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (Recording != null)
+        {
+            var textureId = texture != null ? gpu.Id : Rlgl.GetTextureIdDefault();
+            for (var i = 0; i + 1 < count; i++)
+            {
+                var slice = new DrawOpCorners
+                {
+                    P0 = new(center, 0f),
+                    P1 = new(_fan[i], 0f),
+                    P2 = new(_fan[i + 1], 0f),
+                    P3 = new(_fan[i + 1], 0f),
+                    Uv0 = centerUv,
+                    Uv1 = _fanUv[i],
+                    Uv2 = _fanUv[i + 1],
+                    Uv3 = _fanUv[i + 1],
+                };
+                Recording.Add(new DrawOp { Kind = DrawOpKind.Quad2D, TextureId = textureId, Color = tint, Corners = slice });
+            }
+        }
     }
 
     private static void Vertex(Vector2 position, Vector2 uv)
@@ -334,15 +365,18 @@ public sealed unsafe class UiRenderer : IDisposable
             pivot = new Vector2(MathF.Round(pivot.X), MathF.Round(pivot.Y));
             var rotation = node.RotationDegrees;
 
+            var copy = Recording != null ? text.Utf8Terminated.ToArray() : null;
             if (text.ShadowOffset != Vector2.Zero && text.ShadowColor.A > 0f)
             {
-                Raylib.DrawTextPro(_font, chars, pivot + (text.ShadowOffset * scale), origin, rotation, size, spacing, ToColor(text.ShadowColor, node.Alpha * text.Color.A));
+                var shadow = RaylibColor.From(text.ShadowColor, node.Alpha * text.Color.A);
+                Raylib.DrawTextPro(_font, chars, pivot + (text.ShadowOffset * scale), origin, rotation, size, spacing, shadow);
+                RecordText(copy, pivot + (text.ShadowOffset * scale), origin, rotation, size, spacing, shadow);
             }
 
             var outline = text.OutlineSize * scale;
             if (outline > 0f && text.OutlineColor.A > 0f)
             {
-                var color = ToColor(text.OutlineColor, node.Alpha * text.Color.A);
+                var color = RaylibColor.From(text.OutlineColor, node.Alpha * text.Color.A);
                 const float Diagonal = 0.7071f;
                 ReadOnlySpan<Vector2> directions =
                 [
@@ -352,10 +386,31 @@ public sealed unsafe class UiRenderer : IDisposable
                 foreach (var d in directions)
                 {
                     Raylib.DrawTextPro(_font, chars, pivot + (d * outline), origin, rotation, size, spacing, color);
+                    RecordText(copy, pivot + (d * outline), origin, rotation, size, spacing, color);
                 }
             }
 
             Raylib.DrawTextPro(_font, chars, pivot, origin, rotation, size, spacing, tint);
+            RecordText(copy, pivot, origin, rotation, size, spacing, tint);
+        }
+    }
+
+    private void RecordText(byte[]? utf8, Vector2 position, Vector2 origin, float rotation, float size, float spacing, Color color)
+    {
+        if (utf8 != null)
+        {
+            Recording!.Add(new DrawOp
+            {
+                Kind = DrawOpKind.Text,
+                Font = _font,
+                Text = utf8,
+                Position = position,
+                Origin = origin,
+                Rotation = rotation,
+                Size = size,
+                Spacing = spacing,
+                Color = color,
+            });
         }
     }
 
@@ -377,11 +432,6 @@ public sealed unsafe class UiRenderer : IDisposable
         new(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
 
     private static Rectangle ToRectangle(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
-
-    private static Color ToColor(Rgba c, float alpha) =>
-        new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
-
-    private static byte ToByte(float v) => (byte)((Math.Clamp(v, 0f, 1f) * 255f) + 0.5f);
 
     private static int[] BuildCodepoints(string extra)
     {

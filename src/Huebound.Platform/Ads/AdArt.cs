@@ -69,7 +69,8 @@ internal static class AdArt
     public static void TestBadge(Texture t)
     {
         const string text = "TEST AD";
-        var cell = Math.Max(1, t.Height / 120);
+        // Readable when the picture is shown small (a native-ad card), unobtrusive when large.
+        var cell = Math.Max(2, t.Height < 300 ? t.Height / 50 : t.Height / 120);
         var margin = cell * 3;
         var width = ((text.Length * 6) - 1) * cell;
         var height = 7 * cell;

@@ -20,6 +20,7 @@ public sealed class AdSystem : IFrameGate
     private readonly List<Job> _jobs = [];
     private readonly List<Net1Banner> _banners = [];
     private readonly ConcurrentQueue<(Exception Error, string Where)> _workerErrors = new();
+    private readonly List<ManualResetEventSlim> _workers = [];
     private Random _random = new();
 
     private AdSystem(Engine engine)
@@ -88,6 +89,16 @@ public sealed class AdSystem : IFrameGate
     bool IFrameGate.Pass(ref InputState input, float realDeltaSeconds)
     {
         Now += realDeltaSeconds;
+
+        // Work handed to a worker in the last frame is done before this one starts, so a run is the same every time
+        // (a worker that finishes early costs nothing; a slow one holds this frame until it has).
+        for (var i = 0; i < _workers.Count; i++)
+        {
+            _workers[i].Wait();
+            _workers[i].Dispose();
+        }
+
+        _workers.Clear();
         while (_workerErrors.TryDequeue(out var failure))
         {
             _engine.ReportException(failure.Error, failure.Where);
@@ -205,8 +216,15 @@ public sealed class AdSystem : IFrameGate
         }
     }
 
-    /// <summary>Runs <paramref name="action"/> on a worker thread; what it throws is reported on the main thread at the next frame.</summary>
-    internal void OnWorker(string what, Action action) =>
+    /// <summary>
+    /// Runs <paramref name="action"/> on a worker thread, finished before the next frame begins; what it throws is
+    /// reported on the main thread at that frame.
+    /// </summary>
+    internal void OnWorker(string what, Action action)
+    {
+        // A pool thread and a signal rather than a task: waiting on a task may run it on the waiting thread.
+        var done = new ManualResetEventSlim();
+        _workers.Add(done);
         ThreadPool.QueueUserWorkItem(_ =>
         {
             try
@@ -217,7 +235,12 @@ public sealed class AdSystem : IFrameGate
             {
                 _workerErrors.Enqueue((e, what));
             }
+            finally
+            {
+                done.Set();
+            }
         });
+    }
 
     /// <summary>Closes the ad that is up, as its close button does.</summary>
     internal void CloseCovering()

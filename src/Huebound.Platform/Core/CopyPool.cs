@@ -9,8 +9,8 @@ namespace Huebound.Platform.Core;
 /// </summary>
 internal sealed class CopyPool
 {
-    // Enough for the effects and pop-ups alive at once; past it a destroyed copy is left to the collector.
-    private const int MaxKeptPerTemplate = 32;
+    // Enough for the rows of a long track of one layout; past it a destroyed copy is left to the collector.
+    private const int MaxKeptPerTemplate = 64;
 
     private readonly Dictionary<string, List<SceneObject>> _free = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _retired = [];

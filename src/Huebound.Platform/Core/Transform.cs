@@ -225,6 +225,7 @@ public sealed class Transform
     {
         Watcher = null;
         _dirty = true;
+        HasChanged = true;
     }
 
     /// <summary>Drops the link to the parent without any scene or activation bookkeeping (destroyed objects).</summary>

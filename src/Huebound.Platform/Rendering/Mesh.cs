@@ -16,6 +16,8 @@ public sealed class Mesh
     private readonly Vector3[] _positions;
     private readonly Vector3[] _normals;
     private readonly int[] _indices;
+    private Func<Mesh>? _makeFar;
+    private Mesh? _far;
 
     /// <summary>A mesh from its arrays (copied); normals are unit length, three indices per triangle.</summary>
     public Mesh(string name, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
@@ -73,6 +75,25 @@ public sealed class Mesh
     /// <summary>Largest corner of the local-space box around every vertex.</summary>
     public Vector3 BoundsMax { get; }
 
+    /// <summary>
+    /// The same shape with fewer triangles, for where detail no longer shows (wholly in the fog, where every pixel is
+    /// the fog's colour and only the outline counts); the mesh itself when it has no cheaper form.
+    /// A rounded box's far form bevels each edge in one step: its outline stays within a tenth of a pixel there.
+    /// </summary>
+    public Mesh Far
+    {
+        get
+        {
+            if (_far == null)
+            {
+                var make = _makeFar;
+                _far = make == null ? this : make();
+            }
+
+            return _far;
+        }
+    }
+
     /// <summary>A 1 x 1 x 1 box with flat faces.</summary>
     public static Mesh Box() => Cached(new MeshKey(MeshKind.Box, Vector3.One, 0f, 0), static k => MeshBuilder.RoundedBox("Box", k.Size, 0f, 0));
 
@@ -100,7 +121,13 @@ public sealed class Mesh
             throw new ArgumentOutOfRangeException(nameof(segments), segments, "A rounded edge has 1 to 16 segments.");
         }
 
-        return Cached(new MeshKey(MeshKind.RoundedBox, size, radius, segments), static k => MeshBuilder.RoundedBox("RoundedBox", k.Size, k.A, k.N));
+        var mesh = Cached(new MeshKey(MeshKind.RoundedBox, size, radius, segments), static k => MeshBuilder.RoundedBox("RoundedBox", k.Size, k.A, k.N));
+        if (segments > 1 && radius > 0f)
+        {
+            mesh._makeFar ??= () => RoundedBox(size, radius, 1);
+        }
+
+        return mesh;
     }
 
     /// <summary>A sphere 1 across made of <paramref name="segments"/> slices around y and half as many rings.</summary>

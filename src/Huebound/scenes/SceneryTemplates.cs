@@ -70,16 +70,16 @@ public static class SceneryTemplates
         return piece;
     }
 
-    /// <summary>A ridge of rounded hills far out on both sides, mostly lost in the haze.</summary>
+    /// <summary>Low rounded hills far out on both sides, mostly lost in the haze.</summary>
     public static RectEnvironment Hills()
     {
         var piece = Piece("Hills", 5);
         foreach (var (x, z, w, h, color) in new[]
         {
-            (-19f, 2f, 14f, 9f, ColorType.Color3),
-            (-24f, 9f, 12f, 13f, ColorType.Color2),
-            (20f, 4f, 16f, 11f, ColorType.Color1),
-            (25f, 11f, 11f, 8f, ColorType.Color3),
+            (-24f, 2f, 14f, 4.5f, ColorType.Color3),
+            (-30f, 9f, 12f, 6f, ColorType.Color2),
+            (25f, 4f, 16f, 5f, ColorType.Color1),
+            (31f, 11f, 11f, 4f, ColorType.Color3),
         })
         {
             Part(piece, "Hill", Mesh.Sphere(24), new Vector3(x, SEA_LEVEL, z), new Vector3(w, h, w * 0.8f), Meadow, color, 0.72f);
@@ -92,6 +92,9 @@ public static class SceneryTemplates
     {
         var root = SceneObject.CreateTemplate(name);
         root.Layer = TrackTemplates.DECORATION_LAYER;
+
+        // The strip forgets a piece as it destroys it, so destroyed pieces are reused by later ones.
+        root.ReuseCopies = true;
         var piece = root.AddComponent<RectEnvironment>();
         piece._id = id;
         piece._startPoint = Vector3.Zero;

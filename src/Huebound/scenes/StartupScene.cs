@@ -32,6 +32,7 @@ public static class StartupScene
         var canvas = Ui.Canvas("Startup", sortOrder: 10);
         var back = Ui.Fill(canvas, "Back").SceneObject.AddComponent<Image>();
         back.Color = Rgba.FromHex("#1D2B53");
+        CoverArt.Fill(back);
 
         var game = BuildTitleCard(canvas);
         game.SceneObject.AddComponent<Splash>().Ads = ads;

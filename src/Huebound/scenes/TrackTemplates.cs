@@ -22,6 +22,9 @@ public static class TrackTemplates
     public const float TILE_THICKNESS = 0.26f;
     private const float SEAM = 0.07f;
     private const float BEVEL = 0.06f;
+
+    // Two steps round a bevel this small as smoothly as four on screen, with a third of the triangles.
+    private const int BEVEL_SEGMENTS = 2;
     private const float SINK = 0.3f;
 
     private static readonly Rgba Frame = Rgba.FromHex("#9EA5B1");
@@ -33,7 +36,7 @@ public static class TrackTemplates
     private static readonly Rgba CheckerLight = Rgba.FromHex("#F8F9FB");
     private static readonly Rgba Meadow = Rgba.FromHex("#A8D5A2");
     private static readonly Rgba PathStone = Rgba.FromHex("#EFE6D2");
-    private static readonly Rgba Rock = Rgba.FromHex("#B8B2C4");
+    private static readonly Rgba Rock = Rgba.FromHex("#CDB9A3");
     private static readonly Rgba Ribbon = Rgba.FromHex("#FF4FA3");
 
     /// <summary>
@@ -142,7 +145,7 @@ public static class TrackTemplates
         rock.Mesh = Mesh.Icosphere(2);
         rock.Color = Rock;
         rock.Transform.LocalScale = new Vector3(9.2f, 6f, Length + 0.4f);
-        Tinted(rock, ColorType.Color2, 0.85f);
+        Tinted(rock, ColorType.Color2, 0.9f);
     }
 
     // A gift box beyond the gate that bursts into fireworks when the ball arrives.
@@ -215,7 +218,7 @@ public static class TrackTemplates
             }
 
             var renderer = piece.AddComponent<MeshRenderer>();
-            renderer.Mesh = Mesh.RoundedBox(new Vector3(w - SEAM, TILE_THICKNESS, ROW_DEPTH), BEVEL);
+            renderer.Mesh = Mesh.RoundedBox(new Vector3(w - SEAM, TILE_THICKNESS, ROW_DEPTH), BEVEL, BEVEL_SEGMENTS);
             renderer.Color = ColorPaletteData.Neutral;
             renderer.Gloss = 0.25f;
             pit.SetActive(false);
@@ -247,7 +250,7 @@ public static class TrackTemplates
         var top = -0.085f + (TILE_THICKNESS / 2f);
         var pit = Child(piece, "Pit", new Vector3(0f, top - 0.02f, 0f));
         var renderer = pit.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.RoundedBox(new Vector3(width - SEAM - 0.12f, 0.04f, ROW_DEPTH - 0.12f), 0.015f);
+        renderer.Mesh = Mesh.RoundedBox(new Vector3(width - SEAM - 0.12f, 0.04f, ROW_DEPTH - 0.12f), 0.015f, BEVEL_SEGMENTS);
         renderer.Color = PitColor;
         renderer.Lit = false;
         return pit;
@@ -257,6 +260,9 @@ public static class TrackTemplates
     {
         var root = SceneObject.CreateTemplate(name);
         root.Layer = TRACK_LAYER;
+
+        // Track pieces go with their level and nothing holds one after: the next level's track reuses them.
+        root.ReuseCopies = true;
         root.AddComponent<Body>();
         return root;
     }
@@ -281,7 +287,7 @@ public static class TrackTemplates
     {
         var renderer = Child(parent, name, localPosition).AddComponent<MeshRenderer>();
         var shortest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
-        renderer.Mesh = Mesh.RoundedBox(size, MathF.Min(bevel, shortest * 0.45f));
+        renderer.Mesh = Mesh.RoundedBox(size, MathF.Min(bevel, shortest * 0.45f), BEVEL_SEGMENTS);
         renderer.Color = color;
         renderer.Gloss = gloss;
         return renderer;

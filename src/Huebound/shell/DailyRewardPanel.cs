@@ -19,15 +19,16 @@ public class DailyRewardPanel : ShowHidable
     internal Text? _coinsTxt;
     private int _coins;
 
-    /// <summary>The reward card over the dimmed scene: a big coin, the amount, and the double and collect buttons.</summary>
+    /// <summary>The reward card over the dimmed scene: the balance, a big coin, the amount, and the double and collect buttons.</summary>
     internal static DailyRewardPanel Build(Component canvas)
     {
         var panel = Ui.Panel<DailyRewardPanel>(canvas);
         Ui.Dimmer(panel);
-        var card = Ui.Card(panel, new Vector2(860f, 1040f));
-        Ui.Label(card, "Title", "DAILY REWARD", 80f, new Vector2(820f, 110f), at: Anchor.Top, offset: new Vector2(0f, 110f));
-        Ui.Icon(card, "Coin", new Vector2(240f), EconomyArt.Coin, at: Anchor.Top, offset: new Vector2(0f, 330f));
-        panel._coinsTxt = Ui.Label(card, "Amount", "0", 150f, new Vector2(820f, 180f), at: Anchor.Top, offset: new Vector2(0f, 560f), color: UiStyle.Gold);
+        var card = Ui.Card(panel, new Vector2(860f, 1120f));
+        Ui.Label(card, "Title", "DAILY REWARD", 80f, new Vector2(820f, 110f), at: Anchor.Top, offset: new Vector2(0f, 100f));
+        CoinsText.Build(card, out _, at: Anchor.Top, offset: new Vector2(0f, 200f));
+        Ui.Icon(card, "Coin", new Vector2(220f), EconomyArt.Coin, at: Anchor.Top, offset: new Vector2(0f, 400f));
+        panel._coinsTxt = Ui.Label(card, "Amount", "0", 150f, new Vector2(820f, 180f), at: Anchor.Top, offset: new Vector2(0f, 610f), color: UiStyle.Gold);
         panel._doubleBtn = Ui.Pill(card, "DoubleButton", "▶ DOUBLE IT", UiStyle.Play, new Vector2(640f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(0f, -290f));
         panel._collectBtn = Ui.Pill(card, "CollectButton", "COLLECT", UiStyle.Gold, new Vector2(640f, 140f), at: Anchor.Bottom, offset: new Vector2(0f, -110f));
         panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card");

@@ -1,3 +1,4 @@
+using Huebound.Ads;
 using System.Globalization;
 using System.Numerics;
 using Huebound.Platform.Core;
@@ -22,6 +23,7 @@ public class LevelCompletePanel : ShowHidable
         Ui.Label(badge, "Tick", "✓", 96f, new Vector2(140f), offset: new Vector2(0f, -4f));
         panel._levelText = Ui.Label(card, "Level", "LEVEL 1", 130f, new Vector2(820f, 170f), offset: new Vector2(0f, -10f), color: UiStyle.Gold);
         Ui.Label(card, "Completed", "COMPLETE", 72f, new Vector2(820f, 100f), offset: new Vector2(0f, 140f));
+        NativeAd.Build(panel, new Vector2(320f, 200f), offset: new Vector2(0f, 400f));
         panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card");
         return panel;
     }

@@ -212,7 +212,7 @@ public sealed class AdCallsTests
         w.Step();
         Assert.Same(second.SceneObject, w.Controller.RawImg);
 
-        Assert.True(w.StepUntil(() => second.Texture != null, paced: true));
+        Assert.True(w.StepUntil(() => second.Texture != null));
         Assert.Null(first.Texture);
         Assert.Equal(Rgba.White, second.Color);
         Assert.True(second.SceneObject.GetComponent<NativeAd>()!.AdsText!.ActiveSelf);
@@ -228,7 +228,7 @@ public sealed class AdCallsTests
         w.Step();
         w.Engine.DestroyImmediate(surface.SceneObject);
         var errors = w.Engine.ErrorCount;
-        Assert.True(w.StepUntil(() => w.Saw("info: Unified native ad loaded."), paced: true));
+        Assert.True(w.StepUntil(() => w.Saw("info: Unified native ad loaded.")));
         w.Step(2);
         Assert.Equal(errors, w.Engine.ErrorCount);
         Assert.Equal(0, w.Ads.Stats.Shown(AdFormat.Native));

@@ -76,19 +76,12 @@ internal sealed class AdWorld : IDisposable
         }
     }
 
-    /// <summary>
-    /// Steps until the condition holds; false when it did not within <paramref name="maxFrames"/>. Paced frames
-    /// leave a worker thread a few milliseconds each, as real frames do.
-    /// </summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 600, bool paced = false)
+    /// <summary>Steps until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
     {
         for (var i = 0; i < maxFrames && !condition(); i++)
         {
             Step();
-            if (paced)
-            {
-                Thread.Sleep(5);
-            }
         }
 
         return condition();

@@ -130,6 +130,46 @@ public sealed class EconomyFlowTests : IDisposable
         Assert.DoesNotContain(AdRequests.INTERSTITIAL, _adRequests);
     }
 
+    [Fact]
+    public void ThePerfectLandingsCoinsFlyToTheHudCounterWhichTicksUpAsTheyLand()
+    {
+        Open(coins: 0, collectedAgo: TimeSpan.FromHours(1));
+        W.Step();
+        var hud = UiWorld.Hud;
+        var counter = hud._coinsText!;
+        var scores = new List<global::Game.ScoreInfo>();
+        void OnScored(global::Game.ScoreInfo score) => scores.Add(score);
+        global::Game.LevelManager.Scored += OnScored;
+        try
+        {
+            W.StartLevel();
+            W.Play.Aim = PlayWorld.PerfectAim;
+            W.StepUntil(() => scores.Count > 0, 600);
+        }
+        finally
+        {
+            global::Game.LevelManager.Scored -= OnScored;
+        }
+
+        // The first perfect landing pays one coin: it is on its way, not on the counter yet.
+        Assert.Equal((true, 1), (scores[0].Perfect, scores[0].RewardDiamond));
+        Assert.Equal((1, 0), (counter.InFlight, counter.Shown));
+
+        // After the 0.3 s wait a copy of the counter's coin sets out from the landing, a little larger than it.
+        W.Play.Aim = null;
+        W.Step(19);
+        var coin = hud.Transform.GetChild(hud.Transform.ChildCount - 1).SceneObject;
+        Assert.Equal(hud._targetCoinImg!.SceneObject.Name, coin.Name);
+        Assert.InRange(coin.Transform.LocalScale.X, 1.1f, 1.2f);
+        var target = hud._targetCoinImg.GetComponent<Huebound.Platform.UI.RectTransform>()!.ScreenPosition;
+        Assert.True(System.Numerics.Vector2.Distance(target, coin.GetComponent<Huebound.Platform.UI.RectTransform>()!.ScreenPosition) > 100f);
+
+        W.StepUntil(() => counter.InFlight == 0, 120);
+        W.Step();
+        Assert.False(coin.IsAlive);
+        Assert.Equal(ResourceManager.Coins, counter.Shown);
+    }
+
     private void Open(int coins, TimeSpan? collectedAgo = null)
     {
         _world = new UiWorld(prepare: engine =>

@@ -107,6 +107,44 @@ public sealed class MeshTests
         Assert.Equal(Mesh.Icosphere(1).VertexCount * 4 - 6, Mesh.Icosphere(2).VertexCount);
     }
 
+    // The far form keeps the outline: same bounds, every vertex within a hair of the fine surface, far fewer triangles.
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0.2f, 4)]
+    [InlineData(1.2f, 0.2f, 0.9f, 0.06f, 2)]
+    [InlineData(0.6f, 1f, 0.6f, 0.3f, 8)]
+    public void A_rounded_box_far_away_is_its_one_step_bevel(float x, float y, float z, float radius, int segments)
+    {
+        var fine = Mesh.RoundedBox(new Vector3(x, y, z), radius, segments);
+        var far = fine.Far;
+        Assert.Same(Mesh.RoundedBox(new Vector3(x, y, z), radius, 1), far);
+        Assert.Equal(fine.BoundsMin, far.BoundsMin);
+        Assert.Equal(fine.BoundsMax, far.BoundsMax);
+        Assert.True(far.TriangleCount * 2 < fine.TriangleCount, $"{far} against {fine}");
+
+        // A one-step bevel cuts each rounded edge by at most radius x (1 - cos 22.5 degrees).
+        var inner = (new Vector3(x, y, z) * 0.5f) - new Vector3(radius);
+        foreach (var p in far.Positions)
+        {
+            var fromCore = Vector3.Distance(p, Vector3.Clamp(p, -inner, inner));
+            Assert.InRange(fromCore, radius * 0.92f, radius * 1.0001f);
+        }
+    }
+
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("box")]
+    [InlineData("bevel")]
+    public void Shapes_with_no_cheaper_form_are_their_own_far_form(string which)
+    {
+        var mesh = which switch
+        {
+            "sphere" => Mesh.Sphere(),
+            "box" => Mesh.Box(),
+            _ => Mesh.RoundedBox(0.2f, segments: 1),
+        };
+        Assert.Same(mesh, mesh.Far);
+    }
+
     [Theory]
     [InlineData("radius")]
     [InlineData("torus")]

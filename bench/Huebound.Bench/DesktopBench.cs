@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Huebound.Desktop;
+using Huebound.Desktop.Recording;
+using Huebound.Platform.Core;
+using Huebound.Platform.Services;
+using Huebound.Scenes;
+
+namespace Huebound.Bench;
+
+/// <summary>
+/// The game in a real window, played by the bot, unpaced: frame time, mesh draws and triangles per frame at each
+/// size, against a bare raylib loop that replays the very calls of those frames in the same window (no engine, no
+/// culling or sorting, one uniform upload per value per mesh). Each size runs in its own child process.
+/// </summary>
+internal static class DesktopBench
+{
+    private const int Level = 10;
+    private const int WarmUpFrames = 240;
+    private const int Runs = 5;
+    private const int FramesPerRun = 240;
+
+    private static readonly (int Width, int Height)[] Sizes = [(540, 960), (1080, 1920)];
+
+    public static void Run()
+    {
+        if (!BenchProcess.HasDisplay(out var why))
+        {
+            Console.WriteLine($"desktop: skipped ({why})");
+            return;
+        }
+
+        Console.WriteLine($"desktop frames (bot playing from level {Level}, unpaced, {Runs} runs of {FramesPerRun} frames after {WarmUpFrames + FramesPerRun} warm-up; " +
+                          "each frame replayed bare right after it; per run the median frame; min / median / max over runs):");
+        foreach (var (width, height) in Sizes)
+        {
+            var output = BenchProcess.RunSelf($"desktop-child {width} {height}", TimeSpan.FromMinutes(5));
+            Console.Write(output);
+        }
+    }
+
+    /// <summary>The child: one window of the given size, the measured runs, and the lines the parent prints.</summary>
+    public static void Child(int width, int height)
+    {
+        var engine = new Engine(3) { Log = new Logger { ToStandardError = false } };
+        engine.Store.SetInt("CompletedLevel", Level - 1);
+        SceneCatalog.Register(engine);
+        using var host = new DesktopHost(width, height, targetFrameRate: 0);
+        var bot = new AutoplayBot(0, 3);
+        var draw = host.Draw;
+        engine.LoadScene(0);
+
+        void Frame()
+        {
+            var input = host.PollInput();
+            bot.Steer(ref input);
+            engine.RunFrame(host.NextFrameTime(), input, draw);
+        }
+
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            Frame();
+        }
+
+        var gameMs = new double[Runs];
+        var bareMs = new double[Runs];
+        var ratio = new double[Runs];
+        var draws = new double[Runs];
+        var triangles = new double[Runs];
+        var culled = new double[Runs];
+        var frameMs = new double[FramesPerRun];
+        var replayMs = new double[FramesPerRun];
+        var one = new double[1];
+        var perFrameDraws = new double[FramesPerRun];
+        var perFrameTriangles = new double[FramesPerRun];
+        var perFrameCulled = new double[FramesPerRun];
+        var list = new DrawList();
+        var replay = new BareReplay();
+        // Each game frame is followed at once by the bare replay of its calls, so the machine's noise falls on both alike.
+        for (var run = -1; run < Runs; run++)
+        {
+            for (var i = 0; i < FramesPerRun; i++)
+            {
+                list.Clear();
+                host.Recording = list;
+                var clock = Stopwatch.StartNew();
+                Frame();
+                frameMs[i] = clock.Elapsed.TotalMilliseconds;
+                host.Recording = null;
+                var stats = host.LastStats;
+                perFrameDraws[i] = stats.MeshDraws;
+                perFrameTriangles[i] = stats.Triangles;
+                perFrameCulled[i] = stats.Culled;
+                replay.Play(list, one);
+                replayMs[i] = one[0];
+            }
+
+            // The first run warms the replay's own path.
+            if (run < 0)
+            {
+                continue;
+            }
+
+            gameMs[run] = Stats.Median(frameMs);
+            bareMs[run] = Stats.Median(replayMs);
+            ratio[run] = gameMs[run] / bareMs[run];
+            draws[run] = Stats.Median(perFrameDraws);
+            triangles[run] = Stats.Median(perFrameTriangles);
+            culled[run] = Stats.Median(perFrameCulled);
+        }
+
+        var size = $"{width} x {height}";
+        Console.WriteLine($"  {size}: game frame {Stats.Format(gameMs, "F2")} ms ({1000 / Stats.Median(gameMs):F0} fps), " +
+                          $"bare replay of its calls {Stats.Format(bareMs, "F2")} ms, game / bare {Stats.Format(ratio, "F2")}");
+        Console.WriteLine($"  {size}: mesh draws {Stats.Format(draws, "F0")}, triangles {Stats.Format(triangles, "F0")}, " +
+                          $"meshes culled {Stats.Format(culled, "F0")} per frame");
+        engine.UnloadAll();
+    }
+}
