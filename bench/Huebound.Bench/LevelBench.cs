@@ -94,8 +94,12 @@ internal static class LevelBench
     private static void BuildTrack(int level, int repeats)
     {
         var engine = NewEngine(level);
+        engine.Store.SetInt("PolicyAgreed", 1);
         engine.LoadScene(0);
-        for (var i = 0; i < 5; i++)
+
+        // Through the start-up scene until this engine's play scene is up (the class-level instance may still be
+        // the last run's, from another engine).
+        for (var i = 0; i < 2000 && !(LevelManager.Instance is { IsAlive: true } manager && manager.Engine == engine); i++)
         {
             engine.RunFrame(1f / 60f, new InputState(540, 960));
         }
@@ -135,6 +139,7 @@ internal static class LevelBench
         var engine = new Engine(5);
         engine.Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_BENCH_LOG") == "1";
         engine.Store.SetInt("CompletedLevel", level - 1);
+        engine.Store.SetInt("PolicyAgreed", 1); // a returning player: the start-up gate passes at once
         SceneCatalog.Register(engine);
         return engine;
     }

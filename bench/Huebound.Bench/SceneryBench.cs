@@ -94,12 +94,18 @@ internal static class SceneryBench
     {
         var engine = NewEngine();
         var host = new HeadlessHost();
+        var bot = new AutoplayBot(0, 3);
         engine.LoadScene(0);
-        for (var frame = 0; frame < 10; frame++)
+
+        // Through the start-up screens to the play scene, as a player would go.
+        for (var frame = 0; frame < 5000 && engine.FindFirst<DynamicEnvCreator>() == null; frame++)
         {
-            engine.RunFrame(host.NextFrameTime(), host.PollInput());
+            var input = host.PollInput();
+            bot.Steer(ref input);
+            engine.RunFrame(host.NextFrameTime(), input);
         }
 
+        engine.RunFrame(host.NextFrameTime(), host.PollInput());
         var creator = engine.FindFirst<DynamicEnvCreator>() ?? throw new InvalidOperationException("The play scene has no scenery creator.");
         var times = new double[40];
         var pieces = 0;
@@ -170,6 +176,7 @@ internal static class SceneryBench
         var engine = new Engine(5);
         engine.Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_BENCH_LOG") == "1";
         engine.Store.SetInt("CompletedLevel", Level - 1);
+        engine.Store.SetInt("PolicyAgreed", 1); // a returning player: the start-up gate passes at once
         SceneCatalog.Register(engine);
         return engine;
     }

@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Huebound.Desktop;
 
 /// <summary>
-/// Turns the mouse, touches and the steering keys into the one pointer the game reads. Arrow keys or A/D press a
-/// virtual finger where the mouse is (or mid-window) and slide it sideways at <see cref="KeySteerSpeed"/>.
+/// Turns the mouse, touches, the steering keys and a gamepad into the one pointer the game reads. Arrow keys, A/D,
+/// the d-pad or the left stick press a virtual finger where the mouse is (or mid-window) and slide it sideways at <see cref="KeySteerSpeed"/>.
 /// Presses and releases go through a <see cref="PointerQueue"/>, and key taps through the library's key queue, so
 /// that a click or a tap shorter than a frame still reaches the game.
 /// </summary>
@@ -86,6 +86,8 @@ internal sealed class PointerInput
 
         input.KeysPressed = ReadKeys(pressed: true) | QueuedKeys();
         input.KeysHeld = ReadKeys(pressed: false) | input.KeysPressed;
+        GamepadInput.Read(ref input);
+        input.WindowUnfocused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         SteerWithKeys(ref input, deltaSeconds, width, height);
         return input;
     }
@@ -104,10 +106,8 @@ internal sealed class PointerInput
 
     private void SteerWithKeys(ref InputState input, float deltaSeconds, int width, int height)
     {
-        var left = (input.KeysHeld & (Keys.Left | Keys.A)) != 0;
-        var right = (input.KeysHeld & (Keys.Right | Keys.D)) != 0;
-        var direction = (right ? 1f : 0f) - (left ? 1f : 0f);
-        if ((left || right) && !input.PointerHeld)
+        var direction = GamepadInput.SteerDirection(input.KeysHeld, input.PadHeld, input.PadStickX);
+        if (direction != 0f && !input.PointerHeld)
         {
             if (!_keySteering)
             {
@@ -139,7 +139,7 @@ internal sealed class PointerInput
     private static readonly KeyboardKey[] Watched =
     [
         KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.D, KeyboardKey.Space, KeyboardKey.Enter,
-        KeyboardKey.Escape, KeyboardKey.S, KeyboardKey.I, KeyboardKey.F11, KeyboardKey.C, KeyboardKey.F12,
+        KeyboardKey.Escape, KeyboardKey.P, KeyboardKey.S, KeyboardKey.I, KeyboardKey.F11, KeyboardKey.C, KeyboardKey.F12,
     ];
 
     private static Keys ReadKeys(bool pressed)
@@ -165,6 +165,7 @@ internal sealed class PointerInput
         KeyboardKey.Space => Keys.Space,
         KeyboardKey.Enter => Keys.Enter,
         KeyboardKey.Escape => Keys.Escape,
+        KeyboardKey.P => Keys.P,
         KeyboardKey.S => Keys.S,
         KeyboardKey.I => Keys.I,
         KeyboardKey.F11 => Keys.F11,

@@ -20,6 +20,9 @@ public sealed class Animator : Component
     /// <summary>Multiplies the scaled frame time; 0 pauses, negative values count as 0.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Plays on real time, not game time: for what must move while the game stands still (a pause card).</summary>
+    public bool UnscaledTime { get; set; }
+
     /// <summary>The state played whenever the animator becomes live; null plays nothing.</summary>
     public string? DefaultState { get; set; }
 
@@ -120,7 +123,7 @@ public sealed class Animator : Component
         }
 
         var clip = _states[_current].Clip;
-        var step = Time.DeltaTime * Math.Max(0f, Speed);
+        var step = (UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Math.Max(0f, Speed);
         if (step <= 0f || (!clip.Loop && _time >= clip.Length))
         {
             return;

@@ -58,11 +58,17 @@ public sealed partial class Engine
     /// <summary>The local wall clock (the daily reward's), which a test can replace.</summary>
     public WallClock WallClock { get; } = new();
 
+    /// <summary>The way to the system browser; tests replace its launcher so that nothing opens.</summary>
     public SystemBrowser Browser { get; } = new();
 
     internal ColliderIndex Colliders { get; } = new();
 
     internal CopyPool Copies { get; } = new();
+
+    // The cloner's scratch, reused between copies; taken (null) while a copy is being made, so a nested one makes its own.
+    internal Dictionary<object, object>? CloneMap { get; set; }
+
+    internal List<(Component Source, Component Copy)>? ClonePairs { get; set; }
 
     internal ParticleBuffers ParticleBuffers { get; } = new();
 

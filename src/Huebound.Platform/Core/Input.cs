@@ -20,4 +20,9 @@ public static class Input
     public static bool KeyPressed(Keys key) => (Engine.Current.Input.KeysPressed & key) != 0;
 
     public static bool KeyHeld(Keys key) => (Engine.Current.Input.KeysHeld & key) != 0;
+
+    public static bool PadPressed(GamepadButtons buttons) => (Engine.Current.Input.PadPressed & buttons) != 0;
+
+    /// <summary>Whether the window has lost the focus or is minimised this frame.</summary>
+    public static bool WindowUnfocused => Engine.Current.Input.WindowUnfocused;
 }

@@ -4,7 +4,7 @@ namespace Huebound.Platform.Core;
 
 /// <summary>
 /// One frame of input as a plain value: the pointer (mouse or touch; pixels from the window's top-left, y down),
-/// the window size in pixels, and the keys pressed this frame. Hosts, tests and the autoplay bot all fill it.
+/// the window size in pixels, the keys and gamepad buttons of this frame, and whether the window has lost the focus. Hosts, tests and the autoplay bot all fill it.
 /// </summary>
 public struct InputState
 {
@@ -16,6 +16,16 @@ public struct InputState
     public int ScreenHeight;
     public Keys KeysPressed;
     public Keys KeysHeld;
+
+    /// <summary>The first gamepad's buttons pressed this frame, and those held.</summary>
+    public GamepadButtons PadPressed;
+    public GamepadButtons PadHeld;
+
+    /// <summary>The first gamepad's left stick, -1 (left) to 1 (right); 0 with no gamepad.</summary>
+    public float PadStickX;
+
+    /// <summary>The window does not have the keyboard focus, or is minimised: the player is looking elsewhere.</summary>
+    public bool WindowUnfocused;
 
     public InputState(int screenWidth, int screenHeight)
         : this()

@@ -22,6 +22,15 @@ public sealed class Button : Component
     /// <summary>Where the button is in the window now, pixels from the top-left (what a player, or the autoplay bot, taps).</summary>
     public Rect ScreenRect => SceneObject.GetComponent<RectTransform>()?.ScreenRect ?? default;
 
+    /// <summary>Clicks the button as a finished tap over it would (a key or a gamepad pressing it), when it is live and interactable.</summary>
+    public void Press()
+    {
+        if (IsLive && Interactable)
+        {
+            RaiseClick();
+        }
+    }
+
     /// <summary>Runs the click handlers in subscription order, each guarded.</summary>
     internal void RaiseClick()
     {

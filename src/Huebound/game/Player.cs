@@ -193,6 +193,13 @@ public partial class Player : Component
             return;
         }
 
+        // A paused ball does not follow the pointer, and steers from wherever the pointer is when play resumes.
+        if (PausePanel.GamePaused)
+        {
+            _steerAnchored = false;
+            return;
+        }
+
         var pointer = Input.PointerPosition;
         // A pointer held since before the ball became active has no press to start from: its first frame only anchors.
         if (Input.PointerPressed || (Input.PointerHeld && !_steerAnchored))

@@ -46,6 +46,7 @@ public static class MainScene
         var player = Ball(new Vector3(0f, BALL_RADIUS, -START_RUN_UP));
         Pad(player.Position.WithRadiusBelow());
         Shadow(player);
+        BallSticker(player);
         var follower = CameraRig(player);
         // Built after the world's camera, which so stays the main camera.
         SkyBackdrop.Build(SkyHorizon, SkyTop);
@@ -114,6 +115,20 @@ public static class MainScene
         pad.Transform.LocalScale = new Vector3(1.1f, 0.3f, 1.1f);
     }
 
+    // The ball's shape, on the side of the ball the camera sees; it does not spin with the model.
+    private static void BallSticker(Player player)
+    {
+        var obj = new SceneObject("BallGlyph") { Layer = TrackTemplates.DECORATION_LAYER };
+        var towardsCamera = Vector3.Normalize(new Vector3(0f, 0.65f, -0.76f));
+        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Acos(towardsCamera.Y));
+        obj.Transform.LocalScale = new Vector3(BALL_RADIUS, 1f, BALL_RADIUS);
+        var glyph = obj.AddComponent<BallGlyph>();
+        GlyphShapes.Fill(glyph, obj);
+        glyph._ball = player;
+        glyph._offset = towardsCamera * (BALL_RADIUS * 1.06f);
+        obj.Transform.Position = player.Position + glyph._offset;
+    }
+
     private static void Shadow(Player player)
     {
         var obj = new SceneObject("BallShadow") { Layer = TrackTemplates.DECORATION_LAYER };
@@ -176,6 +191,11 @@ public static class MainScene
         camera.Far = 40f;
         camera.Clear = CameraClear.Depth;
         camera.CullingMask = ~(1 << SkyBackdrop.SKY_LAYER);
+        var framing = rig.AddComponent<WideFraming>();
+        framing._camera = camera;
+        framing._tallFieldOfView = camera.FieldOfView;
+        framing._trackWidth = TrackTemplates.WIDTH;
+        framing._ballDistance = MathF.Sqrt((Height * Height) + (Behind * Behind));
         var follower = rig.AddComponent<CameraFollower>();
         follower._target = player.SceneObject;
         follower._offset = Behind;

@@ -28,6 +28,7 @@ public static class MainSceneUi
         manager._gameOverPanel = GameOverPanel.Build(canvas);
         manager._levelCompletePanel = LevelCompletePanel.Build(canvas);
         manager._playerSkinSelectionPanel = PlayerSkinSelectionPanel.Build(canvas);
+        PausePanel.Build(canvas);
         return manager;
     }
 }

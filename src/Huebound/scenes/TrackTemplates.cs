@@ -70,6 +70,10 @@ public static class TrackTemplates
         AddCollider(root, new Vector3(0f, -0.12f, 0f), new Vector3(WIDTH, 0.24f, 0.9f));
         var slab = Slab(root, "Slab", new Vector3(0f, -0.12f, 0f), new Vector3(WIDTH, 0.24f, 0.9f), Rgba.White, 0.35f);
         bar._renderer = slab;
+        foreach (var x in (ReadOnlySpan<float>)[-1.25f, 0f, 1.25f])
+        {
+            GlyphShapes.Add(root, new Vector3(x, 0.004f, 0f), 0.36f, bar: bar);
+        }
 
         var halo = Slab(root, "Glow", new Vector3(0f, -0.14f, 0f), new Vector3(WIDTH + 0.3f, 0.16f, 1.2f), Rgba.White.WithAlpha(0.3f), 0f);
         halo.Lit = false;
@@ -224,6 +228,7 @@ public static class TrackTemplates
             pit.SetActive(false);
 
             var tile = piece.AddComponent<ColorTile>();
+            GlyphShapes.Add(piece, new Vector3(0f, (TILE_THICKNESS / 2f) + 0.004f, 0f), MathF.Min(w - SEAM, ROW_DEPTH) * 0.4f, tile: tile);
             var hole = piece.AddComponent<TileHole>();
             hole._tile = tile;
             hole._pit = pit;

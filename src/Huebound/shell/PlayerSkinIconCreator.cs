@@ -21,7 +21,7 @@ public class PlayerSkinIconCreator : Component
 
     private IEnumerator<Wait> CreateIcons()
     {
-        // By index: the shop's pictures are put into the catalogue's entries at the end of the first frame.
+        // By index: the icon loader may give the catalogue's skins their pictures while this runs.
         var skins = ResourceManager.PlayerSkins;
         for (var i = 0; i < skins.Count; i++)
         {

@@ -39,7 +39,7 @@ public class GameOverPanel : ShowHidable
         Ui.Label(card, "Title", "GAME OVER", 84f, new Vector2(820f, 110f), at: Anchor.Top, offset: new Vector2(0f, 110f));
         panel._scoreTxt = Ui.Label(card, "Score", "0", 190f, new Vector2(820f, 220f), at: Anchor.Top, offset: new Vector2(0f, 300f));
         panel._completedPercentageTxt = Ui.Label(card, "Completed", "0% Completed", 60f, new Vector2(820f, 90f), at: Anchor.Top, offset: new Vector2(0f, 480f), color: UiStyle.Soft);
-        panel._restartBtn = Ui.Pill(card, "RestartButton", "RESTART", UiStyle.Restart, new Vector2(620f, 180f), at: Anchor.Bottom, offset: new Vector2(0f, -150f), onClick: panel.OnClickRestart);
+        panel._restartBtn = DefaultButton.Mark(Ui.Pill(card, "RestartButton", "RESTART", UiStyle.Restart, new Vector2(620f, 180f), at: Anchor.Bottom, offset: new Vector2(0f, -150f), onClick: panel.OnClickRestart));
         RewardCoinsButton.Build(panel, 50, new Vector2(520f, 150f), at: Anchor.Bottom, offset: new Vector2(0f, -250f));
         // Above the card, clear of the level widget, and placed from the middle as the card is, so both move together.
         NativeAd.Build(panel, new Vector2(256f, 160f), offset: new Vector2(0f, -580f));

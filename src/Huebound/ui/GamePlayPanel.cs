@@ -18,8 +18,8 @@ public partial class GamePlayPanel : ShowHidable
 {
     private const float FEEDBACK_LIFETIME = 3f;
 
-    // Half a row: the reach of a row's tiles around its centre, in rows.
-    private const float ROW_REACH = 0.5f;
+    // How far a row's tiles reach around its centre along the track.
+    private const float HALF_ROW = TrackTemplates.ROW_DEPTH / 2f;
 
     // A pop-up overshoots its size as it pops in; the margin keeps its outline off the play.
     private const float POP_OVERSHOOT = 1.15f;
@@ -50,9 +50,14 @@ public partial class GamePlayPanel : ShowHidable
         hud._perfectFeedbackTemplate = PerfectFeedback.Template();
         hud._coinsText = CoinsText.Build(top, out var coin, at: Anchor.TopRight, offset: new Vector2(-180f, 300f));
         hud._targetCoinImg = coin;
+
+        // For a mouse or a finger; Esc, P and a gamepad's start pause too.
+        Ui.RoundButton(top, "PauseButton", UiStyle.RoundFace, "II", at: Anchor.TopLeft, offset: new Vector2(120f, 330f), onClick: OnClickPause);
         hud.anim = UiMotion.FadeAndSlide(hud.SceneObject, "Top", new Vector2(0f, -80f));
         return hud;
     }
+
+    private static void OnClickPause() => UIManager.Instance?.Panel<PausePanel>()?.PauseIfPlaying();
 
     public override void Show(bool animate, Action? completed)
     {
@@ -153,7 +158,7 @@ public partial class GamePlayPanel : ShowHidable
             return;
         }
 
-        var keepClear = PlayArea(camera, level.Player);
+        var keepClear = PlayArea(camera, level.Player, FarEdgeOfNextRows(level));
         if (perfect != null)
         {
             keepClear = PopUpPlacement.Union(keepClear, PlaceClear(perfect, keepClear, landingX, perfect.Growth));
@@ -162,15 +167,36 @@ public partial class GamePlayPanel : ShowHidable
         PlaceClear(points, keepClear, landingX, 1f);
     }
 
-    /// <summary>The window pixels covering the ball, its bounce and the next two rows across the whole track.</summary>
-    internal static Rect PlayArea(Camera camera, Player ball)
+    // The far edge of the second bar ahead of the ball, wherever the level creator put it; two steps on without bars.
+    private static float FarEdgeOfNextRows(LevelManager level)
+    {
+        var ball = level.Player;
+        var z = ball.Position.Z;
+        var far = z + (2f * ball.ForwardStepDistance);
+        var ahead = 0;
+        var bars = level.LevelCreator.Bars;
+        for (var i = 0; i < bars.Count && ahead < 2; i++)
+        {
+            var barZ = bars[i].Transform.Position.Z;
+            if (barZ > z + HALF_ROW)
+            {
+                far = barZ;
+                ahead++;
+            }
+        }
+
+        return far + HALF_ROW;
+    }
+
+    /// <summary>The window pixels covering the ball, its bounce and the track up to <paramref name="farZ"/>, across its whole width.</summary>
+    internal static Rect PlayArea(Camera camera, Player ball, float farZ)
     {
         var position = ball.Position;
         var halfWidth = MathF.Max(MathF.Abs(ball._minAndMaxX.X), MathF.Abs(ball._minAndMaxX.Y)) + ball._radius;
         var gravity = MathF.Max(0.01f, MathF.Abs(ball.GravityY));
         var top = (ball.JumpSpeed * ball.JumpSpeed / (2f * gravity)) + (ball._radius * 2f);
-        var near = position.Z - ROW_REACH;
-        var far = position.Z + ((2f + ROW_REACH) * ball.ForwardStepDistance);
+        var near = position.Z - HALF_ROW;
+        var far = MathF.Max(farZ, position.Z);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (var corner = 0; corner < 8; corner++)
@@ -199,8 +225,11 @@ public partial class GamePlayPanel : ShowHidable
         var size = rect.ScreenRect.Size * (POP_OVERSHOOT * growth);
         var rise = UiMotion.PopUpRise * scale;
         var window = new Vector2(Input.ScreenWidth, Input.ScreenHeight);
-        var centre = PopUpPlacement.Place(keepClear, size, rise, window, landingX, POP_MARGIN * scale);
+        var centre = PopUpPlacement.Place(keepClear, size, rise, window, landingX, POP_MARGIN * scale, out var shrink);
+        rect.Transform.LocalScale = new Vector3(shrink, shrink, 1f);
         rect.ScreenPosition = centre;
+        size *= shrink;
+        rise *= shrink;
         return new Rect(centre.X - (size.X * 0.5f), centre.Y - (size.Y * 0.5f) - rise, size.X, size.Y + rise);
     }
 }

@@ -34,18 +34,25 @@ public class MenuPanel : ShowHidable
         completed.SceneObject.SetActive(false);
         menu._lvlCompletedTxt = completed;
 
-        var title = new Vector2(0.5f, 0.3f);
-        Ui.Label(content, "Title", "HUEBOUND", 150f, new Vector2(1040f, 200f), at: title);
+        // The title and the best score on a plate of their own, above the ball on its stand; PLAY below the ball.
+        var plate = Ui.Box(content, "TitlePlate", UiStyle.Backdrop, new Vector2(960f, 330f), radius: 60f, at: Anchor.Top, offset: new Vector2(0f, 570f));
+        Ui.Label(plate, "Title", "HUEBOUND", 150f, new Vector2(940f, 190f), offset: new Vector2(0f, -55f));
         menu._bestScorePrefix = "BEST ";
-        Ui.Box(content, "BestBack", UiStyle.Backdrop, new Vector2(460f, 100f), radius: 50f, at: title, offset: new Vector2(0f, 150f));
-        menu._bestScoreTxt = Ui.Label(content, "BestScore", "", 64f, new Vector2(900f, 90f), at: title, offset: new Vector2(0f, 146f));
+        Ui.Box(plate, "BestBack", UiStyle.Track, new Vector2(460f, 96f), radius: 48f, offset: new Vector2(0f, 95f));
+        menu._bestScoreTxt = Ui.Label(plate, "BestScore", "", 64f, new Vector2(900f, 90f), offset: new Vector2(0f, 91f));
 
-        menu.PlayButton = Ui.Pill(content, "PlayButton", "PLAY", UiStyle.Play, new Vector2(600f, 190f), at: new Vector2(0.5f, 0.66f), onClick: menu.OnClickPlay);
+        menu.PlayButton = DefaultButton.Mark(Ui.Pill(content, "PlayButton", "PLAY", UiStyle.Play, new Vector2(600f, 190f), at: new Vector2(0.5f, 0.7f), onClick: menu.OnClickPlay));
 
-        var row = Ui.Node(content, "Buttons", new Vector2(560f, UiStyle.IconButtonSize), at: Anchor.Bottom, offset: new Vector2(0f, -200f));
-        SoundButton.Build(row, offset: new Vector2(-200f, 0f));
-        Ui.RoundButton(row, "RateButton", UiStyle.RoundFace, "★").SceneObject.AddComponent<RatingButton>();
-        Ui.RoundButton(row, "FavoriteButton", UiStyle.RoundFace, "♥", offset: new Vector2(200f, 0f)).SceneObject.AddComponent<FavoriteButton>();
+        // A wide window has no room under the ball: PLAY and the small buttons take the right-hand side instead.
+        var wideColumn = new Vector2(0.78f, 0.6f);
+        OrientationLayout.Add(menu.PlayButton.GetComponent<RectTransform>()!, wideColumn);
+
+        var row = Ui.Node(content, "Buttons", new Vector2(760f, UiStyle.IconButtonSize), at: Anchor.Bottom, offset: new Vector2(0f, -165f));
+        OrientationLayout.Add(row, wideColumn, new Vector2(0f, 230f));
+        SoundButton.Build(row, offset: new Vector2(-300f, 0f));
+        ColorSafeButton(row, new Vector2(-100f, 0f));
+        Ui.RoundButton(row, "RateButton", UiStyle.RoundFace, "★", offset: new Vector2(100f, 0f)).SceneObject.AddComponent<RatingButton>();
+        Ui.RoundButton(row, "FavoriteButton", UiStyle.RoundFace, "♥", offset: new Vector2(300f, 0f)).SceneObject.AddComponent<FavoriteButton>();
 
         CoinsText.Build(content, out _, at: Anchor.TopLeft, offset: new Vector2(190f, 360f));
         menu.SkinButton = Ui.RoundButton(content, "SkinsButton", UiStyle.RoundFace, at: Anchor.TopRight, offset: new Vector2(-120f, 360f), onClick: menu.OnClickSkin);
@@ -53,6 +60,19 @@ public class MenuPanel : ShowHidable
 
         menu.anim = UiMotion.FadeAndScale(menu.SceneObject, "Content", from: 1.06f, to: 1.06f);
         return menu;
+    }
+
+    // Three little shapes, as the tiles carry them; a tick shows when the colour-safe palette is on.
+    private static void ColorSafeButton(Component row, Vector2 offset)
+    {
+        var button = Ui.RoundButton(row, "ColorSafeButton", UiStyle.RoundFace, offset: offset);
+        Ui.Box(button, "Circle", Rgba.FromHex("#E69F00"), new Vector2(40f), radius: 20f, offset: new Vector2(-34f, -22f));
+        Ui.Label(button, "Triangle", "▶", 44f, new Vector2(50f), offset: new Vector2(30f, -24f), color: Rgba.FromHex("#56B4E9"));
+        Ui.Box(button, "Square", Rgba.FromHex("#009E73"), new Vector2(38f), offset: new Vector2(-2f, 26f));
+        var tick = Ui.Box(button, "On", UiStyle.Gold, new Vector2(56f), radius: 28f, at: Anchor.TopRight, offset: new Vector2(-6f, 6f));
+        Ui.Label(tick, "Tick", "✓", 40f, new Vector2(56f), offset: new Vector2(0f, -2f));
+        var toggle = button.SceneObject.AddComponent<ColorSafeToggle>();
+        toggle._onBadge = tick.SceneObject;
     }
 
     public void OnClickPlay()

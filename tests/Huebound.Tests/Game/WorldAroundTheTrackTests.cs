@@ -35,11 +35,20 @@ public sealed class WorldAroundTheTrackTests
         Assert.Equal(laid, creator.LevelMap.Count);
     }
 
-    [Fact]
-    public void SceneryTakesItsTintFromTheLevelsPaletteAndNeverSitsInTheBallsWay()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void SceneryTakesItsTintFromTheLevelsPaletteAndNeverSitsInTheBallsWay(int reloads)
     {
         using var w = new PlayWorld(seed: 3);
         w.Step();
+        for (var i = 0; i < reloads; i++)
+        {
+            // Each load picks a palette anew and may take the pieces of the last strip.
+            w.Engine.LoadScene(MainScene.NAME);
+            w.Step(2);
+        }
+
         var creator = w.Engine.FindFirst<DynamicEnvCreator>()!;
         var palette = new[] { ColorType.Color1, ColorType.Color2, ColorType.Color3 }.Select(c => c.ToColor()).ToList();
         var tints = new List<PaletteTint>();
@@ -70,11 +79,19 @@ public sealed class WorldAroundTheTrackTests
         }
     }
 
-    [Fact]
-    public void ReachingTheFinishBurstsTheBoxAndDrawsTheCameraBackToFrameTheGate()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void ReachingTheFinishBurstsTheBoxAndDrawsTheCameraBackToFrameTheGate(int reloads)
     {
         using var w = new PlayWorld(level: 2);
         w.Step();
+        for (var i = 0; i < reloads; i++)
+        {
+            w.Engine.LoadScene(MainScene.NAME);
+            w.Step(2);
+        }
+
         var finish = (FinishBar)PlayWorld.Manager.LevelCreator.Bars[^1];
         var box = finish.SceneObject.GetComponentInChildren<LevelCompleteBox>()!;
         var follower = PlayWorld.Manager._cameraFollower!;
@@ -107,6 +124,30 @@ public sealed class WorldAroundTheTrackTests
             Assert.InRange(onScreen.X, 0f, PlayWorld.ScreenWidth);
             Assert.InRange(onScreen.Y, 0f, PlayWorld.ScreenHeight);
             Assert.True(onScreen.Z > 0f);
+        }
+    }
+
+    [Fact]
+    public void TheNextLevelsFinishCelebratesAgain()
+    {
+        using var w = new PlayWorld(level: 2);
+        w.Step();
+        for (var round = 0; round < 2; round++)
+        {
+            var manager = PlayWorld.Manager;
+            var finish = (FinishBar)manager.LevelCreator.Bars[^1];
+            var box = finish.SceneObject.GetComponentInChildren<LevelCompleteBox>()!;
+            Assert.True(box.IsAlive);
+            manager._cameraFollower!.Active = true;
+            PlayWorld.Ball.Color = ColorType.Color1;
+            w.Drop(finish.Transform.Position);
+            w.Step(80);
+            Assert.False(manager._cameraFollower.Active);
+            Assert.False(box.IsAlive);
+
+            // The level-complete panel reloads the play scene for the next level.
+            Assert.True(w.StepUntil(() => LevelManager.Instance != manager && LevelManager.Instance != null, 60 * 12));
+            w.Step();
         }
     }
 }

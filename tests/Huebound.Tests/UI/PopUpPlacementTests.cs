@@ -14,17 +14,23 @@ public sealed class PopUpPlacementTests
     [InlineData(440, 150, 400, 480, 1280, 720, 300, 100, 30, 500, "beside")]
     [InlineData(440, 150, 400, 480, 1280, 720, 300, 100, 30, 820, "beside")]
     [InlineData(100, 400, 300, 300, 500, 720, 300, 100, 30, 250, "above")]
-    [InlineData(0, 0, 500, 700, 500, 720, 300, 100, 30, 250, "bottom")]
+    [InlineData(0, 0, 500, 700, 500, 720, 300, 100, 30, 250, "bottom", true)]
     [InlineData(20, 200, 500, 400, 200, 960, 260, 100, 30, 100, "below")]
+    [InlineData(350, 100, 580, 520, 1280, 720, 400, 120, 30, 500, "beside", true)]
+    [InlineData(0, 150, 1280, 450, 1280, 720, 400, 140, 30, 500, "above", true)]
     public void APopUpKeepsOffThePlayAndInsideTheWindow(
-        float x, float y, float w, float h, float windowW, float windowH, float popW, float popH, float rise, float landingX, string where)
+        float x, float y, float w, float h, float windowW, float windowH, float popW, float popH, float rise, float landingX, string where, bool shrunk = false)
     {
         var keepClear = new Rect(x, y, w, h);
         var size = new Vector2(popW, popH);
         var window = new Vector2(windowW, windowH);
         const float Margin = 8f;
 
-        var centre = PopUpPlacement.Place(keepClear, size, rise, window, landingX, Margin);
+        var centre = PopUpPlacement.Place(keepClear, size, rise, window, landingX, Margin, out var scale);
+        Assert.Equal(shrunk, scale < 1f);
+        popW *= scale;
+        popH *= scale;
+        rise *= scale;
         var covered = new Rect(centre.X - (popW / 2f), centre.Y - (popH / 2f) - rise, popW, popH + rise);
 
         if (where == "bottom")

@@ -90,6 +90,19 @@ internal sealed class UiWorld : IDisposable
         }
     }
 
+    /// <summary>One frame with these keys and gamepad buttons pressed (and the window's focus as given).</summary>
+    public void Press(Keys keys = Keys.None, GamepadButtons pad = GamepadButtons.None, bool unfocused = false) =>
+        Frame(new InputState { KeysPressed = keys, KeysHeld = keys, PadPressed = pad, PadHeld = pad, WindowUnfocused = unfocused });
+
+    /// <summary>Frames with nothing pressed, the window focused or not.</summary>
+    public void StepWithFocus(bool focused, int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Frame(new InputState { WindowUnfocused = !focused });
+        }
+    }
+
     /// <summary>Starts the level from the menu's play button and lets the menu leave.</summary>
     public void StartLevel()
     {
@@ -133,8 +146,12 @@ internal sealed class UiWorld : IDisposable
         GameManager.LoadingScreenFinder = null;
     }
 
+    /// <summary>Every frame reports the window without the focus (as under a display with no window manager).</summary>
+    public bool NeverFocused { get; set; }
+
     private void Frame(InputState input)
     {
+        input.WindowUnfocused |= NeverFocused;
         input.ScreenWidth = ScreenWidth;
         input.ScreenHeight = ScreenHeight;
         Engine.RunFrame(PlayWorld.Frame, input);

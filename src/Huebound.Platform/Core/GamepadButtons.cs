@@ -1,0 +1,13 @@
+namespace Huebound.Platform.Core;
+
+/// <summary>The gamepad buttons the game looks at, as flags; A is the bottom face button, Start the right middle one.</summary>
+[Flags]
+public enum GamepadButtons
+{
+    None = 0,
+    A = 1 << 0,
+    B = 1 << 1,
+    Start = 1 << 2,
+    DpadLeft = 1 << 3,
+    DpadRight = 1 << 4,
+}

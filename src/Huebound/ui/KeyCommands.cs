@@ -1,0 +1,52 @@
+using Huebound.Platform.Core;
+using Huebound.UI;
+
+namespace Game;
+
+/// <summary>
+/// The keys and gamepad buttons of the play scene: Esc, P or Start pause a level in play and resume it; Enter, Space
+/// or A press the main button of the panel on top. The level pauses by itself when the window loses the focus or is
+/// minimised.
+/// </summary>
+public class KeyCommands : Component
+{
+    internal PausePanel? _pausePanel;
+
+    // Focus is lost on an edge: a window that never had the focus (no window manager) does not keep pausing.
+    private bool _hadFocus;
+
+    protected override void OnFrame()
+    {
+        if (_pausePanel == null)
+        {
+            return;
+        }
+
+        var unfocused = Input.WindowUnfocused;
+        if (unfocused && _hadFocus)
+        {
+            _pausePanel.PauseIfPlaying();
+        }
+
+        _hadFocus = !unfocused;
+
+        if (Input.KeyPressed(Keys.Escape | Keys.P) || Input.PadPressed(GamepadButtons.Start))
+        {
+            if (_pausePanel.Showing)
+            {
+                _pausePanel.OnClickResume();
+            }
+            else
+            {
+                _pausePanel.PauseIfPlaying();
+            }
+
+            return;
+        }
+
+        if (Input.KeyPressed(Keys.Enter | Keys.Space) || Input.PadPressed(GamepadButtons.A))
+        {
+            DefaultButton.OnTop(Engine)?.Press();
+        }
+    }
+}
