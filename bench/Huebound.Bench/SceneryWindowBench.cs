@@ -24,6 +24,7 @@ internal static class SceneryWindowBench
         var engine = new Engine(5);
         engine.Log.ToStandardError = false;
         engine.Store.SetInt("CompletedLevel", 9);
+        engine.Store.SetInt("PolicyAgreed", 1);
         SceneCatalog.Register(engine);
         host.Attach(engine);
         var bot = new AutoplayBot(0, 3);

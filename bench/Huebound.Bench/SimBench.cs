@@ -152,6 +152,7 @@ internal static class SimBench
         var engine = new Engine(5);
         engine.Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_BENCH_LOG") == "1";
         engine.Store.SetInt("CompletedLevel", level - 1);
+        engine.Store.SetInt("PolicyAgreed", 1); // a returning player: the start-up gate passes at once
         SceneCatalog.Register(engine);
         return engine;
     }

@@ -79,6 +79,7 @@ public sealed class DesktopHost : IHost
             X11Display.WatchErrors();
             _rawButtons = X11RawButtons.Listen(_x11, out _xinputOpcode);
             _window = X11Display.FindWindowOf(_x11, Environment.ProcessId);
+            X11Display.ForgetErrors(_x11);
             Log.Debug(_window == 0 ? "The window's X id was not found; a destroy from outside is seen only by its errors." : $"The window is X window 0x{_window:x}.");
         }
 

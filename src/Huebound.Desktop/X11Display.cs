@@ -67,6 +67,21 @@ internal static unsafe partial class X11Display
         }
     }
 
+    /// <summary>
+    /// Waits until the server has answered everything asked on <paramref name="display"/>, then forgets the errors
+    /// seen so far: the game's own questions while it sets up (a window that vanished while the tree was searched)
+    /// say nothing about its window.
+    /// </summary>
+    public static void ForgetErrors(IntPtr display)
+    {
+        if (display != IntPtr.Zero)
+        {
+            _ = XSync(display, 0);
+        }
+
+        Volatile.Write(ref _errors, 0);
+    }
+
     /// <summary>The mapped top-level window that process <paramref name="pid"/> owns (its _NET_WM_PID), or 0.</summary>
     public static nuint FindWindowOf(IntPtr display, int pid)
     {
@@ -165,6 +180,9 @@ internal static unsafe partial class X11Display
 
     [LibraryImport(Library)]
     private static partial int XFree(void* data);
+
+    [LibraryImport(Library)]
+    private static partial int XSync(IntPtr display, int discard);
 
     [LibraryImport(Library)]
     private static partial int XGetGeometry(IntPtr display, nuint drawable, nuint* root, int* x, int* y, uint* width, uint* height, uint* border, uint* depth);

@@ -30,6 +30,7 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
     private bool _held;
     private Vector2 _pointer;
     private int _idleFrames;
+    private bool _askedToDouble;
     private Button? _tapping;
     private SkinTileUI? _bought;
 
@@ -152,7 +153,7 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
         var button = (Engine.Current.FindFirst<PrivacyPolicy>()?.ContinueButton is { IsLive: true } accept ? accept : null)
                      ?? Visible(pause, pause?.ResumeButton)
                      ?? Visible(SharedUIManager.RatingPopUp, SharedUIManager.RatingPopUp?.LaterButton)
-                     ?? Visible(SharedUIManager.DailyRewardPanel, SharedUIManager.DailyRewardPanel?.CollectButton)
+                     ?? Visible(SharedUIManager.DailyRewardPanel, DailyRewardButton(SharedUIManager.DailyRewardPanel))
                      ?? Shop(UIManager.Instance?.PlayerSkinSelectionPanel)
                      ?? Visible(UIManager.Instance?.GameOverPanel, UIManager.Instance?.GameOverPanel?._restartBtn)
                      ?? (CheapestLockedPrice() <= ResourceManager.Coins ? Visible(menu, menu?.SkinButton) : null)
@@ -162,14 +163,16 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
             return;
         }
 
+        // The offer to double is read for a while longer, which gives the ads time to load after start-up.
         var centre = button.ScreenRect.Center;
-        if (UiInput.Ensure(Engine.Current).ButtonAt(centre) != button)
+        if ((button == SharedUIManager.DailyRewardPanel?._doubleBtn && _idleFrames < 240) || UiInput.Ensure(Engine.Current).ButtonAt(centre) != button)
         {
             return;
         }
 
         _idleFrames = 0;
         _tapping = button;
+        _askedToDouble |= button == SharedUIManager.DailyRewardPanel?._doubleBtn;
         _pointer = centre;
         _held = true;
         pressed = true;
@@ -221,6 +224,9 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
 
         return cheapest;
     }
+
+    // The first daily reward is doubled by watching an ad; if none came, the reward is offered again and collected.
+    private Button? DailyRewardButton(DailyRewardPanel? panel) => _askedToDouble ? panel?.CollectButton : panel?._doubleBtn;
 
     // A panel the scene starts visible reports Hide until it is first hidden, so Hide with the panel showing counts.
     private static Button? Visible(ShowHidable? panel, Button? button) =>

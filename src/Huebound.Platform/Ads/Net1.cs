@@ -1,3 +1,5 @@
+using Huebound.Platform.Services;
+
 namespace Huebound.Platform.Ads;
 
 /// <summary>
@@ -21,6 +23,7 @@ public static class Net1
         system.After(system.LatencySeconds, "Net1 initialisation", () =>
         {
             system.Net1Initialized = true;
+            Log.Info("Net1: initialised.");
             system.Raise(onComplete, "Net1 initialisation callback");
         });
     }

@@ -17,6 +17,12 @@ public class DynamicEnvCreator : Component
 
     public const int MAX_LIVE_TILES = 20;
 
+    /// <summary>Raised after a piece is added, with the new piece.</summary>
+    public event Action<ICycleTile>? CreatedTile;
+
+    /// <summary>Raised when a piece is taken off the strip, before its object is destroyed.</summary>
+    public event Action<ICycleTile>? RemovedTile;
+
     internal readonly List<ICycleTile> _tileList = [];
     internal readonly List<int> _levelMapList = [];
     internal float _coverage;
@@ -33,12 +39,6 @@ public class DynamicEnvCreator : Component
         _tiles = _tileList.AsReadOnly();
         _levelMap = _levelMapList.AsReadOnly();
     }
-
-    /// <summary>Raised after a piece is added, with the new piece.</summary>
-    public event Action<ICycleTile>? CreatedTile;
-
-    /// <summary>Raised when a piece is taken off the strip, before its object is destroyed.</summary>
-    public event Action<ICycleTile>? RemovedTile;
 
     public bool IsCreating { get; private set; }
 

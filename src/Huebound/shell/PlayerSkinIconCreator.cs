@@ -21,8 +21,11 @@ public class PlayerSkinIconCreator : Component
 
     private IEnumerator<Wait> CreateIcons()
     {
-        foreach (var skin in ResourceManager.PlayerSkins)
+        // By index: the icon loader may give the catalogue's skins their pictures while this runs.
+        var skins = ResourceManager.PlayerSkins;
+        for (var i = 0; i < skins.Count; i++)
         {
+            var skin = skins[i];
             if (skin.template == null)
             {
                 continue;

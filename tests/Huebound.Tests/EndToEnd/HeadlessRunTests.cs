@@ -49,10 +49,12 @@ public sealed class HeadlessRunTests
         Assert.Equal(5, game.StoredInt("CompletedLevel"));
         Assert.Equal(5, game.StoredInt("TOTAL_GAME_COUNT"));
         Assert.Equal(score, game.StoredInt("BEST_SCORE"));
-        // Besides the landings, the bot collected the first day's reward (1 to 99) and may have bought a skin.
+        // Besides the landings, the bot collected the first day's reward (1 to 99, twice that when it watched the ad
+        // that doubles it) and may have bought a skin.
         var stored = game.StoredInt("Coins");
         Assert.Equal(stored, report["coins"]!.GetValue<int>());
-        Assert.InRange(stored - coins + report["coinsSpent"]!.GetValue<int>(), 1, 99);
+        var reward = stored - coins + report["coinsSpent"]!.GetValue<int>();
+        Assert.InRange(reward, 1, report["rewardsPaid"]!.GetValue<int>() > 0 ? 198 : 99);
         Assert.Equal(0, report["errors"]!.GetValue<int>());
     }
 
