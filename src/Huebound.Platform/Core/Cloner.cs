@@ -20,18 +20,13 @@ internal static class Cloner
     private static readonly MethodInfo CopyArrayMethod = typeof(Cloner).GetMethod(nameof(CopyArray), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly Lock Gate = new();
 
-    // Reused between clones on the same thread; a clone inside a creation hook runs after the outer one has finished.
-    [ThreadStatic]
-    private static Dictionary<object, object>? _map;
-    [ThreadStatic]
-    private static List<(Component Source, Component Copy)>? _pairs;
 
     public static SceneObject Clone(Engine engine, SceneObject source, Scene scene, SceneObject? parent)
     {
-        var map = _map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = _pairs ?? [];
-        _map = null;
-        _pairs = null;
+        var map = engine.CloneMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = engine.ClonePairs ?? [];
+        engine.CloneMap = null;
+        engine.ClonePairs = null;
         try
         {
             var root = CopyObjects(engine, source, scene, parent, map, pairs);
@@ -46,8 +41,8 @@ internal static class Cloner
         {
             map.Clear();
             pairs.Clear();
-            _map = map;
-            _pairs = pairs;
+            engine.CloneMap = map;
+            engine.ClonePairs = pairs;
         }
     }
 
@@ -64,10 +59,10 @@ internal static class Cloner
             return false;
         }
 
-        var map = _map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = _pairs ?? [];
-        _map = null;
-        _pairs = null;
+        var map = engine.CloneMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = engine.ClonePairs ?? [];
+        engine.CloneMap = null;
+        engine.ClonePairs = null;
         try
         {
             ReviveObjects(engine, source, copy, scene, parent, map, pairs);
@@ -83,8 +78,8 @@ internal static class Cloner
         {
             map.Clear();
             pairs.Clear();
-            _map = map;
-            _pairs = pairs;
+            engine.CloneMap = map;
+            engine.ClonePairs = pairs;
         }
     }
 

@@ -64,6 +64,11 @@ public sealed partial class Engine
 
     internal CopyPool Copies { get; } = new();
 
+    // The cloner's scratch, reused between copies; taken (null) while a copy is being made, so a nested one makes its own.
+    internal Dictionary<object, object>? CloneMap { get; set; }
+
+    internal List<(Component Source, Component Copy)>? ClonePairs { get; set; }
+
     internal ParticleBuffers ParticleBuffers { get; } = new();
 
     /// <summary>The pointer router of this engine's interface, made when a canvas first goes live.</summary>
