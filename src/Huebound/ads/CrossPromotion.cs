@@ -1,12 +1,51 @@
+using System.Numerics;
+using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
+using Huebound.Platform.UI;
+using Huebound.Scenes;
 
 namespace Huebound.Ads;
 
-/// <summary>Switches on a cross-promotion entry (an in-game ad for another title) from the prepared ones.</summary>
+/// <summary>
+/// Switches on a cross-promotion entry (an in-game ad for another title) from the prepared ones. The window they sit
+/// in is the ad controller's <see cref="AdCalls.CrossAdsParent"/>; its buttons open the entry's link or close it.
+/// </summary>
 public class CrossPromotion : Component
 {
     /// <summary>The prepared entries, inactive until chosen; at least one is required.</summary>
     public SceneObject[] AdsArray = [];
 
     public void CallCrossPromoAd() => AdsArray[0].SetActive(true);
+
+    /// <summary>
+    /// The window, inactive: one entry per invented title, each a card with its picture, a button that opens
+    /// <paramref name="linkOf"/> for it and one that closes the window.
+    /// </summary>
+    internal static CrossPromotion Build(Component canvas, Func<AdCreative, string> linkOf)
+    {
+        var window = Ui.Fill(canvas, "CrossPromotion");
+        Ui.Dimmer(window);
+        var promotion = window.SceneObject.AddComponent<CrossPromotion>();
+        var entries = new List<SceneObject>();
+        foreach (var creative in AdCreative.All)
+        {
+            var link = linkOf(creative);
+            var entry = Ui.Card(window, new Vector2(880f, 1100f));
+            entry.SceneObject.Name = creative.Title;
+            var picture = Ui.Node(entry, "Picture", new Vector2(800f, 500f), at: Anchor.Top, offset: new Vector2(0f, 290f)).SceneObject.AddComponent<RawImage>();
+            picture.Texture = creative.Picture;
+            Ui.Label(entry, "Title", creative.Title, 84f, new Vector2(820f, 110f), at: Anchor.Top, offset: new Vector2(0f, 630f));
+            Ui.Label(entry, "Tagline", creative.Tagline, 44f, new Vector2(820f, 70f), at: Anchor.Top, offset: new Vector2(0f, 720f), color: UiStyle.Soft);
+            Ui.Pill(entry, "OpenButton", "PLAY", creative.Accent, new Vector2(360f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(190f, -130f),
+                onClick: () => AdCalls.instance?.OpenCrossPromoLink(link));
+            Ui.Pill(entry, "CloseButton", "LATER", UiStyle.Muted, new Vector2(360f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(-190f, -130f),
+                onClick: () => AdCalls.instance?.CloseCrossPromoWindow());
+            entry.SceneObject.SetActive(false);
+            entries.Add(entry.SceneObject);
+        }
+
+        promotion.AdsArray = [.. entries];
+        window.SceneObject.SetActive(false);
+        return promotion;
+    }
 }

@@ -1,3 +1,4 @@
+using Huebound.Ads;
 using Huebound.Shell;
 using Huebound.UI;
 
@@ -18,6 +19,7 @@ internal static class SharedUi
         manager._ratingPopUp = RatingPopUp.Build(canvas);
         manager._consentPanel = ConsentPanel.Build(canvas);
         manager._dailyRewardPanel = DailyRewardPanel.Build(canvas);
+        CrossPromotion.Build(canvas, static title => "https://huebound.example/games/" + title.Title.ToLowerInvariant());
         manager._loadingPanel = LoadingPanel.Build(canvas);
         return manager;
     }

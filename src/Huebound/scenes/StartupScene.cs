@@ -23,12 +23,10 @@ public static class StartupScene
     public static void Build()
     {
         SingleInstances.Create();
-        if (SharedUIManager.Instance == null)
-        {
-            SharedUi.Build();
-        }
-
+        // The managers wake once the scene is built, so the shared panels are found through what the build returns.
+        var shared = SharedUIManager.Instance ?? SharedUi.Build();
         var ads = BuildAds();
+        ads.GetComponent<AdCalls>()!.CrossAdsParent = shared.GetComponentInChildren<CrossPromotion>(includeInactive: true)?.SceneObject;
         var canvas = Ui.Canvas("Startup", sortOrder: 10);
         var back = Ui.Fill(canvas, "Back").SceneObject.AddComponent<Image>();
         back.Color = Rgba.FromHex("#1D2B53");

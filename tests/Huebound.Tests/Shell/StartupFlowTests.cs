@@ -133,6 +133,32 @@ public sealed class StartupFlowTests : IDisposable
     }
 
     [Fact]
+    public void ACrossPromotionEntryOpensItsLinkAndClosesTheControllersWindow()
+    {
+        var store = new KeyValueStore();
+        store.SetInt("PolicyAgreed", 1);
+        var engine = Launch(store);
+        var opened = new List<string>();
+        engine.Browser.Launcher = info =>
+        {
+            opened.Add(info.ArgumentList[0]);
+            return true;
+        };
+        Assert.True(StepUntil(engine, () => engine.ActiveScene?.Name == GameManager.MAIN_SCENE && !SharedUIManager.LoadingPanel!.Showing, 400));
+        var window = AdCalls.instance!.CrossAdsParent!;
+        var promotion = window.GetComponent<CrossPromotion>()!;
+        promotion.CallCrossPromoAd();
+        window.SetActive(true);
+        Step(engine, 2);
+        Assert.True(promotion.AdsArray[0].ActiveInHierarchy);
+        Assert.False(promotion.AdsArray[1].ActiveSelf);
+
+        Tap(engine, FindButton(engine, "OpenButton"));
+        Assert.Equal(["https://huebound.example/games/" + promotion.AdsArray[0].Name.ToLowerInvariant()], opened);
+        Assert.False(window.ActiveSelf);
+    }
+
+    [Fact]
     public void AnAdMarkerDeactivatedEarlyAndShownAgainStaysAFull095Seconds()
     {
         var engine = Fixture(() => { });
