@@ -58,6 +58,7 @@ public sealed partial class Engine
     /// <summary>The local wall clock (the daily reward's), which a test can replace.</summary>
     public WallClock WallClock { get; } = new();
 
+    /// <summary>The way to the system browser; tests replace its launcher so that nothing opens.</summary>
     public SystemBrowser Browser { get; } = new();
 
     internal ColliderIndex Colliders { get; } = new();

@@ -91,4 +91,32 @@ public class AudioOutputTests
         Assert.Equal(expectedVolume, request.Volume);
         Assert.Equal(expectedPitch, request.Pitch);
     }
+    [Fact]
+    public void OneShotSoundsFromTheTemplateAreHeardAsSetAndAllocateNothingOnceWarm()
+    {
+        var f = new EngineFixture();
+        var template = f.Engine.Audio.OneShotTemplate;
+        long allocated = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var source = World.Instantiate(template, new System.Numerics.Vector3(i, 0, 0), System.Numerics.Quaternion.Identity).GetComponent<AudioSource>()!;
+            source.Clip = i % 2 == 0 ? Tock : Chime;
+            source.Play();
+            source.Volume = 0.5f;
+            World.Destroy(source.SceneObject, 0.02f);
+            var heard = f.Engine.Audio.TryDequeue(out var play);
+            f.Step(2);
+            if (i >= 20)
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Assert.True(heard);
+            Assert.Equal(new PlayRequest(i % 2 == 0 ? Tock : Chime, 0.5f, 1f), play);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.True(template.IsTemplate);
+    }
 }
