@@ -69,7 +69,7 @@ public sealed unsafe class AdRenderer : IDisposable
             var banner = ads.Banners[i];
             if (banner.Creative != null)
             {
-                DrawBanner(banner.Creative, banner.RectFor(width, height), banner.IsTestAd, MathF.Min(width / 1080f, height / 1920f));
+                DrawBanner(banner.Creative, banner.RectFor(width, height), banner.IsTestAd, AdLayout.ScaleFor(width, height));
             }
         }
 

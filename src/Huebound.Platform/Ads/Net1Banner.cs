@@ -33,7 +33,7 @@ public sealed class Net1Banner : Net1Ad
     /// <summary>Where the strip is in a window of the given size, pixels from the top-left.</summary>
     public Rect RectFor(int width, int height)
     {
-        var s = MathF.Min(width / 1080f, height / 1920f);
+        var s = AdLayout.ScaleFor(width, height);
         var w = Size == Net1AdSize.SmartBanner ? width : MathF.Min(width, 640f * s);
         var h = 100f * s;
         var left = 0f;
