@@ -3,7 +3,6 @@ using System.Numerics;
 using Huebound.Desktop.UI;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
-using Huebound.Platform.Rendering;
 using Huebound.Platform.Services;
 using Raylib_cs;
 using Texture = Huebound.Platform.Rendering.Texture;
@@ -129,13 +128,13 @@ public sealed class DesktopHost : IHost
         {
             if (_attached != null)
             {
-                RenderState.AttachRenderer(_attached, null);
-                RenderState.AttachScreenCapture(_attached, null);
+                _attached.Rendering.AttachRenderer(null);
+                _attached.Rendering.AttachScreenCapture(null);
                 _attached.Haptics.Vibrated -= OnVibrated;
             }
 
-            RenderState.AttachRenderer(engine, _renderer);
-            RenderState.AttachScreenCapture(engine, RequestScreenshot);
+            engine.Rendering.AttachRenderer(_renderer);
+            engine.Rendering.AttachScreenCapture(RequestScreenshot);
             engine.Haptics.Vibrated += OnVibrated;
             _attached = engine;
         }
@@ -345,8 +344,8 @@ public sealed class DesktopHost : IHost
         _disposed = true;
         if (_attached != null)
         {
-            RenderState.AttachRenderer(_attached, null);
-            RenderState.AttachScreenCapture(_attached, null);
+            _attached.Rendering.AttachRenderer(null);
+            _attached.Rendering.AttachScreenCapture(null);
             _attached.Haptics.Vibrated -= OnVibrated;
         }
 

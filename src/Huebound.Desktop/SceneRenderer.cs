@@ -21,7 +21,12 @@ namespace Huebound.Desktop;
 /// </summary>
 internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
 {
-    private const int SweepEveryFrames = 600;
+    private const int SweepEveryFrames = 60;
+
+    // A picture nobody drew for ten seconds goes; a render target (a capture's, often big) after one second, since
+    // it holds both its GPU buffers and the platform's copy of its pixels.
+    private const int TextureKeptFrames = 600;
+    private const int TargetKeptFrames = 60;
     private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
 
@@ -139,7 +144,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         if (windowCameras == 0)
         {
             _recording = Recording != null;
-            Clear(RaylibColor.From(RenderState.Of(engine).SkyHorizon));
+            Clear(RaylibColor.From(engine.Rendering.SkyHorizon));
             _recording = false;
         }
 
@@ -243,12 +248,12 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         }
 
         target.Texture.Apply();
-        target.FramesRendered++;
+        target.FrameRendered();
     }
 
     private void DrawCamera(Engine engine, Camera camera, int width, int height)
     {
-        var settings = RenderState.Of(engine);
+        var settings = engine.Rendering;
         if (camera.Clear == CameraClear.Color)
         {
             Clear(RaylibColor.From(camera.ClearColor));
@@ -699,7 +704,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     {
         foreach (var (texture, entry) in _textures)
         {
-            if (_frame - entry.LastUsed > SweepEveryFrames && texture != _softDot)
+            if (_frame - entry.LastUsed > TextureKeptFrames && texture != _softDot)
             {
                 _expiredTextures.Add(texture);
             }
@@ -714,7 +719,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         _expiredTextures.Clear();
         foreach (var (target, entry) in _targets)
         {
-            if (_frame - entry.LastUsed > SweepEveryFrames)
+            if (_frame - entry.LastUsed > TargetKeptFrames)
             {
                 _expiredTargets.Add(target);
             }

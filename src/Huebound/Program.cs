@@ -91,8 +91,7 @@ public static class Program
 
     private static int Run(CommandLine options, string dataDir, QuitSignals signals)
     {
-        DataFolder.Current = dataDir;
-        var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose } };
+        var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose }, DataFolder = dataDir };
         engine.Log.OpenInFolder(dataDir);
         engine.Analytics.Open(dataDir);
         engine.Device.OverrideOperatingSystem = options.DeviceOs;

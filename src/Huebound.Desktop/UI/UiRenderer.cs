@@ -53,54 +53,43 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly Func<PlatformTexture, Texture2D> _textures;
     private readonly Vector2[] _fan = new Vector2[8];
     private readonly Vector2[] _fanUv = new Vector2[8];
-    private readonly bool _ownsFont;
+    private readonly string? _fontPath;
+    private FontLoad? _fontLoad;
+    private bool _ownsFont;
     private Font _font;
 
     /// <summary>
-    /// Loads the font (needs the window's GL context); a missing or unreadable file falls back to raylib's own font.
-    /// <paramref name="textures"/> hands out the GPU copy of a texture (the scene renderer's cache, shared with sprites).
+    /// Starts loading the font (rasterised on a worker, put on the GPU at the first draw, which needs the window's GL
+    /// context); a missing or unreadable file falls back to raylib's own font. <paramref name="textures"/> hands out the GPU copy of a texture (the scene renderer's cache, shared with sprites).
     /// </summary>
     public UiRenderer(Func<PlatformTexture, Texture2D> textures, string? fontPath = null)
     {
         _textures = textures;
         fontPath ??= FindFont();
+        _fontPath = fontPath;
         if (!string.IsNullOrEmpty(fontPath) && File.Exists(fontPath))
         {
-            var font = Raylib.LoadFontEx(fontPath, FontBaseSize, Codepoints, Codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
-            {
-                _font = font;
-                _ownsFont = true;
-                fixed (Texture2D* texture = &_font.Texture)
-                {
-                    Raylib.GenTextureMipmaps(texture);
-                }
-
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-            }
-            else
-            {
-                Log.Warning($"Could not load the font {fontPath}; using the built-in font.");
-            }
+            _fontLoad = new FontLoad(fontPath, FontBaseSize, Codepoints);
         }
         else
         {
             Log.Warning($"No font at {fontPath}; using the built-in font.");
-        }
-
-        if (!_ownsFont)
-        {
             _font = Raylib.GetFontDefault();
         }
-
-        FontName = _ownsFont ? Path.GetFileName(fontPath!) : "raylib default";
     }
 
     /// <summary>When set, every call is also written here (for the benchmark's bare replay).</summary>
     public DrawList? Recording { get; set; }
 
     /// <summary>The font in use, for the log.</summary>
-    public string FontName { get; }
+    public string FontName
+    {
+        get
+        {
+            EnsureFont();
+            return _ownsFont ? Path.GetFileName(_fontPath!) : "raylib default";
+        }
+    }
 
     /// <summary>Lays out and draws every live canvas of <paramref name="engine"/>; true when there was one.</summary>
     public bool Draw(Engine engine)
@@ -111,6 +100,7 @@ public sealed unsafe class UiRenderer : IDisposable
             return false;
         }
 
+        EnsureFont();
         // Radial fills and mirrored scales wind either way; the interface is flat, so draw both faces.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -129,8 +119,44 @@ public sealed unsafe class UiRenderer : IDisposable
         return true;
     }
 
+    // The worker's glyphs go on the GPU once, on the main thread, the first time text may be drawn.
+    private void EnsureFont()
+    {
+        if (_fontLoad == null)
+        {
+            return;
+        }
+
+        var load = _fontLoad;
+        _fontLoad = null;
+        var loaded = load.TryFinish(out var font);
+        if (loaded && font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            loaded = false;
+        }
+
+        if (loaded)
+        {
+            _font = font;
+            _ownsFont = true;
+            fixed (Texture2D* texture = &_font.Texture)
+            {
+                Raylib.GenTextureMipmaps(texture);
+            }
+
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Log.Warning($"Could not load the font {_fontPath}; using the built-in font.");
+            _font = Raylib.GetFontDefault();
+        }
+    }
+
     public void Dispose()
     {
+        EnsureFont();
         if (_ownsFont)
         {
             Raylib.UnloadFont(_font);
@@ -424,7 +450,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
 
         var extent = Raylib.MeasureTextEx(_font, chars, size, spacing);
-        text.Measured = (text.Revision, size, extent);
+        text.Measured = new TextMeasure(text.Revision, size, extent);
         return extent;
     }
 

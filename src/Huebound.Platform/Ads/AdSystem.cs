@@ -81,7 +81,7 @@ public sealed class AdSystem : IFrameGate
     }
 
     /// <summary>The ad server of <paramref name="engine"/> if it has one, without making one.</summary>
-    internal static AdSystem? Find(Engine engine) => PerEngine.TryGetValue(engine, out var system) ? system : null;
+    public static AdSystem? Find(Engine engine) => PerEngine.TryGetValue(engine, out var system) ? system : null;
 
     /// <summary>Seeds the server's own generator (fills and the titles chosen).</summary>
     public void Seed(int seed) => _random = new Random(seed);

@@ -58,6 +58,9 @@ public sealed partial class Engine
     /// <summary>The local wall clock (the daily reward's), which a test can replace.</summary>
     public WallClock WallClock { get; } = new();
 
+    /// <summary>The folder of this run's files, once the program has resolved it; null in runs that keep no files.</summary>
+    public string? DataFolder { get; set; }
+
     /// <summary>The way to the system browser; tests replace its launcher so that nothing opens.</summary>
     public SystemBrowser Browser { get; } = new();
 

@@ -152,7 +152,7 @@ public sealed class Camera : Component
     public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
 
     /// <summary>Whether a window is open that can draw this camera on demand (<see cref="Render"/>); false when headless.</summary>
-    public bool CanRender => RenderState.Of(Engine).Renderer != null;
+    public bool CanRender => Engine.Rendering.Renderer != null;
 
     /// <summary>Draws this camera into its <see cref="TargetTexture"/> now, on the main thread. Needs a window.</summary>
     public void Render()
@@ -162,7 +162,7 @@ public sealed class Camera : Component
             throw new InvalidOperationException($"Camera {SceneObject.Name} has no target texture to render into.");
         }
 
-        var renderer = RenderState.Of(Engine).Renderer
+        var renderer = Engine.Rendering.Renderer
             ?? throw new InvalidOperationException("No window is open: rendering a camera to a texture needs the desktop host.");
         renderer.Render(this);
     }

@@ -40,5 +40,5 @@ public static class RenderSettings
         set => State.FogEnd = value;
     }
 
-    private static RenderState State => RenderState.Of(Engine.Current);
+    private static RenderState State => Engine.Current.Rendering;
 }

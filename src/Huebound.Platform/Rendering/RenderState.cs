@@ -1,26 +1,37 @@
-using System.Runtime.CompilerServices;
 using Huebound.Platform.Core;
 
 namespace Huebound.Platform.Rendering;
 
-/// <summary>Rendering state that belongs to one engine: the look settings and the host that draws.</summary>
-internal sealed class RenderState
+/// <summary>
+/// One engine's rendering state, owned by the engine (<see cref="Engine.Rendering"/>): the look settings the game sets
+/// (through <see cref="RenderSettings"/>) and the hooks a host attaches so the game can draw on demand. Main thread only.
+/// </summary>
+public sealed class RenderState
 {
-    private static readonly ConditionalWeakTable<Engine, RenderState> States = [];
+    /// <summary>Colour at the top of the window.</summary>
+    public Rgba SkyTop { get; set; } = Rgba.FromHex("#4F8FD8");
 
-    public Rgba SkyTop = Rgba.FromHex("#4F8FD8");
-    public Rgba SkyHorizon = Rgba.FromHex("#DDEBF7");
-    public Rgba FogColor = Rgba.FromHex("#DDEBF7");
-    public float FogStart = 25f;
-    public float FogEnd = 70f;
-    public ICameraRenderer? Renderer;
-    public Action<string>? ScreenCapturer;
+    /// <summary>Colour at the horizon and below it.</summary>
+    public Rgba SkyHorizon { get; set; } = Rgba.FromHex("#DDEBF7");
 
-    public static RenderState Of(Engine engine) => States.GetValue(engine, static _ => new RenderState());
+    /// <summary>What far things fade into.</summary>
+    public Rgba FogColor { get; set; } = Rgba.FromHex("#DDEBF7");
 
-    /// <summary>The host attaches itself so <see cref="Camera.Render"/> can draw on demand; null detaches.</summary>
-    public static void AttachRenderer(Engine engine, ICameraRenderer? renderer) => Of(engine).Renderer = renderer;
+    /// <summary>Distance from the eye, in world units, where fog begins.</summary>
+    public float FogStart { get; set; } = 25f;
 
-    /// <summary>The host attaches what writes its next drawn frame to a file, for <see cref="ScreenCapture"/>; null detaches.</summary>
-    public static void AttachScreenCapture(Engine engine, Action<string>? capture) => Of(engine).ScreenCapturer = capture;
+    /// <summary>Distance where fog hides everything; at or below <see cref="FogStart"/> there is no fog.</summary>
+    public float FogEnd { get; set; } = 70f;
+
+    /// <summary>The host that draws a camera into its target texture on demand (<see cref="Camera.Render"/>); null with no window.</summary>
+    public ICameraRenderer? Renderer { get; private set; }
+
+    /// <summary>What writes the host's next drawn frame to a file (<see cref="ScreenCapture"/>); null with no window.</summary>
+    public Action<string>? ScreenCapturer { get; private set; }
+
+    /// <summary>A host attaches its renderer while it draws this engine; null detaches.</summary>
+    public void AttachRenderer(ICameraRenderer? renderer) => Renderer = renderer;
+
+    /// <summary>A host attaches its screen capture while it draws this engine; null detaches.</summary>
+    public void AttachScreenCapture(Action<string>? capture) => ScreenCapturer = capture;
 }

@@ -29,7 +29,10 @@ public sealed class RenderTexture
     public Texture Texture { get; }
 
     /// <summary>Frames drawn into it so far.</summary>
-    public int FramesRendered { get; internal set; }
+    public int FramesRendered { get; private set; }
+
+    /// <summary>Called by the host once it has copied a newly drawn frame into <see cref="Texture"/>.</summary>
+    public void FrameRendered() => FramesRendered++;
 
     /// <summary>A copy of the last frame drawn into it.</summary>
     public Texture ReadPixels() => Texture.FromPixels(Width, Height, Texture.Pixels);

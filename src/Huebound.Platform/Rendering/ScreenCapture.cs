@@ -11,7 +11,7 @@ public static class ScreenCapture
     /// </summary>
     public static bool CaptureScreenshot(string path)
     {
-        if (RenderState.Of(Engine.Current).ScreenCapturer is not { } capture)
+        if (Engine.Current.Rendering.ScreenCapturer is not { } capture)
         {
             return false;
         }

@@ -1,3 +1,5 @@
+using Huebound.Platform.Core;
+
 namespace Huebound.Platform.Services;
 
 /// <summary>
@@ -8,8 +10,15 @@ public static class DataFolder
 {
     public const string Name = "huebound";
 
-    /// <summary>This run's data folder, set by the program once it is resolved; null until then (and in tests that keep no files).</summary>
-    public static string? Current { get; set; }
+    /// <summary>
+    /// The current engine's data folder (<see cref="Engine.DataFolder"/>), set by the program once it is resolved;
+    /// null until then (and in tests that keep no files).
+    /// </summary>
+    public static string? Current
+    {
+        get => Engine.Current.DataFolder;
+        set => Engine.Current.DataFolder = value;
+    }
 
     /// <summary>
     /// The full path of the data folder, created when missing (owner-only on Unix) and checked writable.

@@ -42,8 +42,8 @@ public sealed class Text : Graphic
     /// <summary>Goes up by one every time the text changes (the renderer caches its measurement against it).</summary>
     public int Revision { get; private set; }
 
-    /// <summary>Kept by the renderer: the text's extent in window pixels, measured at a revision and a font size in window pixels.</summary>
-    internal (int Revision, float FontSize, Vector2 Extent) Measured { get; set; }
+    /// <summary>Kept here by the host that draws the label, so it measures again only when the text or its size changes.</summary>
+    public TextMeasure Measured { get; set; }
 
     /// <summary>The text as UTF-8, without a terminator.</summary>
     public ReadOnlySpan<byte> Utf8 => _utf8.AsSpan(0, _length);

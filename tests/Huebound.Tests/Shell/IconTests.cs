@@ -97,7 +97,7 @@ public sealed class IconTests : IDisposable
     public void CAndF12AskTheWindowForAScreenshotInTheScreenshotsFolderAtTheEndOfTheFrame(Keys key, bool captured)
     {
         var asked = new List<string>();
-        RenderState.AttachScreenCapture(_world.Engine, asked.Add);
+        _world.Engine.Rendering.AttachScreenCapture(asked.Add);
         var manager = new SceneObject("Shots").AddComponent<ScreenShotManager>();
         _world.Step();
 
