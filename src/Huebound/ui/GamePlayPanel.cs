@@ -53,7 +53,7 @@ public partial class GamePlayPanel : ShowHidable
 
         // For a mouse or a finger; Esc, P and a gamepad's start pause too.
         Ui.RoundButton(top, "PauseButton", UiStyle.RoundFace, "II", at: Anchor.TopLeft, offset: new Vector2(120f, 330f), onClick: OnClickPause);
-        hud.anim = UiMotion.FadeAndSlide(hud.SceneObject, "Top", new Vector2(0f, -80f));
+        hud.anim = UiMotion.FadeAndSlide(hud.SceneObject, "Top", new Vector2(0f, -80f), wait: UiMotion.AfterHide);
         return hud;
     }
 
