@@ -5,9 +5,6 @@ public sealed class AdStats
 {
     private readonly int[] _shown = new int[4];
 
-    /// <summary>Rewarded ads watched to their end (the networks' own count, whatever the game then paid).</summary>
-    public int Completed { get; internal set; }
-
     /// <summary>Taps on an ad's call to action.</summary>
     public int Clicks { get; internal set; }
 

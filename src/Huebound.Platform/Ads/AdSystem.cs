@@ -253,11 +253,6 @@ public sealed class AdSystem : IFrameGate
 
         Covering = null;
         var complete = ad.Complete;
-        if (ad.Format == AdFormat.Rewarded && complete)
-        {
-            Stats.Completed++;
-        }
-
         Log.Info($"{ad.Network}: {ad.Format} ad closed {(complete ? "at its end" : $"with {ad.SecondsLeft} s left")}.");
         Guard(() => ad.Closed(complete), $"closing a {ad.Network} ad");
     }

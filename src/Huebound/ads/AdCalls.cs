@@ -60,9 +60,6 @@ public class AdCalls : Component, INet2Listener
     public SceneObject? CrossAdsParent;
     public SceneObject[] AdsArray = [];
 
-    /// <summary>The rewarded placement of <see cref="Net2"/>.</summary>
-    public string PlacementId => myPlacementId;
-
     private static bool RemoveAds => PrefManager.GetInt(REMOVE_ADS_KEY, 0) == 1;
 
     /// <summary>False on the one old system with little memory the ad libraries crash on; reports "ValidSDK" or "InValidSDK".</summary>

@@ -20,6 +20,7 @@ public static class MainSceneUi
 
         var canvas = Ui.Canvas("UI", sortOrder: 0);
         var manager = canvas.SceneObject.AddComponent<UIManager>();
+        canvas.SceneObject.AddComponent<RunTally>();
 
         // Panels draw in the order they are placed: a panel shown later in the flow lies over the ones before it.
         manager._menuPanel = MenuPanel.Build(canvas);

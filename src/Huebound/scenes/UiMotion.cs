@@ -16,40 +16,65 @@ internal static class UiMotion
     /// <summary>How far a landing's pop-up rises, in reference pixels.</summary>
     public const float PopUpRise = 60f;
 
-    /// <summary>Fade plus a slight scale of the child at <paramref name="contentPath"/> (a card, a menu's content).</summary>
-    public static Animator FadeAndScale(SceneObject panel, string contentPath, float from = 0.88f, float to = 0.94f)
+    /// <summary>
+    /// How long a panel that comes in as another leaves waits unseen: the leaving one is gone before it shows, so two
+    /// panels' texts are never read on top of each other.
+    /// </summary>
+    public const float AfterHide = HideLength;
+
+    /// <summary>
+    /// Fade plus a slight scale of the child at <paramref name="contentPath"/> (a card, a menu's content); a
+    /// <paramref name="wait"/> keeps it unseen that long before it comes in.
+    /// </summary>
+    public static Animator FadeAndScale(SceneObject panel, string contentPath, float from = 0.88f, float to = 0.94f, float wait = 0f)
     {
         var animator = panel.AddComponent<Animator>();
-        animator.AddState("Show", new AnimationClip(ShowLength)
-            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(ShowLength, 1f, Ease.OutCubic))
-            .Add(TrackProperty.Scale, contentPath, Keyframe.At(0f, from), Keyframe.At(ShowLength, 1f, Ease.OutBack)));
+        var end = wait + ShowLength;
+        animator.AddState("Show", new AnimationClip(end)
+            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(wait, 0f), Keyframe.At(end, 1f, Ease.OutCubic))
+            .Add(TrackProperty.Scale, contentPath, Keyframe.At(0f, from), Keyframe.At(wait, from), Keyframe.At(end, 1f, Ease.OutBack)));
         animator.AddState("Hide", new AnimationClip(HideLength)
             .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 1f), Keyframe.At(HideLength, 0f, Ease.InQuad))
             .Add(TrackProperty.Scale, contentPath, Keyframe.At(0f, 1f), Keyframe.At(HideLength, to, Ease.InQuad)));
         return animator;
     }
 
-    /// <summary>Fade plus a short slide of the child at <paramref name="contentPath"/> from <paramref name="offset"/> into its place.</summary>
-    public static Animator FadeAndSlide(SceneObject panel, string contentPath, Vector2 offset)
+    /// <summary>
+    /// Fade plus a short slide of the child at <paramref name="contentPath"/> from <paramref name="offset"/> into its
+    /// place; a <paramref name="wait"/> keeps it unseen that long before it comes in.
+    /// </summary>
+    public static Animator FadeAndSlide(SceneObject panel, string contentPath, Vector2 offset, float wait = 0f)
     {
         var animator = panel.AddComponent<Animator>();
-        animator.AddState("Show", new AnimationClip(ShowLength)
-            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(ShowLength, 1f, Ease.OutCubic))
-            .Add(TrackProperty.Position, contentPath, Keyframe.At(0f, offset), Keyframe.At(ShowLength, Vector2.Zero, Ease.OutCubic)));
+        var end = wait + ShowLength;
+        animator.AddState("Show", new AnimationClip(end)
+            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(wait, 0f), Keyframe.At(end, 1f, Ease.OutCubic))
+            .Add(TrackProperty.Position, contentPath, Keyframe.At(0f, offset), Keyframe.At(wait, offset), Keyframe.At(end, Vector2.Zero, Ease.OutCubic)));
         animator.AddState("Hide", new AnimationClip(HideLength)
             .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 1f), Keyframe.At(HideLength, 0f, Ease.InQuad))
             .Add(TrackProperty.Position, contentPath, Keyframe.At(0f, Vector2.Zero), Keyframe.At(HideLength, offset, Ease.InQuad)));
         return animator;
     }
 
-    /// <summary>A plain fade, for the cover of a scene change (a little longer, so the change never flashes).</summary>
-    public static Animator Fade(SceneObject panel, float showLength, float hideLength)
+    /// <summary>
+    /// A plain fade, for the cover of a scene change (a little longer, so the change never flashes). The child at
+    /// <paramref name="contentPath"/>, when given, shows only once the cover hides what lies under it, and leaves first.
+    /// </summary>
+    public static Animator Fade(SceneObject panel, float showLength, float hideLength, string? contentPath = null)
     {
         var animator = panel.AddComponent<Animator>();
-        animator.AddState("Show", new AnimationClip(showLength)
-            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(showLength, 1f, Ease.OutCubic)));
-        animator.AddState("Hide", new AnimationClip(hideLength)
-            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 1f), Keyframe.At(hideLength, 0f, Ease.InQuad)));
+        var show = new AnimationClip(showLength)
+            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(showLength * 0.6f, 1f, Ease.OutCubic), Keyframe.At(showLength, 1f));
+        var hide = new AnimationClip(hideLength)
+            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 1f), Keyframe.At(hideLength, 0f, Ease.InQuad));
+        if (contentPath != null)
+        {
+            show.Add(TrackProperty.Alpha, contentPath, Keyframe.At(0f, 0f), Keyframe.At(showLength * 0.6f, 0f), Keyframe.At(showLength, 1f, Ease.OutCubic));
+            hide.Add(TrackProperty.Alpha, contentPath, Keyframe.At(0f, 1f), Keyframe.At(hideLength * 0.4f, 0f, Ease.InQuad), Keyframe.At(hideLength, 0f));
+        }
+
+        animator.AddState("Show", show);
+        animator.AddState("Hide", hide);
         return animator;
     }
 

@@ -21,6 +21,7 @@ public class LoadingPanel : ShowHidable, ILoadingScreen
         CoverArt.Fill(back);
 
         var content = Ui.Node(panel, "Content", new Vector2(600f, 400f));
+        content.SceneObject.AddComponent<CanvasGroup>();
         var dots = Ui.Node(content, "Dots", new Vector2(360f, 100f), at: Anchor.Top, offset: new Vector2(0f, 120f));
         for (var i = 0; i < DotColors.Length; i++)
         {
@@ -30,7 +31,7 @@ public class LoadingPanel : ShowHidable, ILoadingScreen
 
         UiMotion.Hop(dots.SceneObject, DotColors.Length, height: 70f);
         Ui.Label(content, "Loading", "LOADING", 72f, new Vector2(600f, 100f), at: Anchor.Top, offset: new Vector2(0f, 280f));
-        panel.anim = UiMotion.Fade(panel.SceneObject, showLength: 0.3f, hideLength: 0.35f);
+        panel.anim = UiMotion.Fade(panel.SceneObject, showLength: 0.3f, hideLength: 0.35f, contentPath: "Content");
         return panel;
     }
 

@@ -11,7 +11,8 @@ using MyGame;
 namespace Game;
 
 /// <summary>
-/// Closes a failed run: score, level widget, "{0}% Completed", and a restart that starts a new game at once.
+/// Closes a failed run: score, the best (or a new-best flourish), the coins earned, level widget, "{0}% Completed",
+/// and a restart that starts a new game at once.
 /// Asks for a store rating a second later when the run reached the best score and the prompt is due.
 /// </summary>
 public class GameOverPanel : ShowHidable
@@ -22,6 +23,7 @@ public class GameOverPanel : ShowHidable
     internal Text? _scoreTxt;
     internal Text? _completedPercentageTxt;
     internal LevelProgressUI? _levelProgressUI;
+    internal ResultLines? _results;
 
     private bool _restarting;
 
@@ -36,14 +38,23 @@ public class GameOverPanel : ShowHidable
         panel._levelProgressUI = LevelProgressUI.Build(panel, offset: new Vector2(0f, 170f));
 
         var card = Ui.Card(panel, new Vector2(860f, 900f), offset: new Vector2(0f, 40f));
-        Ui.Label(card, "Title", "GAME OVER", 84f, new Vector2(820f, 110f), at: Anchor.Top, offset: new Vector2(0f, 110f));
-        panel._scoreTxt = Ui.Label(card, "Score", "0", 190f, new Vector2(820f, 220f), at: Anchor.Top, offset: new Vector2(0f, 300f));
-        panel._completedPercentageTxt = Ui.Label(card, "Completed", "0% Completed", 60f, new Vector2(820f, 90f), at: Anchor.Top, offset: new Vector2(0f, 480f), color: UiStyle.Soft);
-        panel._restartBtn = DefaultButton.Mark(Ui.Pill(card, "RestartButton", "RESTART", UiStyle.Restart, new Vector2(620f, 180f), at: Anchor.Bottom, offset: new Vector2(0f, -150f), onClick: panel.OnClickRestart));
-        RewardCoinsButton.Build(panel, 50, new Vector2(520f, 150f), at: Anchor.Bottom, offset: new Vector2(0f, -250f));
+        Ui.Label(card, "Title", "GAME OVER", 76f, new Vector2(820f, 100f), at: Anchor.Top, offset: new Vector2(0f, 90f));
+        panel._scoreTxt = Ui.Label(card, "Score", "0", 170f, new Vector2(820f, 200f), at: Anchor.Top, offset: new Vector2(0f, 235f));
+        panel._results = ResultLines.Build(card, bestY: 370f, coinsY: 545f);
+        panel._completedPercentageTxt = Ui.Label(card, "Completed", "0% Completed", 54f, new Vector2(820f, 80f), at: Anchor.Top, offset: new Vector2(0f, 458f), color: UiStyle.Soft);
+        panel._restartBtn = DefaultButton.Mark(Ui.Pill(card, "RestartButton", "RESTART", UiStyle.Restart, new Vector2(620f, 170f), at: Anchor.Bottom, offset: new Vector2(0f, -125f), onClick: panel.OnClickRestart));
+
+        // In a wide window there is no room above and below the card: the offers go to its sides.
+        var reward = RewardCoinsButton.Build(panel, 50, new Vector2(520f, 150f), at: Anchor.Bottom, offset: new Vector2(0f, -250f));
+        OrientationLayout.Add(reward.GetComponent<RectTransform>()!, new Vector2(0.82f, 0.55f));
         // Above the card, clear of the level widget, and placed from the middle as the card is, so both move together.
-        NativeAd.Build(panel, new Vector2(256f, 160f), offset: new Vector2(0f, -580f));
-        panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card");
+        var native = NativeAd.Build(panel, new Vector2(256f, 160f), offset: new Vector2(0f, -580f));
+        if (native.GetComponent<RectTransform>() is { } nativeRect)
+        {
+            OrientationLayout.Add(nativeRect, new Vector2(0.18f, 0.55f));
+        }
+
+        panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card", wait: UiMotion.AfterHide);
         return panel;
     }
 
@@ -61,6 +72,8 @@ public class GameOverPanel : ShowHidable
         {
             _scoreTxt.Value = level.Score.ToString(CultureInfo.InvariantCulture);
         }
+
+        _results?.Fill(level.Score);
 
         if (_completedPercentageTxt != null)
         {

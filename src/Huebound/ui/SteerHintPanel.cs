@@ -39,7 +39,7 @@ public class SteerHintPanel : ShowHidable
         panel._finger = finger;
 
         Ui.Label(hint, "Keys", "or hold ← → or A D", 52f, new Vector2(900f, 80f), at: Anchor.Bottom, offset: new Vector2(0f, -50f), color: UiStyle.Soft);
-        panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Hint");
+        panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Hint", wait: UiMotion.AfterHide);
         return panel;
     }
 
