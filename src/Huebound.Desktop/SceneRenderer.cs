@@ -158,8 +158,18 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         return windowCameras > 0;
     }
 
-    /// <summary>Draws one camera into its target texture now (a capture tool in the middle of a frame).</summary>
-    public void Render(Camera camera) => RenderToTarget(camera.Engine, camera);
+    /// <summary>Draws one camera into its target texture now (a capture tool in the middle of a frame). Captures are
+    /// one-off pictures, often big and supersampled, so the GPU target goes at once instead of waiting for the sweep.</summary>
+    public void Render(Camera camera)
+    {
+        var target = camera.TargetTexture!;
+        var kept = _targets.ContainsKey(target);
+        RenderToTarget(camera.Engine, camera);
+        if (!kept && _targets.Remove(target, out var gpu))
+        {
+            Raylib.UnloadRenderTexture(gpu.Target);
+        }
+    }
 
     /// <summary>The GPU copy of a texture, uploaded or refreshed when its pixels changed.</summary>
     public Texture2D GetTexture(Texture texture)

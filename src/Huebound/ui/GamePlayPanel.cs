@@ -45,7 +45,10 @@ public partial class GamePlayPanel : ShowHidable
         var hud = Ui.Panel<GamePlayPanel>(canvas);
         var top = Ui.Fill(hud, "Top");
         hud._levelProgressUI = LevelProgressUI.Build(top, offset: new Vector2(0f, 170f));
-        hud._scoreTxt = Ui.Label(top, "Score", "0", 160f, new Vector2(900f, 200f), at: Anchor.Top, offset: new Vector2(0f, 350f));
+        hud._scoreTxt = Ui.Label(top, "Score", "0", 160f, new Vector2(600f, 200f), at: Anchor.Top, offset: new Vector2(0f, 350f));
+
+        // In a wide window the rows ahead rise to where the score stands: it moves to the empty side.
+        OrientationLayout.Add(hud._scoreTxt.GetComponent<RectTransform>()!, new Vector2(0.16f, 0.36f));
         hud._pointsFeedbackTemplate = PointsFeedback.Template();
         hud._perfectFeedbackTemplate = PerfectFeedback.Template();
         hud._coinsText = CoinsText.Build(top, out var coin, at: Anchor.TopRight, offset: new Vector2(-180f, 300f));
@@ -159,6 +162,12 @@ public partial class GamePlayPanel : ShowHidable
         }
 
         var keepClear = PlayArea(camera, level.Player, FarEdgeOfNextRows(level));
+
+        // The score is not to be covered either: a pop-up never lands between it and the play.
+        if (_scoreTxt is { IsLive: true } score && score.GetComponent<RectTransform>() is { } scoreRect)
+        {
+            keepClear = PopUpPlacement.Union(keepClear, scoreRect.ScreenRect);
+        }
         if (perfect != null)
         {
             keepClear = PopUpPlacement.Union(keepClear, PlaceClear(perfect, keepClear, landingX, perfect.Growth));

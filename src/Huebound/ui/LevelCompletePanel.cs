@@ -19,20 +19,20 @@ public class LevelCompletePanel : ShowHidable
     internal Text? _nextTxt;
     internal ResultLines? _results;
 
-    /// <summary>The level-complete card over the dimmed scene: a tick badge on its top edge, the level, "COMPLETE" and the run's results.</summary>
+    /// <summary>The level-complete card over the dimmed scene: a tick badge at its top, the level, "COMPLETE" and the run's results.</summary>
     internal static LevelCompletePanel Build(Component canvas)
     {
         var panel = Ui.Panel<LevelCompletePanel>(canvas);
         Ui.Dimmer(panel);
-        // Low enough that the badge on its top edge stays off the score of the HUD, which stays up underneath.
-        var card = Ui.Card(panel, new Vector2(860f, 780f), offset: new Vector2(0f, 170f));
-        var badge = Ui.Box(card, "Badge", UiStyle.Play, new Vector2(140f), radius: 70f, at: Anchor.Top);
-        Ui.Label(badge, "Tick", "✓", 96f, new Vector2(140f), offset: new Vector2(0f, -4f));
-        panel._levelText = Ui.Label(card, "Level", "LEVEL 1", 120f, new Vector2(820f, 150f), at: Anchor.Top, offset: new Vector2(0f, 160f), color: UiStyle.Gold);
-        Ui.Label(card, "Completed", "COMPLETE", 68f, new Vector2(820f, 90f), at: Anchor.Top, offset: new Vector2(0f, 270f));
-        panel._scoreTxt = Ui.Label(card, "Score", "SCORE 0", 64f, new Vector2(820f, 90f), at: Anchor.Top, offset: new Vector2(0f, 375f));
-        panel._results = ResultLines.Build(card, bestY: 470f, coinsY: 565f);
-        panel._nextTxt = Ui.Label(card, "Next", "NEXT: LEVEL 2", 54f, new Vector2(820f, 80f), at: Anchor.Top, offset: new Vector2(0f, 680f), color: UiStyle.Soft);
+        // Low enough, with the badge inside it, that the card stays off the score of the HUD, which stays up underneath.
+        var card = Ui.Card(panel, new Vector2(860f, 800f), offset: new Vector2(0f, 170f));
+        var badge = Ui.Box(card, "Badge", UiStyle.Play, new Vector2(130f), radius: 65f, at: Anchor.Top, offset: new Vector2(0f, 95f));
+        Ui.Label(badge, "Tick", "✓", 88f, new Vector2(130f), offset: new Vector2(0f, -4f));
+        panel._levelText = Ui.Label(card, "Level", "LEVEL 1", 116f, new Vector2(820f, 145f), at: Anchor.Top, offset: new Vector2(0f, 235f), color: UiStyle.Gold);
+        Ui.Label(card, "Completed", "COMPLETE", 64f, new Vector2(820f, 90f), at: Anchor.Top, offset: new Vector2(0f, 335f));
+        panel._scoreTxt = Ui.Label(card, "Score", "SCORE 0", 62f, new Vector2(820f, 90f), at: Anchor.Top, offset: new Vector2(0f, 430f));
+        panel._results = ResultLines.Build(card, bestY: 518f, coinsY: 605f);
+        panel._nextTxt = Ui.Label(card, "Next", "NEXT: LEVEL 2", 54f, new Vector2(820f, 80f), at: Anchor.Top, offset: new Vector2(0f, 710f), color: UiStyle.Soft);
         // Above the card in a tall window, beside it in a wide one.
         var native = NativeAd.Build(panel, new Vector2(320f, 200f), offset: new Vector2(0f, -370f));
         if (native.GetComponent<RectTransform>() is { } nativeRect)

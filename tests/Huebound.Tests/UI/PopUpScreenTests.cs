@@ -14,7 +14,7 @@ public sealed class PopUpScreenTests
 {
     // A perfect landing on the left edge tile, the middle and the right edge tile of the first row, in a portrait
     // phone shape, a big portrait, a landscape window and full-HD landscape: over their whole life the pop-ups stay
-    // off the ball (as high as it bounces) and the next two rows, and inside the window.
+    // off the ball (as high as it bounces), the next two rows and the score, and inside the window.
     [Theory]
     [InlineData(540, 960, "left")]
     [InlineData(540, 960, "middle")]
@@ -57,6 +57,9 @@ public sealed class PopUpScreenTests
         var watched = new List<Rect> { Sphere(camera, landed, ball._radius), Sphere(camera, apex, ball._radius) };
         watched.AddRange(PlayWorld.Manager.LevelCreator.Bars.Where(b => b.Transform.Position.Z > row.Transform.Position.Z + 0.1f)
             .OrderBy(b => b.Transform.Position.Z).Take(2).Select(b => Row(camera, b.Transform.Position)));
+
+        // Nor the score.
+        watched.Add(UiWorld.Hud._scoreTxt!.GetComponent<RectTransform>()!.ScreenRect);
 
         var seen = 0;
         for (var frame = 0; frame < 70; frame++)
