@@ -92,12 +92,14 @@ internal sealed class RunReport
                 ["rows"] = l.Rows,
                 ["landed"] = l.Landed,
             }).ToList(),
-            ["allocatedBytesPerFrame"] = runner.MedianAllocatedBytesPerFrame(),
+            ["allocatedBytesPerFrame"] = runner.SteadyAllocations.Percentile(50),
+            ["allocatedBytesPerFrameP99"] = runner.SteadyAllocations.Percentile(99),
+            ["allocatedBytesPerFrameMax"] = runner.SteadyAllocations.Max,
             ["coinsSpent"] = _coinsSpent,
             ["skinsBought"] = _skinsBought,
             ["skinsOwned"] = SkinsOwned(),
             ["selectedSkin"] = ResourceManager.GetSelectedSkin() ?? "",
-            ["adsShown"] = AdsShown(AdSystem.Of(engine).Stats),
+            ["adsShown"] = AdsShown(engine.Ads.Stats),
             ["rewardsPaid"] = _rewardsPaid,
         };
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
