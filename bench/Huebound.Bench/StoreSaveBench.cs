@@ -15,13 +15,13 @@ internal static class StoreSaveBench
 
     public static void Run()
     {
-        Log.ToStandardError = false;
         var folder = Path.Combine(Path.GetTempPath(), "huebound-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
             var path = Path.Combine(folder, "prefs.json");
-            var engine = new Engine(7) { Store = KeyValueStore.Open(path) };
+            var log = new Logger { ToStandardError = false };
+            var engine = new Engine(7) { Log = log, Store = KeyValueStore.Open(path, log) };
             Fill(engine.Store);
             engine.Store.Save();
 
@@ -36,7 +36,7 @@ internal static class StoreSaveBench
                 engine.Store.Save();
             });
 
-            var onFile = KeyValueStore.Open(path).GetInt("Coins", -1);
+            var onFile = KeyValueStore.Open(path, log).GetInt("Coins", -1);
             Console.WriteLine($"store: dirty frame median {frames.Median:F3} ms, 99% {frames.P99:F3} ms, max {frames.Max:F3} ms; " +
                               $"synchronous save median {saves.Median:F3} ms, 99% {saves.P99:F3} ms, max {saves.Max:F3} ms; " +
                               $"the frame costs {frames.Median / saves.Median:F2}x (median) and {frames.Max / saves.Max:F2}x (max) " +

@@ -38,6 +38,7 @@ public sealed class DesktopHost : IHost
     private bool _pictureShown;
     private bool _lostLogged;
     private int _pacedAt = -1;
+    private (int Width, int Height) _windowedSize;
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
     /// about 8 ms a frame on a software renderer. The window paces itself by the drawn engine's
@@ -87,7 +88,7 @@ public sealed class DesktopHost : IHost
         Pace(targetFrameRate ?? 60);
         if (fullscreen)
         {
-            Raylib.ToggleFullscreen();
+            ToggleFullscreen();
         }
 
         _renderer = new SceneRenderer();
@@ -153,7 +154,7 @@ public sealed class DesktopHost : IHost
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleFullscreen();
+            ToggleFullscreen();
         }
 
         var presses = 0;
@@ -219,6 +220,29 @@ public sealed class DesktopHost : IHost
     }
 
     // The wait for the rate happens when the frame is handed to the window, so a change counts from this frame.
+    // The window library's full screen keeps the window's size and asks the monitor to match it, which a monitor that
+    // cannot change mode (or a 540 x 960 window on a 1920 x 1080 screen) turns into a small picture. Take the monitor's
+    // own size instead, and give the window its old size back on the way out.
+    private void ToggleFullscreen()
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedSize.Width, _windowedSize.Height);
+            return;
+        }
+
+        _windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (width > 0 && height > 0)
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+
+        Raylib.ToggleFullscreen();
+    }
+
     private void Pace(int framesPerSecond)
     {
         var rate = Math.Max(0, framesPerSecond);

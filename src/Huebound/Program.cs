@@ -1,5 +1,4 @@
 using Huebound.Desktop;
-using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
@@ -98,7 +97,7 @@ public static class Program
         engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
         engine.Store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), engine.Log);
         SceneCatalog.Register(engine);
-        var ads = AdSystem.Of(engine);
+        var ads = engine.Ads;
         ads.FillRate = options.AdFill;
         ads.LatencySeconds = options.AdLatency;
         if (options.Seed is { } seed)

@@ -97,7 +97,7 @@ internal sealed class RunReport
             ["skinsBought"] = _skinsBought,
             ["skinsOwned"] = SkinsOwned(),
             ["selectedSkin"] = ResourceManager.GetSelectedSkin() ?? "",
-            ["adsShown"] = AdsShown(AdSystem.Of(engine).Stats),
+            ["adsShown"] = AdsShown(engine.Ads.Stats),
             ["rewardsPaid"] = _rewardsPaid,
         };
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -19,8 +19,7 @@ public static class Program
             return 2;
         }
 
-        Log.ToStandardError = false;
-        var store = KeyValueStore.Open(args[0]);
+        var store = KeyValueStore.Open(args[0], new Logger { ToStandardError = false });
         var counter = store.GetInt(CounterKey, 0);
         Console.Out.WriteLine($"start {counter}");
         while (true)

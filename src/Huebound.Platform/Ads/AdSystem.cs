@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 
@@ -15,7 +14,6 @@ namespace Huebound.Platform.Ads;
 /// </summary>
 public sealed class AdSystem : IFrameGate
 {
-    private static readonly ConditionalWeakTable<Engine, AdSystem> PerEngine = [];
     private readonly Engine _engine;
     private readonly List<Job> _jobs = [];
     private readonly List<Net1Banner> _banners = [];
@@ -23,14 +21,14 @@ public sealed class AdSystem : IFrameGate
     private readonly List<ManualResetEventSlim> _workers = [];
     private Random _random = new();
 
-    private AdSystem(Engine engine)
+    internal AdSystem(Engine engine)
     {
         _engine = engine;
         Net2 = new Net2Service(this);
     }
 
     /// <summary>The current engine's ad server (made on first use).</summary>
-    public static AdSystem Current => Of(Engine.Current);
+    public static AdSystem Current => Engine.Current.Ads;
 
     /// <summary>Seconds of real time a load takes; 0 fills on the next frame.</summary>
     public float LatencySeconds { get; set; } = 1f;
@@ -67,21 +65,8 @@ public sealed class AdSystem : IFrameGate
 
     internal Engine Engine => _engine;
 
-    /// <summary>The ad server of <paramref name="engine"/>, made and put in front of its input on first use.</summary>
-    public static AdSystem Of(Engine engine)
-    {
-        if (!PerEngine.TryGetValue(engine, out var system))
-        {
-            system = new AdSystem(engine);
-            PerEngine.AddOrUpdate(engine, system);
-            engine.Gate = system;
-        }
-
-        return system;
-    }
-
     /// <summary>The ad server of <paramref name="engine"/> if it has one, without making one.</summary>
-    public static AdSystem? Find(Engine engine) => PerEngine.TryGetValue(engine, out var system) ? system : null;
+    public static AdSystem? Find(Engine engine) => engine.AdsIfMade;
 
     /// <summary>Seeds the server's own generator (fills and the titles chosen).</summary>
     public void Seed(int seed) => _random = new Random(seed);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -11,15 +12,15 @@ namespace Huebound.Platform.Core;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly Dictionary<Type, Action<Component, Component, Dictionary<object, object>>> Copiers = [];
-    private static readonly Dictionary<Type, Func<Component>> Factories = [];
-    private static readonly Dictionary<Type, Action<Component>> Resetters = [];
+    // Process-wide on purpose: each entry is compiled code derived from the type alone, the same for every engine.
+    // Engines on parallel threads fill them at once; a race may compile an entry twice, and either copy does.
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<object, object>>> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
+    private static readonly ConcurrentDictionary<Type, Action<Component>> Resetters = new();
     private static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo CopyListMethod = typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo FillListMethod = typeof(Cloner).GetMethod(nameof(FillList), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo CopyArrayMethod = typeof(Cloner).GetMethod(nameof(CopyArray), BindingFlags.NonPublic | BindingFlags.Static)!;
-    private static readonly Lock Gate = new();
-
 
     public static SceneObject Clone(Engine engine, SceneObject source, Scene scene, SceneObject? parent)
     {
@@ -274,37 +275,17 @@ internal static class Cloner
         return copy;
     }
 
-    private static Func<Component> FactoryFor(Type type)
-    {
-        lock (Gate)
-        {
-            if (!Factories.TryGetValue(type, out var factory))
-            {
-                factory = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
-                Factories[type] = factory;
-            }
+    private static Func<Component> FactoryFor(Type type) => Factories.GetOrAdd(type, BuildFactory);
 
-            return factory;
-        }
-    }
+    private static Func<Component> BuildFactory(Type type) =>
+        Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
 
     // Events and engine-kept fields are never copied: a reused copy takes them from a component just made.
-    private static Action<Component> ResetterFor(Type type)
-    {
-        lock (Gate)
-        {
-            if (!Resetters.TryGetValue(type, out var resetter))
-            {
-                resetter = BuildResetter(type, FactoryFor(type)());
-                Resetters[type] = resetter;
-            }
+    private static Action<Component> ResetterFor(Type type) => Resetters.GetOrAdd(type, BuildResetter);
 
-            return resetter;
-        }
-    }
-
-    private static Action<Component> BuildResetter(Type type, Component blank)
+    private static Action<Component> BuildResetter(Type type)
     {
+        var blank = FactoryFor(type)();
         var dst = Expression.Parameter(typeof(Component), "dst");
         var typedDst = Expression.Variable(type, "d");
         var typedBlank = Expression.Constant(blank, type);
@@ -324,19 +305,7 @@ internal static class Cloner
         return Expression.Lambda<Action<Component>>(Expression.Block([typedDst], body), dst).Compile();
     }
 
-    private static Action<Component, Component, Dictionary<object, object>> CopierFor(Type type)
-    {
-        lock (Gate)
-        {
-            if (!Copiers.TryGetValue(type, out var copier))
-            {
-                copier = BuildCopier(type);
-                Copiers[type] = copier;
-            }
-
-            return copier;
-        }
-    }
+    private static Action<Component, Component, Dictionary<object, object>> CopierFor(Type type) => Copiers.GetOrAdd(type, BuildCopier);
 
     private static Action<Component, Component, Dictionary<object, object>> BuildCopier(Type type)
     {

@@ -3,53 +3,52 @@ using Huebound.Platform.Core;
 namespace Huebound.Platform.Services;
 
 /// <summary>
-/// The log of <see cref="Engine.Current"/> (see <see cref="Logger"/>), so callers need no engine at hand. A thread with no
-/// current engine (a worker, or code before the first engine) writes to <see cref="WithoutEngine"/>, which has no file.
+/// The log of <see cref="Engine.Current"/> (see <see cref="Logger"/>), so callers need no engine at hand. On a thread with
+/// no current engine (a worker, or code before the first engine) each line goes to standard error only, through a
+/// logger of its own: no count, setting or file is shared between threads.
 /// </summary>
 public static class Log
 {
     /// <summary>Name of the log file in the data folder.</summary>
     public const string FileName = "game.log";
 
-    /// <summary>Standard error only; where lines go on a thread that has no current engine.</summary>
-    public static Logger WithoutEngine { get; } = new();
+    /// <summary>The current engine's logger, or a new standard-error-only one on a thread without an engine.</summary>
+    public static Logger Current => Engine.CurrentOrNull?.Log ?? new Logger();
 
-    /// <summary>The logger the static members use on this thread.</summary>
-    public static Logger Current => Engine.CurrentOrNull?.Log ?? WithoutEngine;
+    /// <summary>Warning lines written so far to the current engine's log; 0 without an engine.</summary>
+    public static int Warnings => Engine.CurrentOrNull?.Log.Warnings ?? 0;
 
-    /// <summary>Warning lines written so far to <see cref="Current"/>.</summary>
-    public static int Warnings => Current.Warnings;
+    /// <summary>Error lines written so far to the current engine's log; 0 without an engine.</summary>
+    public static int Errors => Engine.CurrentOrNull?.Log.Errors ?? 0;
 
-    /// <summary>Error lines written so far to <see cref="Current"/>.</summary>
-    public static int Errors => Current.Errors;
-
-    /// <summary>When false, <see cref="Current"/> writes only to its file.</summary>
+    /// <summary>When false, the current engine's log writes only to its file; always true without an engine.</summary>
     public static bool ToStandardError
     {
-        get => Current.ToStandardError;
-        set => Current.ToStandardError = value;
+        get => Engine.CurrentOrNull?.Log.ToStandardError ?? true;
+        set => EngineLog.ToStandardError = value;
     }
 
-    /// <summary>Whether <see cref="Current"/> writes debug lines.</summary>
+    /// <summary>Whether the current engine's log writes debug lines; never without an engine.</summary>
     public static bool Verbose
     {
-        get => Current.Verbose;
-        set => Current.Verbose = value;
+        get => Engine.CurrentOrNull?.Log.Verbose ?? false;
+        set => EngineLog.Verbose = value;
     }
 
-    /// <summary>See <see cref="Logger.OpenInFolder"/>.</summary>
-    public static void OpenInFolder(string dataDir) => Current.OpenInFolder(dataDir);
+    /// <summary>See <see cref="Logger.OpenInFolder"/>; needs a current engine.</summary>
+    public static void OpenInFolder(string dataDir) => EngineLog.OpenInFolder(dataDir);
 
-    /// <summary>See <see cref="Logger.OpenFile(string)"/>.</summary>
-    public static void OpenFile(string path) => Current.OpenFile(path);
+    /// <summary>See <see cref="Logger.OpenFile(string)"/>; needs a current engine.</summary>
+    public static void OpenFile(string path) => EngineLog.OpenFile(path);
 
-    public static void CloseFile() => Current.CloseFile();
+    /// <summary>Closes the current engine's log file, if it has one.</summary>
+    public static void CloseFile() => Engine.CurrentOrNull?.Log.CloseFile();
 
     /// <summary>A line of the game's own chatter, written only with --verbose.</summary>
-    public static void Debug(string text) => Current.Debug(text);
+    public static void Debug(string text) => Engine.CurrentOrNull?.Log.Debug(text);
 
     /// <summary>A debug line of two parts, joined only when it is written, so a line that is off costs nothing.</summary>
-    public static void Debug(string text, string? detail) => Current.Debug(text, detail);
+    public static void Debug(string text, string? detail) => Engine.CurrentOrNull?.Log.Debug(text, detail);
 
     public static void Info(string message) => Current.Info(message);
 
@@ -62,4 +61,8 @@ public static class Log
 
     /// <summary>See <see cref="Logger.Quote"/>.</summary>
     public static string Quote(string? text, int max = 120) => Logger.Quote(text, max);
+
+    // A setting or a file given with no engine would be dropped with the throwaway logger, so it is refused instead.
+    private static Logger EngineLog =>
+        Engine.CurrentOrNull?.Log ?? throw new InvalidOperationException("No engine on this thread: set up its log through the engine.");
 }

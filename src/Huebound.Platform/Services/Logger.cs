@@ -21,8 +21,9 @@ public sealed class Logger : IDisposable
 
     // Under _gate: one entry is built here, then encoded into _bytes, so a line costs no garbage of its own.
     private readonly StringBuilder _line = new(256);
-    private char[] _chars = new char[256];
-    private byte[] _bytes = new byte[1024];
+    // Grown on the first file line, so a logger that only writes to standard error stays small.
+    private char[] _chars = [];
+    private byte[] _bytes = [];
     private RotatingFile? _file;
     private int _warnings;
     private int _errors;

@@ -69,7 +69,7 @@ public sealed class KeyValueStore
     /// <summary>An empty store kept in memory only; <see cref="Save"/> just clears <see cref="IsDirty"/>.</summary>
     public KeyValueStore()
     {
-        _log = Log.WithoutEngine;
+        _log = Log.Current;
     }
 
     private KeyValueStore(string filePath, Logger log)

@@ -26,7 +26,7 @@ internal sealed class AdWorld : IDisposable
         Engine.RegisterScene("Start", static () => { });
         Engine.RegisterScene(GameManager.MAIN_SCENE, static () => { });
         Engine.LoadSceneNow("Start");
-        Ads = AdSystem.Of(Engine);
+        Ads = Engine.Ads;
         Ads.LatencySeconds = 0f;
         Ads.FillRate = 1;
         Ads.Seed(11);

@@ -14,7 +14,7 @@ public sealed class BannerClearanceTests
     {
         using var w = new PlayWorld();
         w.Engine.Device.OverrideMemoryMb = 4096;
-        var ads = AdSystem.Of(w.Engine);
+        var ads = w.Engine.Ads;
         ads.LatencySeconds = 0f;
         ads.FillRate = 1;
         var controller = new SceneObject("Ads").AddComponent<AdCalls>();

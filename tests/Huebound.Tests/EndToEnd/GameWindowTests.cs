@@ -1,3 +1,4 @@
+using Huebound.Platform.Rendering;
 using System.Text.Json.Nodes;
 
 namespace Huebound.Tests.EndToEnd;
@@ -26,6 +27,20 @@ public sealed class GameWindowTests : IDisposable
         var log = File.ReadAllLines(_game.LogPath);
         Assert.Contains(log, l => l.Contains("closed from outside", StringComparison.Ordinal));
         Assert.Contains("Huebound ended after", log[^1], StringComparison.Ordinal);
+    }
+
+    [WindowFact(NeedsXvfb = true)]
+    public void FullScreenFillsTheWholeScreenAtItsOwnSize()
+    {
+        // The screen is wider than the default window and of another shape: the picture must take the screen's size.
+        var shot = Path.Combine(_game.DataDir, "full.png");
+        var (code, _, error) = WindowRunner.RunGame(
+            $"dotnet \"$GAME\" --fullscreen --frames 40 --screenshot '{shot}' --at-frame 30 --data-dir \"$DATA\"",
+            _game.DataDir, "-screen 0 1280x720x24");
+
+        Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
+        var picture = Texture.DecodePng(File.ReadAllBytes(shot));
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
     }
 
     [WindowFact(NeedsXdotool = true)]

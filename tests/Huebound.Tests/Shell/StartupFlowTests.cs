@@ -179,7 +179,7 @@ public sealed class StartupFlowTests : IDisposable
         var engine = new Engine(3) { Store = store };
         engine.Log.ToStandardError = false;
         SceneCatalog.Register(engine);
-        var ads = AdSystem.Of(engine);
+        var ads = engine.Ads;
         ads.LatencySeconds = 0.2f;
         ads.FillRate = 1;
         engine.LoadSceneNow(StartupScene.NAME);

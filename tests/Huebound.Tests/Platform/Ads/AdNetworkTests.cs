@@ -12,7 +12,7 @@ public sealed class AdNetworkTests
 
     public AdNetworkTests()
     {
-        _ads = AdSystem.Of(_world.Engine);
+        _ads = _world.Engine.Ads;
         _ads.Seed(3);
         _ads.FillRate = 1;
     }
@@ -54,7 +54,7 @@ public sealed class AdNetworkTests
         var expected = quiet.Engine.Random.Next();
 
         var busy = new EngineFixture(seed: 9);
-        var ads = AdSystem.Of(busy.Engine);
+        var ads = busy.Engine.Ads;
         ads.FillRate = 0.5;
         Net1.Initialize(null);
         for (var i = 0; i < 5; i++)

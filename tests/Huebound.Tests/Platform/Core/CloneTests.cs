@@ -215,6 +215,63 @@ public class CloneTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void EnginesOnParallelThreadsCopyTypesNoneHasCopiedBefore()
+    {
+        // Fresh closed generic types, so every thread races to fill the shared copier caches at once.
+        Type[] elements =
+        [
+            typeof(byte), typeof(sbyte), typeof(short), typeof(ushort), typeof(int), typeof(uint), typeof(long),
+            typeof(ulong), typeof(float), typeof(double), typeof(decimal), typeof(char), typeof(bool), typeof(string),
+            typeof(Guid), typeof(DateTime), typeof(TimeSpan), typeof(DateTimeOffset), typeof(Version), typeof(Uri),
+            typeof(object), typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion), typeof(Matrix4x4),
+            typeof(Half), typeof(Int128), typeof(UInt128),
+        ];
+        var values = elements.SelectMany(e => new[] { e, e.MakeArrayType(), typeof(List<>).MakeGenericType(e) }).ToArray();
+        const int Threads = 16;
+        var start = new Barrier(Threads);
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var threads = new Thread[Threads];
+        for (var t = 0; t < Threads; t++)
+        {
+            var offset = t * 7;
+            threads[t] = new Thread(() =>
+            {
+                try
+                {
+                    var f = new EngineFixture();
+                    start.SignalAndWait();
+                    for (var i = 0; i < values.Length; i++)
+                    {
+                        var type = typeof(Carrier<>).MakeGenericType(values[(i + offset) % values.Length]);
+                        var template = SceneObject.CreateTemplate(type.Name);
+                        var original = (Carrier)template.AddComponent(type);
+                        original.Self = original;
+
+                        var copy = World.Instantiate(template, Vector3.Zero, Quaternion.Identity).Components[0];
+
+                        Assert.IsType(type, copy);
+                        Assert.Same(copy, ((Carrier)copy).Self);
+                    }
+
+                    f.Step();
+                }
+                catch (Exception e)
+                {
+                    failures.Enqueue(e);
+                }
+            });
+            threads[t].Start();
+        }
+
+        foreach (var thread in threads)
+        {
+            thread.Join();
+        }
+
+        Assert.Empty(failures);
+    }
+
     // Everything a copy's life may change about it, so a reused copy has every chance to show its past.
     private static void Scribble(SceneObject obj, Engine engine)
     {
@@ -294,6 +351,18 @@ public class CloneTests
         public bool HasSubscribers => Changed != null;
 
         public void SetSecret(int value) => _secret = value;
+    }
+
+    private class Carrier : Component
+    {
+        public Carrier? Self;
+    }
+
+    private sealed class Carrier<T> : Carrier
+    {
+        public T? Value;
+
+        public void Hold(T value) => Value = value;
     }
 
     private sealed class ChildFinder : Component

@@ -1,3 +1,4 @@
+using Huebound.Platform.Ads;
 using Huebound.Platform.Services;
 using Huebound.Platform.UI;
 
@@ -50,5 +51,41 @@ public sealed class EngineOwnedStateTests
         var remade = UiInput.Ensure(first);
         Assert.NotSame(router, remade);
         Assert.True(remade.IsAlive);
+    }
+
+    [Fact]
+    public void EachEngineOwnsTheAdServerItMakesOnFirstUse()
+    {
+        var first = new EngineFixture().Engine;
+        var second = new EngineFixture().Engine;
+        Assert.Null(AdSystem.Find(first));
+
+        var ads = first.Ads;
+        Assert.Same(ads, first.Ads);
+        Assert.Same(ads, AdSystem.Find(first));
+        Assert.NotSame(ads, second.Ads);
+        Assert.Same(second.Ads, AdSystem.Current);
+    }
+
+    [Fact]
+    public void AThreadWithoutAnEngineGetsALoggerOfItsOwnAndCannotChangeSettingsForOthers()
+    {
+        Logger? one = null, two = null;
+        Exception? setting = null, file = null;
+        var thread = new Thread(() =>
+        {
+            one = Log.Current;
+            two = Log.Current;
+            setting = Record.Exception(() => Log.Verbose = true);
+            file = Record.Exception(() => Log.OpenFile("never.log"));
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.NotNull(one);
+        Assert.NotSame(one, two);
+        Assert.True(one.ToStandardError);
+        Assert.IsType<InvalidOperationException>(setting);
+        Assert.IsType<InvalidOperationException>(file);
     }
 }

@@ -160,11 +160,11 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var bytes = Encoding.UTF8.GetBytes(content);
         File.WriteAllBytes(PrefsPath, bytes);
-        var warnings = Log.Warnings;
+        var log = new Logger { ToStandardError = false };
 
-        var store = KeyValueStore.Open(PrefsPath);
+        var store = KeyValueStore.Open(PrefsPath, log);
 
-        Assert.True(Log.Warnings > warnings);
+        Assert.True(log.Warnings > 0);
         Assert.False(store.HasKey("A"));
         Assert.False(store.HasKey("CompletedLevel"));
         Assert.False(File.Exists(PrefsPath));
