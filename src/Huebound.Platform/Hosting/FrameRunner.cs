@@ -9,7 +9,6 @@ namespace Huebound.Platform.Hosting;
 /// </summary>
 public sealed class FrameRunner(Engine engine, IHost host)
 {
-    private long[] _allocations = new long[4096];
 
     /// <summary>Stop after this many frames; 0 runs without a limit.</summary>
     public long MaxFrames { get; set; }
@@ -27,6 +26,9 @@ public sealed class FrameRunner(Engine engine, IHost host)
     public int WarmUpFrames { get; set; } = 120;
 
     public long Frames { get; private set; }
+
+    /// <summary>Bytes allocated by each frame after the warm-up, on the main thread.</summary>
+    public AllocationHistogram SteadyAllocations { get; } = new();
 
     public double WallSeconds { get; private set; }
 
@@ -49,7 +51,12 @@ public sealed class FrameRunner(Engine engine, IHost host)
 
             engine.RunFrame(dt, input, draw);
             Frames++;
-            Record(GC.GetAllocatedBytesForCurrentThread() - before);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (Frames > WarmUpFrames)
+            {
+                SteadyAllocations.Add(allocated);
+            }
+
             if (StopWhen?.Invoke() == true)
             {
                 break;
@@ -60,32 +67,5 @@ public sealed class FrameRunner(Engine engine, IHost host)
     }
 
     /// <summary>Median bytes allocated per frame over the frames after the warm-up (0 when there were none).</summary>
-    public long MedianAllocatedBytesPerFrame()
-    {
-        var count = (int)Math.Min(Frames, _allocations.Length) - WarmUpFrames;
-        if (count <= 0)
-        {
-            return 0;
-        }
-
-        var steady = _allocations.AsSpan(WarmUpFrames, count).ToArray();
-        Array.Sort(steady);
-        return steady[steady.Length / 2];
-    }
-
-    private void Record(long bytes)
-    {
-        var index = Frames - 1;
-        if (index >= _allocations.Length)
-        {
-            if (_allocations.Length >= 1 << 20)
-            {
-                return;
-            }
-
-            Array.Resize(ref _allocations, _allocations.Length * 2);
-        }
-
-        _allocations[index] = bytes;
-    }
+    public long MedianAllocatedBytesPerFrame() => SteadyAllocations.Percentile(50);
 }

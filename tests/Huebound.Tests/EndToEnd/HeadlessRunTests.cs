@@ -56,6 +56,9 @@ public sealed class HeadlessRunTests
         var reward = stored - coins + report["coinsSpent"]!.GetValue<int>();
         Assert.InRange(reward, 1, report["rewardsPaid"]!.GetValue<int>() > 0 ? 198 : 99);
         Assert.Equal(0, report["errors"]!.GetValue<int>());
+        var p99 = report["allocatedBytesPerFrameP99"]!.GetValue<long>();
+        Assert.InRange(report["allocatedBytesPerFrame"]!.GetValue<long>(), 0, p99);
+        Assert.InRange(p99, 0, report["allocatedBytesPerFrameMax"]!.GetValue<long>());
     }
 
     [Fact]
@@ -87,6 +90,8 @@ public sealed class HeadlessRunTests
             var o = report.AsObject();
             o.Remove("wallSeconds");
             o.Remove("allocatedBytesPerFrame");
+            o.Remove("allocatedBytesPerFrameP99");
+            o.Remove("allocatedBytesPerFrameMax");
             return report;
         }
 
