@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 
@@ -9,7 +10,8 @@ namespace Huebound.Platform.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _value = "";
+    // Null after SetNumber, until someone reads Value: a number shown on every landing makes no string.
+    private string? _value = "";
     private byte[] _utf8 = [0];
     private int _length;
 
@@ -17,11 +19,11 @@ public sealed class Text : Graphic
 
     public string Value
     {
-        get => _value;
+        get => _value ??= Encoding.UTF8.GetString(_utf8, 0, _length);
         set
         {
             value ??= "";
-            if (string.Equals(_value, value, StringComparison.Ordinal))
+            if (string.Equals(Value, value, StringComparison.Ordinal))
             {
                 return;
             }
@@ -37,6 +39,37 @@ public sealed class Text : Graphic
             _utf8[_length] = 0;
             Revision++;
         }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/> followed by <paramref name="number"/> in invariant digits, exactly as setting
+    /// <see cref="Value"/> to that text would, but written straight into the label's bytes, so it allocates nothing.
+    /// </summary>
+    public void SetNumber(string prefix, long number)
+    {
+        Span<byte> digits = stackalloc byte[20];
+        number.TryFormat(digits, out var count, default, CultureInfo.InvariantCulture);
+        var prefixLength = Encoding.UTF8.GetByteCount(prefix);
+        Span<byte> head = prefixLength <= 64 ? stackalloc byte[64] : new byte[prefixLength];
+        head = head[..Encoding.UTF8.GetBytes(prefix, head)];
+        var length = prefixLength + count;
+        if (length == _length && _utf8.AsSpan(0, prefixLength).SequenceEqual(head) && _utf8.AsSpan(prefixLength, count).SequenceEqual(digits[..count]))
+        {
+            return;
+        }
+
+        // Room for the longest number at once, so a count gaining digits never grows the buffer again.
+        if (_utf8.Length < prefixLength + digits.Length + 1)
+        {
+            _utf8 = new byte[Math.Max(prefixLength + digits.Length + 1, _utf8.Length * 2)];
+        }
+
+        head.CopyTo(_utf8);
+        digits[..count].CopyTo(_utf8.AsSpan(prefixLength));
+        _length = length;
+        _utf8[length] = 0;
+        _value = null;
+        Revision++;
     }
 
     /// <summary>Goes up by one every time the text changes (the renderer caches its measurement against it).</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
@@ -50,9 +49,9 @@ public class CoinsText : Component
             if (_text != null)
             {
                 // A long balance is set smaller, so it stays on its badge.
-                var text = value.ToString(CultureInfo.InvariantCulture);
-                _text.Value = text;
-                _text.FontSize = text.Length > FITTING_DIGITS ? _fontSize * FITTING_DIGITS / text.Length : _fontSize;
+                _text.SetNumber("", value);
+                var digits = _text.Utf8.Length;
+                _text.FontSize = digits > FITTING_DIGITS ? _fontSize * FITTING_DIGITS / digits : _fontSize;
             }
 
             _coins = value;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
@@ -99,7 +98,7 @@ public partial class GamePlayPanel : ShowHidable
         if (_scoreTxt != null && level.Score != _shownScore)
         {
             _shownScore = level.Score;
-            _scoreTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0}{1}", _scorePrefix, level.Score);
+            _scoreTxt.SetNumber(_scorePrefix, level.Score);
         }
 
         if (_levelProgressUI != null)

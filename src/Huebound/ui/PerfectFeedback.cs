@@ -69,7 +69,7 @@ public class PerfectFeedback : Component
         {
             if (_diamondTxt != null)
             {
-                _diamondTxt.Value = value.ToString(CultureInfo.InvariantCulture);
+                _diamondTxt.SetNumber("", value);
             }
 
             _coinsReward = value;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
@@ -31,9 +30,7 @@ public class PointsFeedback : Component
             if (_text != null)
             {
                 // Points are the level number, so always positive; anything else shows as it is ("0", "-3").
-                _text.Value = value > 0
-                    ? "+" + value.ToString(CultureInfo.InvariantCulture)
-                    : value.ToString(CultureInfo.InvariantCulture);
+                _text.SetNumber(value > 0 ? "+" : "", value);
             }
         }
     }
