@@ -290,7 +290,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         _blendedCount = 0;
         _opaqueCount = 0;
 
-        // Only what can leave a pixel: inside the view, nearer than the fog's end, not fully transparent.
+        // Only what can leave a pixel: inside the view, not fully transparent; wholly in the fog, in its cheap far form.
         var volume = ViewVolume.Of(camera, _view, settings.FogStart, settings.FogEnd);
         var meshes = engine.Tracked<MeshRenderer>();
         for (var i = 0; i < meshes.Count; i++)

@@ -13,7 +13,10 @@ namespace Huebound.Platform.Animation;
 public sealed class Animator : Component
 {
     private readonly List<State> _states = [];
-    private Binding[]?[] _bindings = [];
+
+    // Per state, the targets found on its first play. A reused copy keeps them (its tree is the same objects) and
+    // checks them once in each life before use, so a tree that changed looks its targets up again.
+    [NotCopied] private readonly List<(State? State, Binding[] Bindings, bool Complete, bool Checked)> _bound = [];
     private int _current = -1;
     private float _time;
 
@@ -75,10 +78,6 @@ public sealed class Animator : Component
         if (index >= 0)
         {
             _states[index] = new State(name, hash, clip);
-            if (index < _bindings.Length)
-            {
-                _bindings[index] = null;
-            }
         }
         else
         {
@@ -105,7 +104,13 @@ public sealed class Animator : Component
         Apply();
     }
 
-    protected internal override void OnCreate() => _bindings = new Binding[]?[_states.Count];
+    protected internal override void OnCreate()
+    {
+        for (var i = 0; i < _bound.Count; i++)
+        {
+            _bound[i] = _bound[i] with { Checked = false };
+        }
+    }
 
     protected internal override void OnEnable()
     {
@@ -165,33 +170,93 @@ public sealed class Animator : Component
     // Targets are looked up once per state, on its first play, and kept.
     private Binding[] BindingsFor(int index)
     {
-        if (_bindings.Length < _states.Count)
+        var state = _states[index];
+        while (_bound.Count <= index)
         {
-            Array.Resize(ref _bindings, _states.Count);
+            _bound.Add((null, [], false, false));
         }
 
-        if (_bindings[index] is { } cached)
+        var kept = _bound[index];
+        if (kept.State == state && (kept.Checked || (kept.Complete && StillBound(kept.Bindings))))
         {
-            return cached;
+            _bound[index] = kept with { Checked = true };
+            return kept.Bindings;
         }
 
-        var tracks = _states[index].Clip.Tracks;
+        var tracks = state.Clip.Tracks;
         var bound = new List<Binding>(tracks.Count);
         foreach (var track in tracks)
         {
             var target = Find(track.Path);
             if (target == null)
             {
-                Log.Warning($"Animator on {SceneObject.Name}: no object at '{track.Path}' for state {_states[index].Name}.");
+                Log.Warning($"Animator on {SceneObject.Name}: no object at '{track.Path}' for state {state.Name}.");
                 continue;
             }
 
             bound.Add(Binding.For(track, target));
         }
 
+        // Only a state whose every track found its target is trusted in a later life; the others look again.
         var result = bound.ToArray();
-        _bindings[index] = result;
+        _bound[index] = (state, result, bound.Count == tracks.Count, true);
         return result;
+    }
+
+    private bool StillBound(Binding[] bindings)
+    {
+        foreach (var binding in bindings)
+        {
+            if (!Resolves(binding.Track.Path, binding.Transform.SceneObject))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // True when Find(path) gives target: each name on the way matches, and is the first of its name among its siblings.
+    private bool Resolves(string path, SceneObject target)
+    {
+        var obj = target;
+        if (path.Length > 0)
+        {
+            var end = path.Length;
+            while (true)
+            {
+                var slash = end == 0 ? -1 : path.LastIndexOf('/', end - 1);
+                var parent = obj.Transform.Parent;
+                if (parent == null || !path.AsSpan(slash + 1, end - slash - 1).SequenceEqual(obj.Name) || FirstChildNamed(parent, obj.Name) != obj)
+                {
+                    return false;
+                }
+
+                obj = parent.SceneObject;
+                if (slash < 0)
+                {
+                    break;
+                }
+
+                end = slash;
+            }
+        }
+
+        return obj == SceneObject;
+    }
+
+    private static SceneObject? FirstChildNamed(Core.Transform parent, string name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i).SceneObject;
+            if (child.Name == name)
+            {
+                return child;
+            }
+        }
+
+        return null;
     }
 
     private SceneObject? Find(string path)

@@ -64,8 +64,9 @@ public sealed class SceneObject
     internal bool DestroyQueued { get; set; }
 
     /// <summary>
-    /// On a template: a destroyed copy of it is kept and handed out again by a later copy of the same template,
-    /// reset to exactly what a fresh copy would be, so effects and pop-ups made on every landing make no garbage.
+    /// On a template (or a live object copied like one): a destroyed copy of it is kept and handed out again by a later
+    /// copy of the same template, reset to exactly what a fresh copy would be, so effects and pop-ups made on every
+    /// landing make no garbage.
     /// Only for templates whose copies nobody holds on to once destroyed: a kept reference would see it come back.
     /// </summary>
     public bool ReuseCopies { get; set; }

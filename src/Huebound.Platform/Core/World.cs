@@ -44,10 +44,11 @@ public static class World
         }
     }
 
-    // A template that reuses its copies hands out a kept one when it has one that still has the template's shape.
+    // A template that reuses its copies hands out a kept one when it has one that still has the template's shape. A
+    // live object may reuse its copies too: a kept one is reset from the object as it is now, as a fresh copy would be.
     private static SceneObject NewCopy(Engine engine, SceneObject template, Scene scene, SceneObject? parent)
     {
-        if (!template.IsTemplate || !template.ReuseCopies)
+        if (!template.ReuseCopies)
         {
             return Cloner.Clone(engine, template, scene, parent);
         }

@@ -16,7 +16,7 @@ public sealed class Mesh
     private readonly Vector3[] _positions;
     private readonly Vector3[] _normals;
     private readonly int[] _indices;
-    private Func<Mesh>? _makeFar;
+    private MeshKey? _farOf;
     private Mesh? _far;
 
     /// <summary>A mesh from its arrays (copied); normals are unit length, three indices per triangle.</summary>
@@ -84,12 +84,7 @@ public sealed class Mesh
     {
         get
         {
-            if (_far == null)
-            {
-                var make = _makeFar;
-                _far = make == null ? this : make();
-            }
-
+            _far ??= _farOf is { } k ? RoundedBox(k.Size, k.A, 1) : this;
             return _far;
         }
     }
@@ -121,10 +116,11 @@ public sealed class Mesh
             throw new ArgumentOutOfRangeException(nameof(segments), segments, "A rounded edge has 1 to 16 segments.");
         }
 
-        var mesh = Cached(new MeshKey(MeshKind.RoundedBox, size, radius, segments), static k => MeshBuilder.RoundedBox("RoundedBox", k.Size, k.A, k.N));
+        var key = new MeshKey(MeshKind.RoundedBox, size, radius, segments);
+        var mesh = Cached(key, static k => MeshBuilder.RoundedBox("RoundedBox", k.Size, k.A, k.N));
         if (segments > 1 && radius > 0f)
         {
-            mesh._makeFar ??= () => RoundedBox(size, radius, 1);
+            mesh._farOf = key;
         }
 
         return mesh;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Huebound.LevelGen;
 using Huebound.Platform.Core;
@@ -8,12 +9,18 @@ using Huebound.Routines;
 namespace Game;
 
 /// <summary>One tile of a row: its colour, the perfect test, and the ring that grows and fades on a perfect landing.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "Its reusable routine holds nothing to dispose.")]
 public class ColorTile : Component
 {
     internal MeshRenderer? _renderer;
     internal float _perfectRadius;
     internal SpriteRenderer? _perfectSpRender;
+    [NotCopied] private readonly Tween _ringGrowth;
     private ColorType _color;
+    private Vector3 _ringStartScale;
+    private RoutineHandle _ringRun;
+
+    public ColorTile() => _ringGrowth = new Tween(GrowRing);
 
     public ColorType Color
     {
@@ -47,27 +54,27 @@ public class ColorTile : Component
 
     public void Hit(Vector3 hitPoint)
     {
-        if (IsPerfect(hitPoint.ToXZ()))
+        if (!IsPerfect(hitPoint.ToXZ()))
         {
-            StartRoutine(PerfectEffect());
+            return;
         }
+
+        Huebound.Platform.Services.Log.Debug("PerfectEffect");
+        if (_perfectSpRender == null)
+        {
+            return;
+        }
+
+        _ringStartScale = _perfectSpRender.Transform.LocalScale;
+        StopRoutine(_ringRun);
+        _ringRun = StartRoutine(_ringGrowth.Restart(2f));
     }
 
-    private IEnumerator<Wait> PerfectEffect()
+    // The ring grows by half and fades out.
+    private void GrowRing(float n)
     {
-        Huebound.Platform.Services.Log.Debug("PerfectEffect");
-        var ring = _perfectSpRender;
-        if (ring == null)
-        {
-            yield break;
-        }
-
-        var startScale = ring.Transform.LocalScale;
-        var endScale = startScale * 1.5f;
-        yield return Wait.For(SimpleRoutine.MoveTowardsEnumerator(0f, 1f, n =>
-        {
-            ring.Transform.LocalScale = Vector3.Lerp(startScale, endScale, n);
-            ring.Color = ring.Color.WithAlpha(1f - n);
-        }, null, 2f));
+        var ring = _perfectSpRender!;
+        ring.Transform.LocalScale = Vector3.Lerp(_ringStartScale, _ringStartScale * 1.5f, n);
+        ring.Color = ring.Color.WithAlpha(1f - n);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Huebound.Platform.Animation;
 using Huebound.Platform.Core;
 using Huebound.Platform.Particles;
@@ -7,6 +8,7 @@ using Huebound.UI;
 namespace Game;
 
 /// <summary>Removes its object once its effect or animation has run (measured at the end of its first frame).</summary>
+[SuppressMessage("Design", "CA1001", Justification = "Its reusable routine holds nothing to dispose.")]
 public class DelayDestroyer : Component
 {
     public enum Type
@@ -26,6 +28,10 @@ public class DelayDestroyer : Component
     [ConditionalField(nameof(_type), Type.Animator)]
     internal Animator? _anim;
 
+    [NotCopied] private readonly DelayedCall _run;
+
+    public DelayDestroyer() => _run = new DelayedCall(Lifetime, DestroyNow);
+
     protected override void OnCreate()
     {
         switch (_type)
@@ -43,13 +49,9 @@ public class DelayDestroyer : Component
         }
     }
 
-    protected override void OnStart() => StartRoutine(Run());
+    protected override void OnStart() => StartRoutine(_run.Restart());
 
-    private IEnumerator<Wait> Run()
-    {
-        yield return Wait.EndOfFrame;
-        yield return Wait.For(SimpleRoutine.DelayEnumerator(Lifetime(), () => World.Destroy(SceneObject)));
-    }
+    private void DestroyNow() => World.Destroy(SceneObject);
 
     private float Lifetime() => _type switch
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Huebound.LevelGen;
 using Huebound.Platform.Core;
@@ -6,12 +7,19 @@ using Huebound.Routines;
 namespace Game;
 
 /// <summary>A row of tiles: exactly one tile carries the row's colour, the others the other colours; it counts one landing.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "Its reusable routine holds nothing to dispose.")]
 public class TileGroup : Bar
 {
     private static readonly ColorType[] AllColors = [ColorType.None, ColorType.Color1, ColorType.Color2, ColorType.Color3];
 
     internal readonly List<ColorTile> _tiles = [];
+    [NotCopied] private readonly Tween _sink;
     private ColorType _mainColor;
+    private ColorTile? _sinking;
+    private float _sinkFrom;
+    private RoutineHandle _sinkRun;
+
+    public TileGroup() => _sink = new Tween(Sink);
 
     public bool IsHit { get; private set; }
 
@@ -62,16 +70,17 @@ public class TileGroup : Bar
 
         IsHit = true;
         tile.Hit(hitPoint);
-        StartRoutine(HitEnumerator(tile));
+        _sinking = tile;
+        _sinkFrom = tile.Transform.Position.Y;
+        StopRoutine(_sinkRun);
+        _sinkRun = StartRoutine(_sink.Restart(12f));
     }
 
-    private static IEnumerator<Wait> HitEnumerator(ColorTile tile)
+    private void Sink(float n)
     {
-        var y0 = tile.Transform.Position.Y;
-        yield return Wait.For(SimpleRoutine.MoveTowardsEnumerator(0f, 1f, n =>
-        {
-            var p = tile.Transform.Position;
-            tile.Transform.Position = p.WithY(y0 + ((y0 - 0.3f - y0) * n));
-        }, null, 12f));
+        var tile = _sinking!;
+        var y0 = _sinkFrom;
+        var p = tile.Transform.Position;
+        tile.Transform.Position = p.WithY(y0 + ((y0 - 0.3f - y0) * n));
     }
 }

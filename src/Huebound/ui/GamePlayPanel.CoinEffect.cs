@@ -1,7 +1,6 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
-using Huebound.Routines;
 using Huebound.Shell;
 
 namespace Game;
@@ -9,7 +8,7 @@ namespace Game;
 /// <summary>The collect-coin effect: the coins of a perfect landing fly along an arc to the HUD's coin counter.</summary>
 public partial class GamePlayPanel
 {
-    private const float COLLECT_DELAY = 0.3f;
+    internal const float COLLECT_DELAY = 0.3f;
     private const float CURVE_DISTANCE = 100f;
     private const float MAX_CURVE_POINT = 0.3f;
 
@@ -18,6 +17,9 @@ public partial class GamePlayPanel
 
     // The counter itself, which holds the flying coins back until they land.
     internal CoinsText? _coinsText;
+
+    // Flights that have ended, to be started again; the HUD's own, never copied.
+    [NotCopied] private readonly Stack<CoinFlight> _idleFlights = new();
 
     /// <summary>Where the tent-shaped arc from start to end is at <paramref name="normalized"/> (clamped to 0..1), bulging by <paramref name="curveDistance"/> at <paramref name="maxCurvePoint"/>.</summary>
     internal static Vector2 CalculateCurvePoint(Vector2 start, Vector2 end, float curveDistance, float normalized, float maxCurvePoint)
@@ -53,42 +55,13 @@ public partial class GamePlayPanel
         }
 
         _coinsText?.Expect(count);
-        StartRoutine(ShowCollectCoinEffect(count, point));
-    }
-
-    private IEnumerator<Wait> ShowCollectCoinEffect(int count, Vector2 point)
-    {
-        yield return Wait.Seconds(COLLECT_DELAY);
-        if (_targetCoinImg is not { IsAlive: true } target || target.GetComponent<RectTransform>() is not { } targetRect)
-        {
-            yield break;
-        }
-
-        var start = point;
-        var end = targetRect.ScreenPosition;
-        CalculateApproximateMoveCurve(start, end, out var curveDistance, out var maxCurvePoint);
-        var speed = FlightSpeed(start, end);
         for (var i = 0; i < count; i++)
         {
-            var coin = World.Instantiate(target.SceneObject, Vector3.Zero, Quaternion.Identity, Transform);
-            var rect = coin.GetComponent<RectTransform>()!;
-            var s0 = coin.Transform.LocalScale;
-            coin.Transform.LocalScale = s0 * 3f;
-            rect.ScreenPosition = start;
-            StartRoutine(SimpleRoutine.LerpNormalizedEnumerator(
-                n =>
-                {
-                    coin.Transform.LocalScale = Vector3.Lerp(s0 * 1.2f, s0, n);
-                    rect.ScreenPosition = CalculateCurvePoint(start, end, curveDistance, n, maxCurvePoint);
-                },
-                () =>
-                {
-                    World.Destroy(coin);
-                    _coinsText?.Land();
-                },
-                speed,
-                0f,
-                1.8f));
+            var flight = _idleFlights.Count > 0 ? _idleFlights.Pop() : new CoinFlight(this);
+            StartRoutine(flight.Restart(point));
         }
     }
+
+    /// <summary>A flight that has landed (or found no counter to fly to), to be started again.</summary>
+    internal void Reclaim(CoinFlight flight) => _idleFlights.Push(flight);
 }

@@ -54,6 +54,9 @@ public partial class GamePlayPanel : ShowHidable
         hud._coinsText = CoinsText.Build(top, out var coin, at: Anchor.TopRight, offset: new Vector2(-180f, 300f));
         hud._targetCoinImg = coin;
 
+        // The coins that fly to the counter are copies of its icon, kept and handed out again once they land.
+        coin.SceneObject.ReuseCopies = true;
+
         // For a mouse or a finger; Esc, P and a gamepad's start pause too.
         Ui.RoundButton(top, "PauseButton", UiStyle.RoundFace, "II", at: Anchor.TopLeft, offset: new Vector2(120f, 330f), onClick: OnClickPause);
         hud.anim = UiMotion.FadeAndSlide(hud.SceneObject, "Top", new Vector2(0f, -80f), wait: UiMotion.AfterHide);

@@ -160,6 +160,70 @@ public class AnimatorTests
     [InlineData(Ease.OutCubic, 2f, 1f)]
     public void EasingCurves(Ease ease, float t, float expected) => Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
 
+    [Fact]
+    public void AReusedPopUpKeepsItsTargetsAndPlaysEveryLifeWithoutAllocating()
+    {
+        var f = new EngineFixture();
+        var template = PopUpTemplate("a", "b");
+        long allocated = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var copy = World.Instantiate(template);
+            f.Step(3);
+            var alpha = copy.FindChild("b")!.GetComponent<CanvasGroup>()!.Alpha;
+            World.Destroy(copy);
+            f.Step();
+            if (i >= 5)
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Assert.Equal(0.25f, alpha, 3);
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void AReusedCopyWhoseTemplateChildrenSwappedNamesAnimatesTheChildNowAtThePath()
+    {
+        var f = new EngineFixture();
+        var template = PopUpTemplate("a", "b");
+        var first = World.Instantiate(template);
+        f.Step();
+        World.Destroy(first);
+        f.Step();
+        template.Transform.GetChild(0).SceneObject.Name = "b";
+        template.Transform.GetChild(1).SceneObject.Name = "a";
+
+        var second = World.Instantiate(template);
+        f.Step(3);
+        Assert.Same(first, second);
+        Assert.Equal(0.25f, second.Transform.GetChild(0).SceneObject.GetComponent<CanvasGroup>()!.Alpha, 3);
+        Assert.Equal(1f, second.Transform.GetChild(1).SceneObject.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    // A reusable pop-up whose animator fades in its child "b" over 0.2 s.
+    private static SceneObject PopUpTemplate(string first, string second)
+    {
+        var template = SceneObject.CreateTemplate("popup");
+        template.ReuseCopies = true;
+        template.AddComponent<RectTransform>();
+        foreach (var name in new[] { first, second })
+        {
+            var child = SceneObject.CreateTemplate(name);
+            child.Transform.SetParent(template.Transform);
+            child.AddComponent<RectTransform>();
+            child.AddComponent<CanvasGroup>();
+        }
+
+        var animator = template.AddComponent<Animator>();
+        animator.AddState("Fade", new AnimationClip(0.2f).Add(TrackProperty.Alpha, "b", Keyframe.At(0f, 0f), Keyframe.At(0.2f, 1f)));
+        animator.DefaultState = "Fade";
+        return template;
+    }
+
     // A panel with the usual entry (fade and scale in with an ease-out) and a quicker exit.
     private static (SceneObject Panel, Animator Animator) Panel()
     {

@@ -166,6 +166,59 @@ public class CloneTests
     }
 
     [Fact]
+    public void ALiveObjectThatReusesItsCopiesHandsOutAKeptOneResetFromWhatItIsNow()
+    {
+        var f = new EngineFixture();
+        var source = new SceneObject("coin") { ReuseCopies = true };
+        var child = new SceneObject("shine");
+        child.Transform.SetParent(source.Transform);
+        var linked = source.AddComponent<Linked>();
+        linked.Other = child.AddComponent<Linked>();
+        linked.SetSecret(1);
+
+        var first = World.Instantiate(source);
+        Scribble(first, f.Engine);
+        World.Destroy(first);
+        f.Step();
+        linked.SetSecret(2);
+        child.Transform.LocalPosition = new Vector3(0, 4, 0);
+
+        var second = World.Instantiate(source);
+        var copy = second.GetComponent<Linked>()!;
+        Assert.Same(first, second);
+        Assert.Equal(2, copy.Secret);
+        Assert.Same(second.FindChild("shine")!.GetComponent<Linked>(), copy.Other);
+        Assert.Equal(new Vector3(0, 4, 0), second.FindChild("shine")!.Transform.LocalPosition);
+        Assert.Equal("coin", second.Name);
+        Assert.True(copy.Enabled && copy.IsLive);
+
+        source.ReuseCopies = false;
+        World.Destroy(second);
+        f.Step();
+        Assert.NotSame(second, World.Instantiate(source));
+    }
+
+    [Theory]
+    [InlineData(Life.Fresh)]
+    [InlineData(Life.Reused)]
+    public void AReadonlyHelperMarkedNotCopiedIsTheCopysOwnAndKeptThroughItsLives(Life life)
+    {
+        var f = new EngineFixture();
+        var template = SceneObject.CreateTemplate("ring");
+        var original = template.AddComponent<Helped>();
+        template.ReuseCopies = true;
+        var copy = Copy(f, template, life, Vector3.Zero).GetComponent<Helped>()!;
+        Assert.NotSame(original.Helper, copy.Helper);
+        Assert.Same(copy, copy.Helper.Owner);
+
+        var helper = copy.Helper;
+        World.Destroy(copy.SceneObject);
+        f.Step();
+        var again = World.Instantiate(template).GetComponent<Helped>()!;
+        Assert.Same(helper, again.Helper);
+    }
+
+    [Fact]
     public void NothingScheduledInACopysEarlierLifeReachesItsNextOne()
     {
         var f = new EngineFixture();
@@ -322,6 +375,18 @@ public class CloneTests
         }
 
         return World.Instantiate(template, position, Quaternion.Identity);
+    }
+
+    private sealed class Helped : Component
+    {
+        [NotCopied] public readonly OwnedHelper Helper;
+
+        public Helped() => Helper = new OwnedHelper(this);
+    }
+
+    private sealed class OwnedHelper(Component owner)
+    {
+        public Component Owner { get; } = owner;
     }
 
     private sealed class Linked : Component
