@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Game;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
-using Huebound.Scenes;
 using Huebound.UI;
 
 namespace Huebound.Bench;
@@ -24,7 +23,7 @@ internal static class LevelBench
     /// <summary>Bytes allocated by frames in which the HUD is up and the score did not change.</summary>
     private static void HudWithSteadyScore()
     {
-        var engine = NewEngine(1);
+        var engine = PlayBench.NewEngine(1);
         var host = new HeadlessHost();
         var bot = new AutoplayBot(0, 2);
         var draw = host.Draw;
@@ -61,7 +60,7 @@ internal static class LevelBench
 
     private static void PlayLevel(int level)
     {
-        var engine = NewEngine(level);
+        var engine = PlayBench.NewEngine(level);
         var results = 0;
         void Count(bool won) => results++;
         LevelManager.LevelResulted += Count;
@@ -93,7 +92,7 @@ internal static class LevelBench
 
     private static void BuildTrack(int level, int repeats)
     {
-        var engine = NewEngine(level);
+        var engine = PlayBench.NewEngine(level);
         engine.Store.SetInt("PolicyAgreed", 1);
         engine.LoadScene(0);
 
@@ -132,15 +131,5 @@ internal static class LevelBench
         Array.Sort(times);
         Console.WriteLine($"level {level} track ({creator.Bars.Count} bars): median {times[repeats / 2]:F3} ms to build after warm-up, " +
                           $"fastest {times[0]:F3} ms, first build of the process {firstMs:F3} ms");
-    }
-
-    private static Engine NewEngine(int level)
-    {
-        var engine = new Engine(5);
-        engine.Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_BENCH_LOG") == "1";
-        engine.Store.SetInt("CompletedLevel", level - 1);
-        engine.Store.SetInt("PolicyAgreed", 1); // a returning player: the start-up gate passes at once
-        SceneCatalog.Register(engine);
-        return engine;
     }
 }

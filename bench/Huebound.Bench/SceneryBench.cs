@@ -3,7 +3,6 @@ using Game;
 using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
-using Huebound.Scenes;
 
 namespace Huebound.Bench;
 
@@ -33,8 +32,8 @@ internal static class SceneryBench
         var without = new double[Runs];
         for (var run = -WarmUpRuns; run < Runs; run++)
         {
-            var a = PlayingFrameMs(scenery: true);
-            var b = PlayingFrameMs(scenery: false);
+            var a = PlayBench.MeanPlayingFrameMs(PlayBench.NewEngine(Level), PlayFrames);
+            var b = PlayBench.MeanPlayingFrameMs(PlayBench.NewEngine(Level), PlayFrames, ClearScenery);
             if (run >= 0)
             {
                 with[run] = a;
@@ -50,49 +49,10 @@ internal static class SceneryBench
                           $"{with[Runs / 2] / without[Runs / 2]:F2}x without");
     }
 
-    private static double PlayingFrameMs(bool scenery)
-    {
-        var engine = NewEngine();
-        var host = new HeadlessHost();
-        var bot = new AutoplayBot(0, 3);
-        engine.LoadScene(0);
-        long ticks = 0;
-        var measured = 0;
-        try
-        {
-            for (var frame = 0; frame < 5000 && measured < PlayFrames; frame++)
-            {
-                var input = host.PollInput();
-                bot.Steer(ref input);
-                var playing = LevelManager.Instance is { CurrentState: LevelManager.State.Playing };
-                var start = Stopwatch.GetTimestamp();
-                engine.RunFrame(host.NextFrameTime(), input);
-                var elapsed = Stopwatch.GetTimestamp() - start;
-                if (!scenery && engine.FindFirst<DynamicEnvCreator>() is { IsCreating: true } creator)
-                {
-                    creator.StopCreating();
-                    creator.ClearLevel();
-                }
-
-                if (playing && LevelManager.Instance is { CurrentState: LevelManager.State.Playing })
-                {
-                    ticks += elapsed;
-                    measured++;
-                }
-            }
-        }
-        finally
-        {
-            engine.UnloadAll();
-        }
-
-        return measured == 0 ? double.NaN : ticks * 1000.0 / Stopwatch.Frequency / measured;
-    }
-
     // Clears the play scene's strip and lays it again, as the scene's first frame does.
     private static void LayingCost()
     {
-        var engine = NewEngine();
+        var engine = PlayBench.NewEngine(Level);
         var host = new HeadlessHost();
         var bot = new AutoplayBot(0, 3);
         engine.LoadScene(0);
@@ -130,9 +90,19 @@ internal static class SceneryBench
                           $"{times[0]:F2} / {times[times.Length / 2]:F2} / {times[^1]:F2} ms min / median / max");
     }
 
+    // Stops the scenery strip as soon as the play scene starts laying it.
+    private static void ClearScenery(Engine engine)
+    {
+        if (engine.FindFirst<DynamicEnvCreator>() is { IsCreating: true } creator)
+        {
+            creator.StopCreating();
+            creator.ClearLevel();
+        }
+    }
+
     private static void Allocations(int warmUpFrames, int frames, bool scenery)
     {
-        var engine = NewEngine();
+        var engine = PlayBench.NewEngine(Level);
         var host = new HeadlessHost();
         var bot = new AutoplayBot(0.05, 4);
         var draw = host.Draw;
@@ -148,10 +118,9 @@ internal static class SceneryBench
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 engine.RunFrame(host.NextFrameTime(), input, draw);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (!scenery && engine.FindFirst<DynamicEnvCreator>() is { IsCreating: true } creator)
+                if (!scenery)
                 {
-                    creator.StopCreating();
-                    creator.ClearLevel();
+                    ClearScenery(engine);
                 }
 
                 if (frame >= warmUpFrames && !load && LevelManager.Instance is { CurrentState: LevelManager.State.Playing })
@@ -169,15 +138,5 @@ internal static class SceneryBench
         var allocating = steady.Count(static b => b > 0);
         Console.WriteLine($"scenery, allocation {(scenery ? "with" : "without")} it in {steady.Count} play frames: median {steady[steady.Count / 2]} B, " +
                           $"p99 {steady[(int)(steady.Count * 0.99)]} B, max {steady[^1]} B; {allocating} frames allocate");
-    }
-
-    private static Engine NewEngine()
-    {
-        var engine = new Engine(5);
-        engine.Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_BENCH_LOG") == "1";
-        engine.Store.SetInt("CompletedLevel", Level - 1);
-        engine.Store.SetInt("PolicyAgreed", 1); // a returning player: the start-up gate passes at once
-        SceneCatalog.Register(engine);
-        return engine;
     }
 }

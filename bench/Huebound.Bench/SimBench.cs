@@ -1,8 +1,5 @@
-using System.Diagnostics;
 using Game;
-using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
-using Huebound.Scenes;
 
 namespace Huebound.Bench;
 
@@ -37,7 +34,7 @@ internal static class SimBench
         {
             for (var l = 0; l < Levels.Length; l++)
             {
-                var ms = PlayingFrameMs(Levels[l]);
+                var ms = PlayBench.MeanPlayingFrameMs(PlayBench.NewEngine(Levels[l]), PlayFrames);
                 if (run >= 0)
                 {
                     perRun[l][run] = ms;
@@ -45,54 +42,20 @@ internal static class SimBench
             }
         }
 
-        var baseline = Median(perRun[0]);
+        var baseline = Stats.Median(perRun[0]);
         Console.WriteLine($"sim frame while playing ({PlayFrames} frames per run, {Runs} runs, mean per run; min / median / max):");
         for (var l = 0; l < Levels.Length; l++)
         {
             var runs = perRun[l];
             Array.Sort(runs);
-            Console.WriteLine($"  level {Levels[l],3}: {runs[0] * 1000:F1} / {Median(runs) * 1000:F1} / {runs[^1] * 1000:F1} us, " +
-                              $"{Median(runs) / baseline:F2}x level 1");
+            Console.WriteLine($"  level {Levels[l],3}: {runs[0] * 1000:F1} / {Stats.Median(runs) * 1000:F1} / {runs[^1] * 1000:F1} us, " +
+                              $"{Stats.Median(runs) / baseline:F2}x level 1");
         }
-    }
-
-    // Mean milliseconds of the engine's frame over the first frames of play, the bot steering.
-    private static double PlayingFrameMs(int level)
-    {
-        var engine = NewEngine(level);
-        var host = new HeadlessHost();
-        var bot = new AutoplayBot(0, 3);
-        engine.LoadScene(0);
-        long ticks = 0;
-        var measured = 0;
-        try
-        {
-            for (var frame = 0; frame < 5000 && measured < PlayFrames; frame++)
-            {
-                var input = host.PollInput();
-                bot.Steer(ref input);
-                var playing = LevelManager.Instance is { CurrentState: LevelManager.State.Playing };
-                var start = Stopwatch.GetTimestamp();
-                engine.RunFrame(host.NextFrameTime(), input);
-                var elapsed = Stopwatch.GetTimestamp() - start;
-                if (playing && LevelManager.Instance is { CurrentState: LevelManager.State.Playing })
-                {
-                    ticks += elapsed;
-                    measured++;
-                }
-            }
-        }
-        finally
-        {
-            engine.UnloadAll();
-        }
-
-        return measured == 0 ? double.NaN : ticks * 1000.0 / Stopwatch.Frequency / measured;
     }
 
     private static void Allocations(int warmUpFrames, int frames)
     {
-        var engine = NewEngine(1);
+        var engine = PlayBench.NewEngine(1);
         var host = new HeadlessHost();
         var bot = new AutoplayBot(0.05, 4);
         var draw = host.Draw;
@@ -138,22 +101,5 @@ internal static class SimBench
         Console.WriteLine(loads.Count == 0
             ? "  level loads: none"
             : $"  level loads: median {loads[loads.Count / 2] / 1024.0:F1} KB, max {loads[^1] / 1024.0:F1} KB");
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
-    }
-
-    private static Engine NewEngine(int level)
-    {
-        var engine = new Engine(5);
-        engine.Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_BENCH_LOG") == "1";
-        engine.Store.SetInt("CompletedLevel", level - 1);
-        engine.Store.SetInt("PolicyAgreed", 1); // a returning player: the start-up gate passes at once
-        SceneCatalog.Register(engine);
-        return engine;
     }
 }

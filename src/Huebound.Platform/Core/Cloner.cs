@@ -24,10 +24,7 @@ internal static class Cloner
 
     public static SceneObject Clone(Engine engine, SceneObject source, Scene scene, SceneObject? parent)
     {
-        var map = engine.CloneMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = engine.ClonePairs ?? [];
-        engine.CloneMap = null;
-        engine.ClonePairs = null;
+        var (map, pairs) = TakeScratch(engine);
         try
         {
             var root = CopyObjects(engine, source, scene, parent, map, pairs);
@@ -40,10 +37,7 @@ internal static class Cloner
         }
         finally
         {
-            map.Clear();
-            pairs.Clear();
-            engine.CloneMap = map;
-            engine.ClonePairs = pairs;
+            GiveBack(engine, map, pairs);
         }
     }
 
@@ -60,10 +54,7 @@ internal static class Cloner
             return false;
         }
 
-        var map = engine.CloneMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = engine.ClonePairs ?? [];
-        engine.CloneMap = null;
-        engine.ClonePairs = null;
+        var (map, pairs) = TakeScratch(engine);
         try
         {
             ReviveObjects(engine, source, copy, scene, parent, map, pairs);
@@ -77,11 +68,27 @@ internal static class Cloner
         }
         finally
         {
-            map.Clear();
-            pairs.Clear();
-            engine.CloneMap = map;
-            engine.ClonePairs = pairs;
+            GiveBack(engine, map, pairs);
         }
+    }
+
+    // The engine's scratch map and pair list, held for one copy: a copy made inside another (a creation hook that
+    // instantiates) finds them taken and makes its own.
+    private static (Dictionary<object, object> Map, List<(Component, Component)> Pairs) TakeScratch(Engine engine)
+    {
+        var map = engine.CloneMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = engine.ClonePairs ?? [];
+        engine.CloneMap = null;
+        engine.ClonePairs = null;
+        return (map, pairs);
+    }
+
+    private static void GiveBack(Engine engine, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        map.Clear();
+        pairs.Clear();
+        engine.CloneMap = map;
+        engine.ClonePairs = pairs;
     }
 
     private static bool SameShape(SceneObject source, SceneObject copy)

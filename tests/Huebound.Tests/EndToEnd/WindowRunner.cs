@@ -79,10 +79,23 @@ internal static class WindowRunner
         start.ArgumentList.Add("-n");
         start.ArgumentList.Add(Random.Shared.Next(100, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture));
         start.ArgumentList.Add("-s");
-        start.ArgumentList.Add(server);
+
+        // Without -noreset, Xvfb resets when its last client leaves and then signals xvfb-run (SIGUSR1). A signal that
+        // lands while xvfb-run's shell waits on its clean-up rm makes that rm look failed, and xvfb-run exits 5 in place
+        // of the program's code: under load the reset is slow enough to meet the clean-up.
+        start.ArgumentList.Add(server + " -noreset");
+
+        // The program's own exit code goes to a file, so a failure of xvfb-run itself cannot pass for the program's.
+        start.ArgumentList.Add("sh");
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("\"$@\"; code=$?; echo $code > \"$" + ExitFileVariable + "\"; exit $code");
+        start.ArgumentList.Add("sh");
         start.ArgumentList.Add(program);
+        start.Environment[ExitFileVariable] = Path.Combine(Path.GetTempPath(), $"huebound-window-exit-{Guid.NewGuid():N}");
         return start;
     }
+
+    private const string ExitFileVariable = "HUEBOUND_WINDOW_EXIT_FILE";
 
     private static string Quote(string arg) => "'" + arg.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
 
@@ -127,7 +140,32 @@ internal static class WindowRunner
         }
 
         process.WaitForExit();
-        return (process.ExitCode, output.Result, error.Result);
+        var code = process.ExitCode;
+        if (start.Environment.TryGetValue(ExitFileVariable, out var exitFile) && exitFile != null)
+        {
+            code = ProgramExitCode(code, exitFile, error.Result);
+        }
+
+        return (code, output.Result, error.Result);
+    }
+
+    // The program's code as it wrote it; a test fails with xvfb-run's own story when xvfb-run's code is not that one.
+    private static int ProgramExitCode(int launcherCode, string exitFile, string error)
+    {
+        string? written = null;
+        try
+        {
+            written = File.ReadAllText(exitFile).Trim();
+            File.Delete(exitFile);
+        }
+        catch (FileNotFoundException)
+        {
+            Assert.Fail($"xvfb-run failed before the program ran (exit {launcherCode}): {error}");
+        }
+
+        var code = int.Parse(written, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(code == launcherCode, $"The program exited {code}, but xvfb-run itself then failed (exit {launcherCode}): {error}");
+        return code;
     }
 
     private static string? FindLauncher()
