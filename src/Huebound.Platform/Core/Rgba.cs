@@ -16,12 +16,18 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
             throw new FormatException($"Colour '{hex}' is not #RRGGBB or #RRGGBBAA.");
         }
 
-        var r = Convert.ToInt32(s[..2].ToString(), 16);
-        var g = Convert.ToInt32(s[2..4].ToString(), 16);
-        var b = Convert.ToInt32(s[4..6].ToString(), 16);
-        var a = s.Length == 8 ? Convert.ToInt32(s[6..8].ToString(), 16) : 255;
+        var r = Channel(hex, s[..2]);
+        var g = Channel(hex, s[2..4]);
+        var b = Channel(hex, s[4..6]);
+        var a = s.Length == 8 ? Channel(hex, s[6..8]) : 255;
         return new Rgba(r / 255f, g / 255f, b / 255f, a / 255f);
     }
+
+    // Parsed from the span itself: painting code may ask for a colour per pixel, and a string per channel adds up.
+    private static int Channel(string hex, ReadOnlySpan<char> digits) =>
+        int.TryParse(digits, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new FormatException($"Colour '{hex}' is not #RRGGBB or #RRGGBBAA.");
 
     public Rgba WithAlpha(float a) => new(R, G, B, a);
 

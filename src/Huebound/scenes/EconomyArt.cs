@@ -17,6 +17,8 @@ internal static class EconomyArt
     private static readonly Rgba Face = Rgba.FromHex("#FFC83D");
     private static readonly Rgba Inner = Rgba.FromHex("#FFDB6E");
     private static readonly Rgba Shine = Rgba.FromHex("#FFF6D8");
+    private static readonly Rgba BallDeep = Rgba.FromHex("#2F7DD6");
+    private static readonly Rgba BallLight = Rgba.FromHex("#9FD2FF");
 
     private static Sprite? _coin;
     private static Sprite? _lock;
@@ -89,7 +91,7 @@ internal static class EconomyArt
         }
 
         var light = 1f - (Vector2.Distance(p, new Vector2(0.36f, 0.32f)) * 1.6f);
-        var shade = Rgba.Lerp(Rgba.FromHex("#2F7DD6"), Rgba.FromHex("#9FD2FF"), Math.Clamp(light, 0f, 1f));
+        var shade = Rgba.Lerp(BallDeep, BallLight, Math.Clamp(light, 0f, 1f));
         return Vector2.Distance(p, new Vector2(0.36f, 0.32f)) < 0.08f ? Rgba.Lerp(shade, Rgba.White, 0.85f) : shade;
     }
 
