@@ -34,6 +34,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for at least <paramref name="count"/> children, so parenting them here later allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

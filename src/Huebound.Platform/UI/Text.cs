@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Huebound.Platform.UI;
@@ -12,14 +13,17 @@ public sealed class Text : Graphic
 {
     // Null after SetNumber, until someone reads Value: a number shown on every landing makes no string.
     private string? _value = "";
-    private byte[] _utf8 = [0];
+
+    // A list, not an array, so a reused copy refills the buffer it grew in an earlier life instead of taking a new one
+    // the template's size. Its count is the buffer's size: only the first _length bytes and the zero after them count.
+    private readonly List<byte> _utf8 = [0];
     private int _length;
 
     public Text() => RaycastTarget = false;
 
     public string Value
     {
-        get => _value ??= Encoding.UTF8.GetString(_utf8, 0, _length);
+        get => _value ??= Encoding.UTF8.GetString(Utf8);
         set
         {
             value ??= "";
@@ -30,13 +34,14 @@ public sealed class Text : Graphic
 
             _value = value;
             var needed = Encoding.UTF8.GetByteCount(value) + 1;
-            if (_utf8.Length < needed)
+            if (_utf8.Count < needed)
             {
-                _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+                CollectionsMarshal.SetCount(_utf8, Math.Max(needed, _utf8.Count * 2));
             }
 
-            _length = Encoding.UTF8.GetBytes(value, _utf8);
-            _utf8[_length] = 0;
+            var bytes = CollectionsMarshal.AsSpan(_utf8);
+            _length = Encoding.UTF8.GetBytes(value, bytes);
+            bytes[_length] = 0;
             Revision++;
         }
     }
@@ -53,23 +58,34 @@ public sealed class Text : Graphic
         Span<byte> head = prefixLength <= 64 ? stackalloc byte[64] : new byte[prefixLength];
         head = head[..Encoding.UTF8.GetBytes(prefix, head)];
         var length = prefixLength + count;
-        if (length == _length && _utf8.AsSpan(0, prefixLength).SequenceEqual(head) && _utf8.AsSpan(prefixLength, count).SequenceEqual(digits[..count]))
+
+        // Room for the longest number at once, even for a number already shown, so a count gaining digits never grows
+        // the buffer again, nor does a reused copy whose earlier lives all showed the template's number.
+        Reserve(prefixLength + digits.Length);
+        if (length == _length && Utf8[..prefixLength].SequenceEqual(head) && Utf8.Slice(prefixLength, count).SequenceEqual(digits[..count]))
         {
             return;
         }
 
-        // Room for the longest number at once, so a count gaining digits never grows the buffer again.
-        if (_utf8.Length < prefixLength + digits.Length + 1)
-        {
-            _utf8 = new byte[Math.Max(prefixLength + digits.Length + 1, _utf8.Length * 2)];
-        }
-
-        head.CopyTo(_utf8);
-        digits[..count].CopyTo(_utf8.AsSpan(prefixLength));
+        var bytes = CollectionsMarshal.AsSpan(_utf8);
+        head.CopyTo(bytes);
+        digits[..count].CopyTo(bytes[prefixLength..]);
         _length = length;
-        _utf8[length] = 0;
+        bytes[length] = 0;
         _value = null;
         Revision++;
+    }
+
+    /// <summary>
+    /// Makes room for a text of <paramref name="byteCount"/> UTF-8 bytes, in this label and in every later copy of it,
+    /// so showing such a text allocates nothing. The text shown does not change.
+    /// </summary>
+    public void Reserve(int byteCount)
+    {
+        if (_utf8.Count < byteCount + 1)
+        {
+            CollectionsMarshal.SetCount(_utf8, byteCount + 1);
+        }
     }
 
     /// <summary>Goes up by one every time the text changes (the renderer caches its measurement against it).</summary>
@@ -79,10 +95,10 @@ public sealed class Text : Graphic
     public TextMeasure Measured { get; set; }
 
     /// <summary>The text as UTF-8, without a terminator.</summary>
-    public ReadOnlySpan<byte> Utf8 => _utf8.AsSpan(0, _length);
+    public ReadOnlySpan<byte> Utf8 => CollectionsMarshal.AsSpan(_utf8)[.._length];
 
     /// <summary>The text as UTF-8 followed by a zero byte, for native calls.</summary>
-    public ReadOnlySpan<byte> Utf8Terminated => _utf8.AsSpan(0, _length + 1);
+    public ReadOnlySpan<byte> Utf8Terminated => CollectionsMarshal.AsSpan(_utf8)[..(_length + 1)];
 
     /// <summary>Height of a line in reference pixels.</summary>
     public float FontSize { get; set; } = 48f;

@@ -45,6 +45,9 @@ public class ColorTile : Component
         }
     }
 
+    // A landing parents its jump effect and perfect ring here: room made now keeps the landing frame free of garbage.
+    protected override void OnCreate() => Transform.ReserveChildren(Transform.ChildCount + 2);
+
     /// <summary>Only the horizontal distance from the tile's centre counts; exactly the radius is not perfect.</summary>
     public bool IsPerfect(Vector2 p)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 using Huebound.Scenes;
@@ -30,6 +31,9 @@ public class PerfectFeedback : Component
         var inner = Ui.Node(content, "Inner", new Vector2(600f, 200f));
         feedback._inner = inner;
         feedback._titleTxt = Ui.Label(inner, "Perfect", "PERFECT!", 76f, new Vector2(600f, 100f), at: Anchor.Top, offset: new Vector2(0f, 50f), color: UiStyle.Gold);
+
+        // Every copy then has room for the longest title in the table, whatever titles its earlier lives showed.
+        feedback._titleTxt.Reserve(Encoding.UTF8.GetByteCount(Titles[^1]));
         var coin = Ui.Box(inner, "Coin", UiStyle.Gold, new Vector2(64f), radius: 32f, at: Anchor.Top, offset: new Vector2(-44f, 140f));
         Ui.Box(coin, "Shine", UiStyle.Soft.WithAlpha(0.5f), new Vector2(28f), radius: 14f, offset: new Vector2(-8f, -8f));
         var coins = Ui.Label(inner, "Coins", "1", 64f, new Vector2(160f, 90f), at: Anchor.Top, offset: new Vector2(86f, 140f));

@@ -72,8 +72,8 @@ public class SteadyPlayAllocationTests
             Assert.Empty(betweenAllocating);
             Assert.True(between > 200, $"{between} frames between landings");
 
-            // The landing frame itself still makes a little: 80 B, and up to 336 B with a perfect ring and its coins.
-            Assert.True(landingBytes.Max() <= 400, string.Join(", ", landingBytes));
+            // The landing frames too, with their rings, pop-ups, titles and coins.
+            Assert.True(landingBytes.Max() == 0, string.Join(", ", landingBytes));
             Assert.True(landings - landedBefore >= 12, $"{landings - landedBefore} landings measured");
             Assert.InRange(perfect - perfectBefore, 6, landings - landedBefore - 3);
             Assert.True(ResourceManager.Coins > coinsBefore);

@@ -52,4 +52,46 @@ public class TextNumberTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("+" + (999L * 999 * 999 * 999 * 999 * 999).ToString(CultureInfo.InvariantCulture), text.Value);
     }
+
+    [Fact]
+    public void AReusedCopyOfALabelStartsFromItsTemplatesTextAndShowsNumbersAndReservedTextsWithoutAllocating()
+    {
+        var f = new EngineFixture();
+        var template = SceneObject.CreateTemplate("popup");
+        template.ReuseCopies = true;
+        template.AddComponent<RectTransform>();
+        var label = template.AddComponent<Text>();
+        label.Value = "PERFECT!";
+        label.Reserve(Encoding.UTF8.GetByteCount("PERFECT ×11"));
+        Assert.Equal("PERFECT!", label.Value);
+        Assert.Equal(Encoding.UTF8.GetBytes("PERFECT!"), label.Utf8.ToArray());
+
+        Text Life(string title, long number)
+        {
+            var text = World.Instantiate(template).GetComponent<Text>()!;
+            text.Value = title;
+            text.SetNumber("+", number);
+            World.Destroy(text.SceneObject);
+            return text;
+        }
+
+        var first = Life("PERFECT ×11", 123456);
+        f.Step();
+        var second = Life("PERFECT!", 1);
+        f.Step();
+        Assert.Same(first, second);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var copy = World.Instantiate(template).GetComponent<Text>()!;
+        var reset = copy.Utf8.SequenceEqual("PERFECT!"u8);
+        copy.Value = "PERFECT ×11";
+        copy.SetNumber("+", 9_876_543_210);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(first, copy);
+        Assert.True(reset);
+        Assert.Equal(0, bytes);
+        Assert.Equal("+9876543210", copy.Value);
+        Assert.Equal("PERFECT!", label.Value);
+    }
 }
