@@ -1,5 +1,6 @@
 namespace Huebound.Platform.Animation;
 
+/// <summary>The easing curves of <see cref="Ease"/>, as pure functions of progress.</summary>
 public static class Easing
 {
     /// <summary>Maps progress <paramref name="t"/> (clamped to 0..1) through the curve; every curve gives 0 at 0 and 1 at 1.</summary>
