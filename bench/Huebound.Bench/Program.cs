@@ -62,6 +62,21 @@ public static class Program
             DesktopBench.Child(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
         }
 
+        if (which == "memory-record")
+        {
+            ReplayFile.Record(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+        }
+
+        if (which == "memory-replay")
+        {
+            ReplayFile.Replay(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+        }
+
+        if (which == "memory-empty")
+        {
+            MemoryBench.EmptyWindow(int.Parse(args[1], CultureInfo.InvariantCulture));
+        }
+
         if (which == "bare-window")
         {
             StartupBench.BareWindow();
