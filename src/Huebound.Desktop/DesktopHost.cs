@@ -56,6 +56,7 @@ public sealed class DesktopHost : IHost
         // The display check's own line stays open for the window's life: it keeps the X server from resetting while
         // the window opens, and it is where the raw button presses are read.
         _x11 = EnsureDisplay();
+        NativeHeap.KeepBigBlocksApart();
         try
         {
             RaylibLog.Install(verbose);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.Services;
@@ -64,13 +65,15 @@ public class IconCreator : Component
         }
     }
 
-    /// <summary>Photographs <paramref name="go"/> as <see cref="CreateIcon"/> does, into a texture instead of a file; null on failure (logged).</summary>
-    public static Texture? CaptureIcon(SceneObject go, Vector2 size, int layers)
+    /// <summary>Photographs <paramref name="go"/> as <see cref="CreateIcon"/> does, into a texture instead of a file; null on failure (logged).
+    /// A series of photographs passes one <paramref name="scratch"/> target along: it is drawn into when its size fits
+    /// (else replaced), so the series holds one big supersampled picture instead of leaving one per photograph.</summary>
+    public static Texture? CaptureIcon(SceneObject go, Vector2 size, int layers, StrongBox<RenderTexture?>? scratch = null)
     {
         var rig = Place(go, size, layers);
         try
         {
-            return rig.Capture();
+            return rig.Capture(scratch);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
@@ -135,13 +138,18 @@ public class IconCreator : Component
         }
     }
 
-    private Texture Capture()
+    private Texture Capture(StrongBox<RenderTexture?>? scratch = null)
     {
         var camera = Camera;
         var h = _pixelHeight > 0 ? _pixelHeight : camera.PixelHeight;
         var w = (int)(camera.Aspect * h);
         var k = Math.Max(1, _supersample);
-        var target = new RenderTexture(w * k, h * k, 24);
+        var target = scratch?.Value is { } kept && kept.Width == w * k && kept.Height == h * k ? kept : new RenderTexture(w * k, h * k, 24);
+        if (scratch != null)
+        {
+            scratch.Value = target;
+        }
+
         camera.TargetTexture = target;
         try
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
@@ -36,12 +37,21 @@ public static class SkinIcons
     {
         var canRender = Resources.TryLoad<IconCreator>(IconCreator.RESOURCE_NAME, out var rig) && rig.Camera.CanRender;
         var list = skins._playerSkins;
+        var scratch = new StrongBox<RenderTexture?>();
         for (var i = 0; i < list.Count; i++)
         {
             var skin = list[i];
-            var texture = canRender && skin.template != null ? CachedOrRendered(skin, cacheFolder) : null;
+            var texture = canRender && skin.template != null ? CachedOrRendered(skin, cacheFolder, scratch) : null;
             skin.icon = Sprite.Create(texture ?? Disc(DiscColors[i % DiscColors.Length]));
             list[i] = skin;
+        }
+
+        // The photographs leave megabytes of scratch (the supersampled picture, the files' encodings), and steady
+        // play allocates nothing, so no collection would come to free it: free it now, while the scene builds.
+        if (scratch.Value != null)
+        {
+            scratch.Value = null;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 
@@ -110,12 +120,12 @@ public static class SkinIcons
         Path.Combine(folder, string.Format(CultureInfo.InvariantCulture, "{0}_{1:x16}.png", skin.id, ModelHash(skin.template!)));
 
     /// <summary>Photographs a skin's model now; null (logged) when it cannot be done.</summary>
-    public static Texture? Render(SceneObject template)
+    public static Texture? Render(SceneObject template, StrongBox<RenderTexture?>? scratch = null)
     {
         var copy = Pose(template);
         try
         {
-            return IconCreator.CaptureIcon(copy, Frame(copy), 1 << ICON_LAYER);
+            return IconCreator.CaptureIcon(copy, Frame(copy), 1 << ICON_LAYER, scratch);
         }
         finally
         {
@@ -145,7 +155,7 @@ public static class SkinIcons
         return texture;
     }
 
-    private static Texture? CachedOrRendered(PlayerSkin skin, string? folder)
+    private static Texture? CachedOrRendered(PlayerSkin skin, string? folder, StrongBox<RenderTexture?> scratch)
     {
         var path = folder != null ? CachePath(folder, skin) : null;
         if (path != null && File.Exists(path))
@@ -158,7 +168,7 @@ public static class SkinIcons
             Log.Warning($"The icon {path} is not a readable PNG; it is made again.");
         }
 
-        var texture = Render(skin.template!);
+        var texture = Render(skin.template!, scratch);
         if (texture != null && path != null)
         {
             try

@@ -45,9 +45,14 @@ public sealed class IconWindowTests : IDisposable
         var cache = Path.Combine(_game.DataDir, "icons");
         var icons = Directory.GetFiles(cache).Order().ToList();
         Assert.Equal(Ids.Length, icons.Count);
+        var firstDrawn = icons.Select(File.ReadAllBytes).ToList();
         File.WriteAllText(icons[0], "not a picture");
         File.Delete(icons[1]);
         var untouched = File.GetLastWriteTimeUtc(icons[2]);
+
+        // The photographs of one start share a scratch picture: the fourth follows the second this time, not the
+        // third, and must not show anything of what was drawn before it.
+        File.Delete(icons[3]);
         File.Delete(_game.LogPath);
 
         var (second, _, secondError) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 10 --data-dir \"$DATA\"", _game.DataDir);
@@ -56,6 +61,11 @@ public sealed class IconWindowTests : IDisposable
         Assert.Equal(icons, Directory.GetFiles(cache).Order());
         Assert.All(icons, path => Assert.Equal(256, Texture.DecodePng(File.ReadAllBytes(path)).Width));
         Assert.Equal(untouched, File.GetLastWriteTimeUtc(icons[2]));
+        foreach (var redrawn in new[] { 0, 1, 3 })
+        {
+            Assert.Equal(firstDrawn[redrawn], File.ReadAllBytes(icons[redrawn]));
+        }
+
         Assert.Single(File.ReadAllLines(_game.LogPath), l => l.Contains("not a readable PNG", StringComparison.Ordinal));
     }
 
