@@ -38,6 +38,7 @@ public sealed unsafe class AdRenderer : IDisposable
             {
                 _font = font;
                 _ownsFont = true;
+                UI.FontLoad.DropGlyphImages(font.Glyphs, font.GlyphCount);
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
             }
         }

@@ -70,7 +70,18 @@ internal sealed unsafe class FontLoad
 
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            DropGlyphImages(glyphs, codepoints.Length);
             return new Rasterised((nint)glyphs, (nint)recs, atlas);
+        }
+    }
+
+    /// <summary>Frees each glyph's own picture: once packed into the atlas nothing draws from them again.</summary>
+    public static void DropGlyphImages(GlyphInfo* glyphs, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
     }
 
