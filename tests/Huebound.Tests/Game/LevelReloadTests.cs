@@ -57,6 +57,48 @@ public class LevelReloadTests
         }
     }
 
+    [Fact]
+    public void TheFramesAfterALoadAllocateNothing()
+    {
+        using var w = new PlayWorld(40, 7);
+        var landings = 0;
+        void Count(ScoreInfo _) => landings++;
+        LevelManager.Scored += Count;
+        try
+        {
+            PlayWorld.Manager.StartTheGame();
+            w.Aim = PlayWorld.PerfectAim;
+            Assert.True(w.StepUntil(() => landings >= 12), $"{landings} landings");
+        }
+        finally
+        {
+            LevelManager.Scored -= Count;
+        }
+
+        // Two loads, the first on the copies of the level played, the second on those of the first: each is followed
+        // by a second of its menu standing, its panels animating in, with nothing made.
+        w.Aim = null;
+        var allocating = new List<(int Load, int Frame, long Bytes)>();
+        for (var load = 0; load < 2; load++)
+        {
+            GameManager.LoadGame(new LoadGameData { GameType = GameType.New }, false, 1f);
+            w.Step();
+            for (var frame = 0; frame < 60; frame++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                w.Step();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes > 0)
+                {
+                    allocating.Add((load, frame, bytes));
+                }
+            }
+        }
+
+        Assert.Empty(allocating);
+        Assert.Equal(0, w.Engine.ErrorCount);
+    }
+
     // Everything of the level outside the interface (whose coin and score labels follow the play before): each object
     // in order with its state, each component with what a level sets on it.
     private static string Snapshot(Engine engine)
