@@ -9,9 +9,12 @@ namespace Huebound.Desktop;
 /// </summary>
 internal static partial class NativeHeap
 {
-    // mallopt's M_MMAP_THRESHOLD, set to glibc's own starting value so that it no longer rises.
+    // mallopt's options. Fixing the first stops glibc raising it; it then also stops raising the second, whose
+    // default (128 KB) would hand the heap's top back and take it again on every frame, about 1.5 ms a frame here.
+    private const int TrimThresholdOption = -1;
     private const int MmapThresholdOption = -3;
     private const int MmapThreshold = 128 * 1024;
+    private const int TrimThreshold = 8 * 1024 * 1024;
 
     /// <summary>From now on blocks of 128 KB and more come from the system and go back to it when freed. Before the
     /// window opens; does nothing off Linux or with another C library.</summary>
@@ -24,6 +27,7 @@ internal static partial class NativeHeap
 
         try
         {
+            _ = MallOpt(TrimThresholdOption, TrimThreshold);
             _ = MallOpt(MmapThresholdOption, MmapThreshold);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
