@@ -140,11 +140,6 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             _font = font;
             _ownsFont = true;
-            fixed (Texture2D* texture = &_font.Texture)
-            {
-                Raylib.GenTextureMipmaps(texture);
-            }
-
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
         else
