@@ -106,6 +106,21 @@ public static class Program
             ads.Seed(seed ^ 0x0AD5);
         }
 
+        // The first scene builds on a worker of its own while the window opens: each takes about as long, and the first
+        // picture needs both. The engine is this thread's again once the worker is joined, before anything else uses it.
+        // The icon maker's scene draws while it builds, so it waits for the window.
+        Task? firstScene = null;
+        if (options.MakeIcons != null)
+        {
+            IconMaker.Register(engine, options.MakeIcons);
+            engine.LoadScene(IconMaker.NAME);
+        }
+        else
+        {
+            engine.LoadScene(0);
+            firstScene = Task.Factory.StartNew(engine.BeginNextFrameAhead, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+
         IHost host;
         try
         {
@@ -118,6 +133,14 @@ public static class Program
             Console.Error.WriteLine($"Huebound: {e.Message}");
             return 1;
         }
+        finally
+        {
+            // Joined however the opening ends (an error of the build itself is thrown below, with the window held).
+            if (firstScene != null)
+            {
+                Task.WaitAny(firstScene);
+            }
+        }
 
         var report = new RunReport();
         var saved = false;
@@ -127,6 +150,7 @@ public static class Program
         {
             using (host)
             {
+                firstScene?.GetAwaiter().GetResult();
                 var runner = new FrameRunner(engine, host)
                 {
                     MaxFrames = options.Frames > 0 || options.Levels > 0 || options.MonkeySeconds > 0 || options.Screenshot == null ? options.Frames : options.AtFrame,
@@ -147,7 +171,7 @@ public static class Program
                     runner.Filter = new MonkeyDriver(options.Seed, resize).Steer;
                 }
 
-                // Cameras may draw on demand from the first scene on: the skin icons are made while it builds.
+                // Cameras may draw on demand from the icon maker's build on.
                 if (host is DesktopHost desktop)
                 {
                     desktop.Attach(engine);
@@ -155,13 +179,7 @@ public static class Program
 
                 if (options.MakeIcons != null)
                 {
-                    IconMaker.Register(engine, options.MakeIcons);
                     runner.MaxFrames = 0;
-                    engine.LoadScene(IconMaker.NAME);
-                }
-                else
-                {
-                    engine.LoadScene(0);
                 }
 
                 runner.Run();
