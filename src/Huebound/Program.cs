@@ -92,33 +92,30 @@ public static class Program
     {
         var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose }, DataFolder = dataDir };
         engine.Log.OpenInFolder(dataDir);
-        engine.Analytics.Open(dataDir);
-        engine.Device.OverrideOperatingSystem = options.DeviceOs;
-        engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
-        engine.Store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), engine.Log);
-        SceneCatalog.Register(engine);
-        var ads = engine.Ads;
-        ads.FillRate = options.AdFill;
-        ads.LatencySeconds = options.AdLatency;
-        if (options.Seed is { } seed)
-        {
-            // Its own stream: ads filling or not never shift the tracks a seed fixes.
-            ads.Seed(seed ^ 0x0AD5);
-        }
 
-        // The first scene builds on a worker of its own while the window opens: each takes about as long, and the first
-        // picture needs both. The engine is this thread's again once the worker is joined, before anything else uses it.
-        // The icon maker's scene draws while it builds, so it waits for the window.
+        // The saved data is read and the first scene built on a worker of its own while the window opens: each takes
+        // about as long, and the first picture needs both. The engine is this thread's again once the worker is joined,
+        // before anything else uses it. The icon maker's scene draws while it builds, so it waits for the window.
         Task? firstScene = null;
         if (options.MakeIcons != null)
         {
+            Prepare(engine, options, dataDir);
             IconMaker.Register(engine, options.MakeIcons);
             engine.LoadScene(IconMaker.NAME);
         }
         else
         {
-            engine.LoadScene(0);
-            firstScene = Task.Factory.StartNew(engine.BeginNextFrameAhead, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            firstScene = Task.Factory.StartNew(
+                () =>
+                {
+                    engine.MakeCurrent();
+                    Prepare(engine, options, dataDir);
+                    engine.LoadScene(0);
+                    engine.BeginNextFrameAhead();
+                },
+                CancellationToken.None,
+                TaskCreationOptions.LongRunning,
+                TaskScheduler.Default);
         }
 
         IHost host;
@@ -210,6 +207,24 @@ public static class Program
         Log.Info($"Huebound ended after {engine.FrameCount} frames with {engine.ErrorCount} errors.");
         Log.CloseFile();
         return saved && ended ? 0 : 1;
+    }
+
+    // Everything a first scene may read: the analytics file, the device overrides, the saved progress, the scenes and the ads' settings.
+    private static void Prepare(Engine engine, CommandLine options, string dataDir)
+    {
+        engine.Analytics.Open(dataDir);
+        engine.Device.OverrideOperatingSystem = options.DeviceOs;
+        engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
+        engine.Store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), engine.Log);
+        SceneCatalog.Register(engine);
+        var ads = engine.Ads;
+        ads.FillRate = options.AdFill;
+        ads.LatencySeconds = options.AdLatency;
+        if (options.Seed is { } seed)
+        {
+            // Its own stream: ads filling or not never shift the tracks a seed fixes.
+            ads.Seed(seed ^ 0x0AD5);
+        }
     }
 
     private static bool WriteReport(RunReport report, string path, FrameRunner runner, Engine engine)
