@@ -48,6 +48,10 @@ public sealed partial class Engine
         _frameBegunAhead = true;
     }
 
+    /// <summary>The frame number the next <see cref="RunFrame"/> runs as: one past <see cref="FrameCount"/>, unless that
+    /// frame was begun ahead (and so already counted).</summary>
+    public long NextFrameNumber => _frameBegunAhead ? FrameCount : FrameCount + 1;
+
     /// <summary>Loads a scene at once (hosts before the first frame, and tests).</summary>
     public void LoadSceneNow(string name) => ApplySceneLoad(FindScene(name));
 

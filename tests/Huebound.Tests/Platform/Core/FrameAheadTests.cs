@@ -1,4 +1,5 @@
 using Huebound.Platform.Core;
+using Huebound.Platform.Hosting;
 
 namespace Huebound.Tests.Platform.Core;
 
@@ -18,18 +19,64 @@ public class FrameAheadTests
     }
 
     [Fact]
-    public void AFrameIsBegunAheadOnlyOnce()
+    public void AFrameIsBegunAheadOnlyOnceAndKeepsItsNumber()
     {
         var engine = new Engine(1);
         engine.RegisterScene("Main", static () => { });
         engine.LoadScene(0);
+        Assert.Equal(1, engine.NextFrameNumber);
         engine.BeginNextFrameAhead();
+        Assert.Equal(1, engine.NextFrameNumber);
         Assert.Throws<InvalidOperationException>(engine.BeginNextFrameAhead);
         engine.RunFrame(1 / 60f, default);
         Assert.Equal(1, engine.FrameCount);
+        Assert.Equal(2, engine.NextFrameNumber);
         engine.BeginNextFrameAhead();
         engine.RunFrame(1 / 60f, default);
         Assert.Equal(2, engine.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 1)]
+    [InlineData(true, 3)]
+    public void TheRunnerAsksForTheScreenshotInTheFrameItNames(bool ahead, int frame)
+    {
+        var engine = new Engine(1);
+        engine.Log.ToStandardError = false;
+        engine.RegisterScene("Main", static () => { });
+        engine.LoadScene(0);
+        if (ahead)
+        {
+            engine.BeginNextFrameAhead();
+        }
+
+        var host = new ShotHost();
+        new FrameRunner(engine, host) { MaxFrames = 4, ScreenshotPath = "shot.png", ScreenshotFrame = frame }.Run();
+
+        Assert.Equal([frame], host.AskedInFrames);
+    }
+
+    // Notes the frame each screenshot is asked for in: the one drawn next.
+    private sealed class ShotHost : IHost
+    {
+        private long _drawn;
+
+        public List<long> AskedInFrames { get; } = [];
+
+        public bool ShouldClose => false;
+
+        public float NextFrameTime() => 1f / 60f;
+
+        public InputState PollInput() => new(540, 960);
+
+        public void Draw(Engine engine) => _drawn = engine.FrameCount;
+
+        public void RequestScreenshot(string path) => AskedInFrames.Add(_drawn + 1);
+
+        public void Dispose()
+        {
+        }
     }
 
     private static List<string> Run(bool ahead, out int builtOn)
