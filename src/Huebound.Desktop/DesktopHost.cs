@@ -84,7 +84,6 @@ public sealed class DesktopHost : IHost
             _rawButtons = X11RawButtons.Listen(_x11, out _xinputOpcode);
             _window = X11Display.FindWindowOf(_x11, Environment.ProcessId);
             X11Display.ForgetErrors(_x11);
-            Log.Debug(_window == 0 ? "The window's X id was not found; a destroy from outside is seen only by its errors." : $"The window is X window 0x{_window:x}.");
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -133,6 +132,12 @@ public sealed class DesktopHost : IHost
     {
         if (_attached != engine)
         {
+            // Said once the first engine is here: it may have been made on another thread while the window opened.
+            if (_attached == null && OperatingSystem.IsLinux())
+            {
+                Log.Debug(_window == 0 ? "The window's X id was not found; a destroy from outside is seen only by its errors." : $"The window is X window 0x{_window:x}.");
+            }
+
             if (_attached != null)
             {
                 _attached.Rendering.AttachRenderer(null);

@@ -90,28 +90,26 @@ public static class Program
 
     private static int Run(CommandLine options, string dataDir, QuitSignals signals)
     {
-        var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose }, DataFolder = dataDir };
-        engine.Log.OpenInFolder(dataDir);
-
-        // The saved data is read and the first scene built on a worker of its own while the window opens: each takes
-        // about as long, and the first picture needs both. The engine is this thread's again once the worker is joined,
-        // before anything else uses it. The icon maker's scene draws while it builds, so it waits for the window.
-        Task? firstScene = null;
+        // The engine is made, the saved data read and the first scene built on a worker of its own while the window
+        // opens: each takes about as long, and the first picture needs both. The engine is this thread's once the worker
+        // is joined, before anything else uses it. The icon maker's scene draws while it builds, so it waits for the window.
+        Task<Engine> ready;
         if (options.MakeIcons != null)
         {
-            Prepare(engine, options, dataDir);
-            IconMaker.Register(engine, options.MakeIcons);
-            engine.LoadScene(IconMaker.NAME);
+            var icons = Prepare(options, dataDir);
+            IconMaker.Register(icons, options.MakeIcons);
+            icons.LoadScene(IconMaker.NAME);
+            ready = Task.FromResult(icons);
         }
         else
         {
-            firstScene = Task.Factory.StartNew(
+            ready = Task.Factory.StartNew(
                 () =>
                 {
-                    engine.MakeCurrent();
-                    Prepare(engine, options, dataDir);
-                    engine.LoadScene(0);
-                    engine.BeginNextFrameAhead();
+                    var made = Prepare(options, dataDir);
+                    made.LoadScene(0);
+                    made.BeginNextFrameAhead();
+                    return made;
                 },
                 CancellationToken.None,
                 TaskCreationOptions.LongRunning,
@@ -132,13 +130,22 @@ public static class Program
         }
         finally
         {
-            // Joined however the opening ends (an error of the build itself is thrown below, with the window held).
-            if (firstScene != null)
-            {
-                Task.WaitAny(firstScene);
-            }
+            // Joined however the opening ends; an error of the worker itself is thrown below, once the window is closed.
+            Task.WaitAny(ready);
         }
 
+        Engine engine;
+        try
+        {
+            engine = ready.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+
+        engine.MakeCurrent();
         var report = new RunReport();
         var saved = false;
         var ended = true;
@@ -147,7 +154,6 @@ public static class Program
         {
             using (host)
             {
-                firstScene?.GetAwaiter().GetResult();
                 var runner = new FrameRunner(engine, host)
                 {
                     MaxFrames = options.Frames > 0 || options.Levels > 0 || options.MonkeySeconds > 0 || options.Screenshot == null ? options.Frames : options.AtFrame,
@@ -209,9 +215,12 @@ public static class Program
         return saved && ended ? 0 : 1;
     }
 
-    // Everything a first scene may read: the analytics file, the device overrides, the saved progress, the scenes and the ads' settings.
-    private static void Prepare(Engine engine, CommandLine options, string dataDir)
+    // The engine and its log, and everything a first scene may read: the analytics file, the device overrides, the
+    // saved progress, the scenes and the ads' settings.
+    private static Engine Prepare(CommandLine options, string dataDir)
     {
+        var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose }, DataFolder = dataDir };
+        engine.Log.OpenInFolder(dataDir);
         engine.Analytics.Open(dataDir);
         engine.Device.OverrideOperatingSystem = options.DeviceOs;
         engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
@@ -225,6 +234,8 @@ public static class Program
             // Its own stream: ads filling or not never shift the tracks a seed fixes.
             ads.Seed(seed ^ 0x0AD5);
         }
+
+        return engine;
     }
 
     private static bool WriteReport(RunReport report, string path, FrameRunner runner, Engine engine)

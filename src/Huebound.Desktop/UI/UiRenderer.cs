@@ -73,10 +73,6 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             _fontLoad = new FontLoad(fontPath, FontBaseSize, Codepoints);
         }
-        else
-        {
-            Log.Warning($"No font at {fontPath}; using the built-in font.");
-        }
     }
 
     /// <summary>When set, every call is also written here (for the benchmark's bare replay).</summary>
@@ -133,6 +129,8 @@ public sealed unsafe class UiRenderer : IDisposable
         _fontLoad = null;
         if (load == null)
         {
+            // Said here rather than when the renderer is made: that may be before the game's log is open.
+            Log.Warning($"No font at {_fontPath}; using the built-in font.");
             _font = Raylib.GetFontDefault();
             return;
         }
