@@ -68,6 +68,11 @@ public static class Program
                 int.Parse(args[4], CultureInfo.InvariantCulture), args[5]);
         }
 
+        if (which == "picture-diff")
+        {
+            DesktopShot.Diff(args[1], args[2], args.Length > 3 ? args[3] : null);
+        }
+
         if (which == "bare-window")
         {
             StartupBench.BareWindow();
