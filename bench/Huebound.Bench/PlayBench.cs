@@ -13,6 +13,8 @@ internal static class PlayBench
     public static Engine NewEngine(int level)
     {
         var engine = new Engine(5);
+        // The ads draw fills from their own generator: seed it too, or two runs of one build play different games.
+        engine.Ads.Seed(5);
         engine.Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_BENCH_LOG") == "1";
         engine.Store.SetInt("CompletedLevel", level - 1);
         engine.Store.SetInt("PolicyAgreed", 1); // a returning player: the start-up gate passes at once

@@ -62,6 +62,11 @@ internal static class SimBench
         engine.LoadScene(0);
         var steady = new List<long>(frames);
         var loads = new List<long>();
+
+        // The frames that follow a load, up to a second of them, are steady frames too; they are also shown apart.
+        const int AfterLoadFrames = 60;
+        var afterLoads = new List<long>();
+        var sinceLoad = int.MaxValue;
         var landings = 0;
         void Count(ScoreInfo _) => landings++;
         LevelManager.Scored += Count;
@@ -80,9 +85,14 @@ internal static class SimBench
                     landings = 0;
                 }
 
+                sinceLoad = load ? 0 : sinceLoad == int.MaxValue ? sinceLoad : sinceLoad + 1;
                 if (frame >= warmUpFrames)
                 {
                     (load ? loads : steady).Add(bytes);
+                    if (sinceLoad is > 0 and <= AfterLoadFrames)
+                    {
+                        afterLoads.Add(bytes);
+                    }
                 }
             }
         }
@@ -101,5 +111,9 @@ internal static class SimBench
         Console.WriteLine(loads.Count == 0
             ? "  level loads: none"
             : $"  level loads: median {loads[loads.Count / 2] / 1024.0:F1} KB, max {loads[^1] / 1024.0:F1} KB");
+        afterLoads.Sort();
+        Console.WriteLine(afterLoads.Count == 0
+            ? "  frames after a load: none"
+            : $"  the {AfterLoadFrames} frames after each load: max {afterLoads[^1]} B; {afterLoads.Count(static b => b > 0)} of {afterLoads.Count} frames allocate");
     }
 }

@@ -32,7 +32,8 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
     private int _idleFrames;
     private bool _askedToDouble;
     private Button? _tapping;
-    private SkinTileUI? _bought;
+    // By skin, not by tile: the shop's tiles are handed out again to the next level's shop.
+    private string? _boughtId;
 
     /// <summary>Edits this frame's input: the real pointer is replaced by the bot's.</summary>
     public void Steer(ref InputState input)
@@ -186,9 +187,9 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
             return null;
         }
 
-        if (_bought is { IsAlive: true, Selected: false } bought)
+        if (_boughtId != null && TileOf(shop!, _boughtId) is { Selected: false } bought)
         {
-            _bought = null;
+            _boughtId = null;
             return bought.Button;
         }
 
@@ -204,11 +205,24 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
 
         if (cheapest != null)
         {
-            _bought = cheapest;
+            _boughtId = cheapest.MViewModel.Skin.id;
             return cheapest.Button;
         }
 
         return back;
+    }
+
+    private static SkinTileUI? TileOf(PlayerSkinSelectionPanel shop, string id)
+    {
+        foreach (var tile in shop.Tiles)
+        {
+            if (tile.MViewModel.Skin.id == id)
+            {
+                return tile;
+            }
+        }
+
+        return null;
     }
 
     private static long CheapestLockedPrice()

@@ -19,8 +19,21 @@ public sealed class AnimationTrack
 
         Property = property;
         Path = path ?? "";
-        // Stable, so two keys at one time make a jump in the given order.
-        _keys = [.. keys.OrderBy(static k => k.Time)];
+        // Stable, so two keys at one time make a jump in the given order; an insertion sort, as keys come few and
+        // mostly in order already.
+        _keys = [.. keys];
+        for (var i = 1; i < _keys.Length; i++)
+        {
+            var key = _keys[i];
+            var at = i;
+            while (at > 0 && _keys[at - 1].Time > key.Time)
+            {
+                _keys[at] = _keys[at - 1];
+                at--;
+            }
+
+            _keys[at] = key;
+        }
     }
 
     public TrackProperty Property { get; }

@@ -3,7 +3,8 @@ namespace Huebound.Platform.Core;
 /// <summary>
 /// Destroyed copies of templates that reuse their copies (<see cref="SceneObject.ReuseCopies"/>), kept by the
 /// template's name for a later copy. A copy destroyed in a frame is kept from the end of that frame, after the frame's
-/// deferred destroys, so nothing still queued for its old life can reach its new one. The name only finds candidates:
+/// deferred destroys, so nothing still queued for its old life can reach its new one; the copies a scene load destroys
+/// are kept before the new scene builds. The name only finds candidates:
 /// a copy is handed out only when its shape matches the template asking, and is then reset from that template, so the
 /// templates a scene load builds anew take the copies of the ones they replace.
 /// </summary>

@@ -164,6 +164,22 @@ public sealed partial class Engine
         KeepRetiredCopies();
     }
 
+    // A scene load destroys the old scene before the new one exists, so the new level can be made of the old level's
+    // copies at once. Nothing queued for them may follow them: entries for dead objects and components, which the
+    // end of the frame would skip anyway, are dropped first.
+    private void KeepCopiesOfUnloadedScene()
+    {
+        if (!Copies.HasRetired)
+        {
+            return;
+        }
+
+        _destroyQueue.RemoveAll(static o => !o.IsAlive);
+        _componentDestroyQueue.RemoveAll(static c => c._destroyed);
+        _schedule.Sweep();
+        KeepRetiredCopies();
+    }
+
     // Only now, with the frame's destroy queues drained: nothing queued for a copy's old life may reach its next one.
     private void KeepRetiredCopies()
     {

@@ -106,6 +106,7 @@ public sealed partial class Engine
             }
 
             old.IsLoaded = false;
+            KeepCopiesOfUnloadedScene();
         }
 
         _activeScene = new Scene(definition.Name, definition.BuildIndex);

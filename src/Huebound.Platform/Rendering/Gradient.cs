@@ -32,12 +32,10 @@ public sealed class Gradient
     /// <summary>Replaces both key sets; equal times keep the order given.</summary>
     public void SetKeys(ReadOnlySpan<GradientColorKey> colorKeys, ReadOnlySpan<GradientAlphaKey> alphaKeys)
     {
-        var colors = colorKeys.ToArray();
-        var alphas = alphaKeys.ToArray();
-
-        // A stable order, so two keys at one time make a sharp step the way they were given.
-        _colorKeys = [.. colors.Select((key, i) => (key, i)).OrderBy(k => k.key.Time).ThenBy(k => k.i).Select(k => k.key)];
-        _alphaKeys = [.. alphas.Select((key, i) => (key, i)).OrderBy(k => k.key.Time).ThenBy(k => k.i).Select(k => k.key)];
+        _colorKeys = colorKeys.ToArray();
+        _alphaKeys = alphaKeys.ToArray();
+        SortByTime(_colorKeys, static k => k.Time);
+        SortByTime(_alphaKeys, static k => k.Time);
     }
 
     /// <summary>The colour at <paramref name="time"/>.</summary>
@@ -101,4 +99,21 @@ public sealed class Gradient
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    // A stable insertion sort, so two keys at one time make a sharp step the way they were given; keys come few.
+    private static void SortByTime<T>(T[] keys, Func<T, float> time)
+    {
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var at = i;
+            while (at > 0 && time(keys[at - 1]) > time(key))
+            {
+                keys[at] = keys[at - 1];
+                at--;
+            }
+
+            keys[at] = key;
+        }
+    }
 }

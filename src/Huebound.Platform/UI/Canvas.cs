@@ -11,7 +11,10 @@ namespace Huebound.Platform.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private readonly List<UiNode> _nodes = [];
+    // Taken when first laid out and given back when the canvas stops being live, so the canvas a scene load builds
+    // lays out into the storage, grown to fit, of the one it replaces.
+    [NotCopied]
+    private List<UiNode>? _nodes;
     private long _liveSequence;
 
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
@@ -105,13 +108,14 @@ public sealed class Canvas : Component
     /// <summary>Lays the tree out for this frame's window size and rebuilds <see cref="Nodes"/>.</summary>
     public void Refresh()
     {
-        _nodes.Clear();
+        var nodes = _nodes ??= Engine.UiInput is { IsAlive: true } input ? input.TakeNodeList() : [];
+        nodes.Clear();
         var scale = ScaleFactor;
         var context = UiNode.Context.Root(ReferenceRect, scale);
         var own = Transform;
         for (var i = 0; i < own.ChildCount; i++)
         {
-            Walk(own.GetChild(i).SceneObject, context);
+            Walk(own.GetChild(i).SceneObject, context, nodes);
         }
     }
 
@@ -120,6 +124,11 @@ public sealed class Canvas : Component
         if (live)
         {
             _liveSequence = UiInput.Ensure(Engine).NextCanvasSequence();
+        }
+        else if (_nodes != null)
+        {
+            Engine.UiInput?.GiveBack(_nodes);
+            _nodes = null;
         }
     }
 
@@ -219,7 +228,7 @@ public sealed class Canvas : Component
         return button != null ? context.WithHandler(button) : context;
     }
 
-    private void Walk(SceneObject obj, in UiNode.Context parent)
+    private static void Walk(SceneObject obj, in UiNode.Context parent, List<UiNode> nodes)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -235,21 +244,21 @@ public sealed class Canvas : Component
             {
                 if (components[i] is Graphic { IsLive: true } graphic)
                 {
-                    _nodes.Add(new UiNode(rect, graphic, context));
+                    nodes.Add(new UiNode(rect, graphic, context));
                     drew = true;
                 }
             }
 
             if (!drew && button != null)
             {
-                _nodes.Add(new UiNode(rect, null, context));
+                nodes.Add(new UiNode(rect, null, context));
             }
         }
 
         var transform = obj.Transform;
         for (var i = 0; i < transform.ChildCount; i++)
         {
-            Walk(transform.GetChild(i).SceneObject, context);
+            Walk(transform.GetChild(i).SceneObject, context, nodes);
         }
     }
 }

@@ -12,7 +12,11 @@ namespace Huebound.Platform.UI;
 [UpdateOrder(-1000)]
 public sealed class UiInput : Component
 {
+    // Enough for the canvases that go and come in one scene load; past it a list is left to the collector.
+    private const int MaxSpareNodeLists = 4;
+
     private readonly List<Canvas> _canvases = [];
+    private readonly Stack<List<UiNode>> _spareNodes = new();
     private Button? _captured;
     private long _canvasSequence;
 
@@ -38,6 +42,18 @@ public sealed class UiInput : Component
 
     /// <summary>Numbers canvases in the order they go live, which breaks ties of sort order.</summary>
     internal long NextCanvasSequence() => ++_canvasSequence;
+
+    /// <summary>A node list a canvas that is no longer live gave back (emptied), or a new one.</summary>
+    internal List<UiNode> TakeNodeList() => _spareNodes.TryPop(out var list) ? list : [];
+
+    internal void GiveBack(List<UiNode> nodes)
+    {
+        nodes.Clear();
+        if (_spareNodes.Count < MaxSpareNodeLists)
+        {
+            _spareNodes.Push(nodes);
+        }
+    }
 
     /// <summary>Lays out every live canvas for this frame's window size.</summary>
     public void RefreshCanvases()

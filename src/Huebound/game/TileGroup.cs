@@ -33,28 +33,33 @@ public class TileGroup : Bar
         set
         {
             _mainColor = value;
-            var colors = new List<ColorType>();
+            Span<ColorType> colors = stackalloc ColorType[AllColors.Length + 1];
+            var count = 0;
             if (_tiles.Count > 1)
             {
                 foreach (var c in AllColors)
                 {
-                    if (c != value && c != ColorType.None && colors.Count < _tiles.Count - 1)
+                    if (c != value && c != ColorType.None && count < _tiles.Count - 1)
                     {
-                        colors.Add(c);
+                        colors[count++] = c;
                     }
                 }
             }
 
-            colors.Add(value);
-            var i = 0;
-            foreach (var c in colors.Randomize())
+            colors[count++] = value;
+
+            // The colours in a random order, one draw per tile: a random one of those left, then it is taken out.
+            for (var i = 0; count > 0; i++)
             {
+                var index = Rng.Range(0, count);
                 if (i >= _tiles.Count)
                 {
                     break;
                 }
 
-                _tiles[i++].Color = c;
+                _tiles[i].Color = colors[index];
+                colors[(index + 1)..count].CopyTo(colors[index..]);
+                count--;
             }
         }
     }

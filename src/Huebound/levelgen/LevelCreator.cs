@@ -37,6 +37,9 @@ public class LevelCreator : Component
         }
 
         _bars.Clear();
+
+        // About a track's length of bars (rows, a colour bar every few rows, the finish), so the list grows once at most.
+        _bars.EnsureCapacity((2 * ApproximateColorTileCount) + 1);
         var previous = RealColors.GetRandom();
         while (CountTileGroups() < ApproximateColorTileCount - 1)
         {

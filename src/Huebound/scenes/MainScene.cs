@@ -42,7 +42,6 @@ public static class MainScene
         light.Ambient = 0.36f;
 
         var startPoint = new SceneObject("StartPoint");
-        var ring = SceneTextures.Ring();
         var player = Ball(new Vector3(0f, BALL_RADIUS, -START_RUN_UP));
         Pad(player.Position.WithRadiusBelow());
         Shadow(player);
@@ -54,9 +53,9 @@ public static class MainScene
         Halo(player);
 
         var creator = new SceneObject("LevelCreator").AddComponent<LevelCreator>();
-        creator._tileGroupTemplates.AddRange(TrackTemplates.Rows(ring));
-        creator._colorBarTemplate = TrackTemplates.ColorBar();
-        creator._finishBarTemplate = TrackTemplates.FinishBar();
+        creator._tileGroupTemplates.AddRange(KeptTemplates.Get("Template:TrackRows", static () => TrackTemplates.Rows(SceneTextures.Ring())));
+        creator._colorBarTemplate = KeptTemplates.Get("Template:ColorBar", TrackTemplates.ColorBar);
+        creator._finishBarTemplate = KeptTemplates.Get("Template:FinishBar", TrackTemplates.FinishBar);
         creator._startPoint = startPoint;
 
         var manager = new SceneObject("LevelManager").AddComponent<LevelManager>();
@@ -90,10 +89,10 @@ public static class MainScene
         player._forwardSpeed = 5f;
         player._minAndMaxX = new Vector2(-(TrackTemplates.WIDTH / 2f) + BALL_RADIUS, (TrackTemplates.WIDTH / 2f) - BALL_RADIUS);
         player._deathHeight = -2f;
-        player._jumpEffect = EffectTemplates.Jump();
-        player._perfectEffect = EffectTemplates.Perfect();
-        player._breakEffect = EffectTemplates.Break();
-        player._colorChangeEffect = EffectTemplates.ColorChange();
+        player._jumpEffect = KeptTemplates.Get("Template:JumpEffect", EffectTemplates.Jump);
+        player._perfectEffect = KeptTemplates.Get("Template:PerfectEffect", EffectTemplates.Perfect);
+        player._breakEffect = KeptTemplates.Get("Template:BreakEffect", EffectTemplates.Break);
+        player._colorChangeEffect = KeptTemplates.Get("Template:ColorChangeEffect", EffectTemplates.ColorChange);
         player._correctTileJumpClip = GameClips.CorrectTileJump;
         player._perfectClip = GameClips.Perfect;
         player._breakClip = GameClips.Break;
@@ -154,7 +153,7 @@ public static class MainScene
         start.Transform.Position = new Vector3(0f, 0f, player.Transform.Position.Z - 22f);
         var obj = new SceneObject("Scenery");
         var selector = obj.AddComponent<RandomLevelCreatorTemplateSelector>();
-        selector._templates.AddRange(SceneryTemplates.All());
+        selector._templates.AddRange(KeptTemplates.Get("Template:Scenery", SceneryTemplates.All));
         var creator = obj.AddComponent<DynamicEnvCreator>();
         creator._templateSelector = selector;
         creator._startPointTrans = start;

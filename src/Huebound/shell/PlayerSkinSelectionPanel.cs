@@ -49,7 +49,7 @@ public class PlayerSkinSelectionPanel : ShowHidable
         panel.BackButton = Ui.Pill(card, "BackButton", "BACK", UiStyle.Muted, new Vector2(400f, 140f), at: Anchor.Bottom, offset: new Vector2(225f, -90f), onClick: panel.OnClickBack);
 
         panel._content = grid.GetComponent<RectTransform>();
-        panel._skinTileUITemplate = SkinTileUI.Template();
+        panel._skinTileUITemplate = KeptTemplates.Get("Template:SkinTile", SkinTileUI.Template);
         panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card");
         return panel;
     }

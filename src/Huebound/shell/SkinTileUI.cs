@@ -46,6 +46,9 @@ public class SkinTileUI : Component
     internal static SkinTileUI Template()
     {
         var root = SceneObject.CreateTemplate("SkinTile");
+
+        // The shop's tiles go with their scene and nothing else holds one: the next level's shop takes them again.
+        root.ReuseCopies = true;
         var rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = CellSize;
         root.AddComponent<Button>().PressedScale = 0.94f;

@@ -7,12 +7,12 @@ namespace Game;
 
 /// <summary>
 /// One coin of a perfect landing, run as a routine of the HUD: after the collect delay it takes off from the landing
-/// as a copy of the counter's coin icon, flies the arc to the icon and lands on the counter. The HUD keeps finished
-/// flights and starts them again, so coins make no garbage.
+/// as a copy of the counter's coin icon, flies the arc to the icon and lands on the counter. Finished flights are kept
+/// and started again, by the next level's HUD too, so coins make no garbage.
 /// </summary>
 internal sealed class CoinFlight : IEnumerator<Wait>
 {
-    private readonly GamePlayPanel _hud;
+    private GamePlayPanel _hud;
     private Vector2 _start;
     private Vector2 _end;
     private float _curveDistance;
@@ -31,9 +31,10 @@ internal sealed class CoinFlight : IEnumerator<Wait>
 
     object IEnumerator.Current => Current;
 
-    /// <summary>Ready to wait out the collect delay again, then fly from <paramref name="start"/> (a screen point).</summary>
-    public CoinFlight Restart(Vector2 start)
+    /// <summary>Ready to wait out the collect delay again, then fly from <paramref name="start"/> (a screen point) to <paramref name="hud"/>'s counter.</summary>
+    public CoinFlight Restart(GamePlayPanel hud, Vector2 start)
     {
+        _hud = hud;
         _start = start;
         _waited = false;
         _flying = false;
@@ -53,7 +54,7 @@ internal sealed class CoinFlight : IEnumerator<Wait>
 
             if (!TakeOff())
             {
-                _hud.Reclaim(this);
+                GamePlayPanel.Reclaim(this);
                 return false;
             }
 
@@ -69,7 +70,7 @@ internal sealed class CoinFlight : IEnumerator<Wait>
             _coin = null;
             _rect = null;
             _hud._coinsText?.Land();
-            _hud.Reclaim(this);
+            GamePlayPanel.Reclaim(this);
             return false;
         }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 using Huebound.Shell;
 
@@ -18,8 +17,12 @@ public partial class GamePlayPanel
     // The counter itself, which holds the flying coins back until they land.
     internal CoinsText? _coinsText;
 
-    // Flights that have ended, to be started again; the HUD's own, never copied.
-    [NotCopied] private readonly Stack<CoinFlight> _idleFlights = new();
+    // Enough for the coins of a long streak in the air at once; past it an ended flight is left to the collector.
+    private const int MAX_IDLE_FLIGHTS = 64;
+
+    // Flights that have ended, to be started again: kept for the class, not the HUD, so the first coins of the next
+    // level, whose HUD is built anew, fly on the flights of the level before.
+    private static readonly Stack<CoinFlight> IdleFlights = new();
 
     /// <summary>Where the tent-shaped arc from start to end is at <paramref name="normalized"/> (clamped to 0..1), bulging by <paramref name="curveDistance"/> at <paramref name="maxCurvePoint"/>.</summary>
     internal static Vector2 CalculateCurvePoint(Vector2 start, Vector2 end, float curveDistance, float normalized, float maxCurvePoint)
@@ -57,11 +60,17 @@ public partial class GamePlayPanel
         _coinsText?.Expect(count);
         for (var i = 0; i < count; i++)
         {
-            var flight = _idleFlights.Count > 0 ? _idleFlights.Pop() : new CoinFlight(this);
-            StartRoutine(flight.Restart(point));
+            var flight = IdleFlights.Count > 0 ? IdleFlights.Pop() : new CoinFlight(this);
+            StartRoutine(flight.Restart(this, point));
         }
     }
 
     /// <summary>A flight that has landed (or found no counter to fly to), to be started again.</summary>
-    internal void Reclaim(CoinFlight flight) => _idleFlights.Push(flight);
+    internal static void Reclaim(CoinFlight flight)
+    {
+        if (IdleFlights.Count < MAX_IDLE_FLIGHTS)
+        {
+            IdleFlights.Push(flight);
+        }
+    }
 }

@@ -48,8 +48,8 @@ public partial class GamePlayPanel : ShowHidable
 
         // In a wide window the rows ahead rise to where the score stands: it moves to the empty side.
         OrientationLayout.Add(hud._scoreTxt.GetComponent<RectTransform>()!, new Vector2(0.16f, 0.36f));
-        hud._pointsFeedbackTemplate = PointsFeedback.Template();
-        hud._perfectFeedbackTemplate = PerfectFeedback.Template();
+        hud._pointsFeedbackTemplate = KeptTemplates.Get("Template:PointsFeedback", PointsFeedback.Template);
+        hud._perfectFeedbackTemplate = KeptTemplates.Get("Template:PerfectFeedback", PerfectFeedback.Template);
         hud._coinsText = CoinsText.Build(top, out var coin, at: Anchor.TopRight, offset: new Vector2(-180f, 300f));
         hud._targetCoinImg = coin;
 
