@@ -34,6 +34,11 @@ public static class Program
             StartupBench.Run();
         }
 
+        if (which is "all" or "window" or "first-second")
+        {
+            FirstSecondBench.Run();
+        }
+
         if (which is "all" or "window" or "memory")
         {
             MemoryBench.Run();

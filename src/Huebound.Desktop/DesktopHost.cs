@@ -24,6 +24,7 @@ public sealed class DesktopHost : IHost
     private readonly PointerInput _pointer = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Stopwatch _drawClock = new();
+    private double _lastShownAt;
     private readonly int? _fixedFrameRate;
     private Engine? _attached;
     private string? _screenshotPath;
@@ -104,6 +105,9 @@ public sealed class DesktopHost : IHost
 
     /// <summary>Drawn after the 3D scene and before a screenshot is taken: the interface pass.</summary>
     public Action<Engine>? DrawOverlay { get; set; }
+
+    /// <summary>The longest time between two frames handed to the window since the first picture: the longest the window stood still.</summary>
+    public double LongestFrameSeconds { get; private set; }
 
     /// <summary>Seconds spent in the last <see cref="Draw"/> up to handing the frame to the window (no pacing wait).</summary>
     public double LastDrawSeconds { get; private set; }
@@ -224,6 +228,13 @@ public sealed class DesktopHost : IHost
             Raylib.EndDrawing();
         }
 
+        var shownAt = _clock.Elapsed.TotalSeconds;
+        if (_pictureShown)
+        {
+            LongestFrameSeconds = Math.Max(LongestFrameSeconds, shownAt - _lastShownAt);
+        }
+
+        _lastShownAt = shownAt;
         if (picture && !_pictureShown)
         {
             _pictureShown = true;

@@ -200,7 +200,7 @@ public static class Program
 
                 if (options.Report != null)
                 {
-                    ended &= WriteReport(report, options.Report, runner, engine);
+                    ended &= WriteReport(report, options.Report, runner, engine, (host as DesktopHost)?.LongestFrameSeconds);
                 }
             }
         }
@@ -238,11 +238,11 @@ public static class Program
         return engine;
     }
 
-    private static bool WriteReport(RunReport report, string path, FrameRunner runner, Engine engine)
+    private static bool WriteReport(RunReport report, string path, FrameRunner runner, Engine engine, double? longestFrameSeconds)
     {
         try
         {
-            report.Write(path, runner, engine);
+            report.Write(path, runner, engine, longestFrameSeconds);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

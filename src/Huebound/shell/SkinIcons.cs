@@ -31,18 +31,24 @@ public static class SkinIcons
     /// <summary>The turn a model is photographed at: 30 degrees down over its top and 30 degrees round.</summary>
     public static Quaternion IconRotation => Transform.FromEuler(new Vector3(-30f, 0f, 0f)) * Transform.FromEuler(new Vector3(0f, -30f, 0f));
 
-    /// <summary>Gives every skin its picture: the cached one, else a new photograph (cached when a folder is given), else its disc.</summary>
+    /// <summary>Gives every skin its picture at once (see <see cref="ApplyTo"/>).</summary>
     public static void Apply(PlayerSkins skins, string? cacheFolder)
+    {
+        for (var i = 0; i < skins.Count; i++)
+        {
+            ApplyTo(skins, i, cacheFolder);
+        }
+    }
+
+    /// <summary>Gives the skin at <paramref name="index"/> its picture: the cached one, else a new photograph (cached when a folder is given), else its disc.</summary>
+    public static void ApplyTo(PlayerSkins skins, int index, string? cacheFolder)
     {
         var canRender = Resources.TryLoad<IconCreator>(IconCreator.RESOURCE_NAME, out var rig) && rig.Camera.CanRender;
         var list = skins._playerSkins;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var skin = list[i];
-            var texture = canRender && skin.template != null ? CachedOrRendered(skin, cacheFolder) : null;
-            skin.icon = Sprite.Create(texture ?? Disc(DiscColors[i % DiscColors.Length]));
-            list[i] = skin;
-        }
+        var skin = list[index];
+        var texture = canRender && skin.template != null ? CachedOrRendered(skin, cacheFolder) : null;
+        skin.icon = Sprite.Create(texture ?? Disc(DiscColors[index % DiscColors.Length]));
+        list[index] = skin;
     }
 
     /// <summary>A copy of the model on the icon layer, turned for its picture, at a spot no play camera sees.</summary>
