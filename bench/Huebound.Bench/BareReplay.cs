@@ -8,15 +8,24 @@ namespace Huebound.Bench;
 
 /// <summary>
 /// The baseline: plain raylib calls that redraw recorded frames in the open window, the simplest way raylib offers:
-/// every mesh its own draw with its three material values uploaded, every quad and label through the batch.
+/// each camera's recorded instances uploaded into one buffer, each recorded mesh draw made with them, every camera
+/// value uploaded per camera, every quad and label through the batch.
 /// </summary>
 internal sealed unsafe class BareReplay
 {
     private readonly Dictionary<uint, int[]> _locations = [];
+    private uint _instanceBuffer;
+    private int _instanceCapacity;
+    private ReplayWay _way;
+    private MeshInstance[] _instances = [];
+    private Material _unbatched;
 
-    /// <summary>Draws each recorded frame once and writes its time (milliseconds, until the window took it) into <paramref name="frameMs"/>.</summary>
-    public void Play(DrawList list, double[] frameMs)
+    /// <summary>Draws each recorded frame once and writes its time (milliseconds, until the window took it) into
+    /// <paramref name="frameMs"/>. Other <paramref name="way"/>s draw each instance of a batched draw on its own, in the
+    /// same order: the same picture without the batching, to see what the batching saves.</summary>
+    public void Play(DrawList list, double[] frameMs, ReplayWay way = ReplayWay.AsRecorded)
     {
+        _way = way;
         for (var f = 0; f < list.FrameCount; f++)
         {
             var clock = Stopwatch.StartNew();
@@ -62,21 +71,40 @@ internal sealed unsafe class BareReplay
                 blended = false;
                 break;
             case DrawOpKind.CameraUniforms:
-                SetCamera(op.Material.Shader, op.CameraValues);
+                SetCamera(_way == ReplayWay.DrawMeshPerMesh ? Unbatched().Shader : op.Shader, op.CameraValues);
+                break;
+            case DrawOpKind.Instances:
+                _instances = op.Instances!;
+                if (_way != ReplayWay.DrawMeshPerMesh)
+                {
+                    UploadInstances(op.Instances!);
+                }
+
                 break;
             case DrawOpKind.Mesh:
-                var at = Locations(op.Material.Shader);
-                var values = op.MeshValues;
-                Raylib.SetShaderValue(op.Material.Shader, at[0], values.BaseColor, ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(op.Material.Shader, at[1], values.Lit, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(op.Material.Shader, at[2], values.Gloss, ShaderUniformDataType.Float);
                 if (blended)
                 {
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableBackfaceCulling();
                 }
 
-                Raylib.DrawMesh(op.Mesh, op.Material, op.Matrix);
+                if (_way == ReplayWay.AsRecorded)
+                {
+                    DrawInstanced(op.Mesh, op.Shader, op.First, op.Count);
+                }
+
+                for (var i = op.First; _way != ReplayWay.AsRecorded && i < op.First + op.Count; i++)
+                {
+                    if (_way == ReplayWay.OneInstancePerDraw)
+                    {
+                        DrawInstanced(op.Mesh, op.Shader, i, 1);
+                    }
+                    else
+                    {
+                        DrawUnbatched(op.Mesh, _instances[i]);
+                    }
+                }
+
                 if (blended)
                 {
                     Rlgl.DisableBackfaceCulling();
@@ -139,15 +167,86 @@ internal sealed unsafe class BareReplay
         Raylib.SetShaderValue(shader, at[9], c.FogRange, ShaderUniformDataType.Vec2);
     }
 
+    // raylib's own way: the material values as uniforms, the model matrix through DrawMesh.
+    private void DrawUnbatched(Raylib_cs.Mesh mesh, in MeshInstance instance)
+    {
+        var material = Unbatched();
+        var at = Locations(material.Shader);
+        Raylib.SetShaderValue(material.Shader, at[12], instance.Color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(material.Shader, at[13], instance.Shading.X, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(material.Shader, at[14], instance.Shading.Y, ShaderUniformDataType.Float);
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(instance.Model));
+    }
+
+    private Material Unbatched()
+    {
+        if (_unbatched.Shader.Id == 0)
+        {
+            _unbatched = Raylib.LoadMaterialDefault();
+            _unbatched.Shader = Raylib.LoadShaderFromMemory(UnbatchedShaders.MeshVertex, UnbatchedShaders.MeshFragment);
+        }
+
+        return _unbatched;
+    }
+
+    private void UploadInstances(MeshInstance[] instances)
+    {
+        fixed (MeshInstance* data = instances)
+        {
+            if (instances.Length > _instanceCapacity)
+            {
+                if (_instanceBuffer != 0)
+                {
+                    Rlgl.UnloadVertexBuffer(_instanceBuffer);
+                }
+
+                _instanceCapacity = Math.Max(instances.Length, _instanceCapacity * 2);
+                _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(MeshInstance), true);
+            }
+
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, instances.Length * sizeof(MeshInstance), 0);
+        }
+    }
+
+    private void DrawInstanced(Raylib_cs.Mesh mesh, Shader shader, int first, int count)
+    {
+        var at = Locations(shader);
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        var start = first * sizeof(MeshInstance);
+        for (var i = 0; i < 4; i++)
+        {
+            Attribute(at[0] + i, 4, start + (i * 16));
+            Attribute(at[1] + i, 4, start + 64 + (i * 16));
+            Attribute(at[2] + i, 4, start + 128 + (i * 16));
+        }
+
+        Attribute(at[10], 4, start + 192);
+        Attribute(at[11], 2, start + 208);
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    private static void Attribute(int location, int size, int offset)
+    {
+        Rlgl.EnableVertexAttribute((uint)location);
+        Rlgl.SetVertexAttribute((uint)location, size, 0x1406, false, sizeof(MeshInstance), offset);
+        Rlgl.SetVertexAttributeDivisor((uint)location, 1);
+    }
+
     private int[] Locations(Shader shader)
     {
         if (!_locations.TryGetValue(shader.Id, out var at))
         {
-            ReadOnlySpan<string> names = ["baseColor", "lit", "gloss", "lightDirection", "lightColor", "ambient", "ambientColor", "cameraPosition", "fogColor", "fogRange"];
+            // Uniforms, and at 0, 1, 2, 10 and 11 the instance inputs; from 12 the unbatched program's material values.
+            ReadOnlySpan<string> names = ["instanceModelViewProjection", "instanceModel", "instanceNormal", "lightDirection", "lightColor", "ambient", "ambientColor", "cameraPosition", "fogColor", "fogRange", "instanceColor", "instanceShading", "baseColor", "lit", "gloss"];
             at = new int[names.Length];
             for (var i = 0; i < names.Length; i++)
             {
-                at[i] = Raylib.GetShaderLocation(shader, names[i]);
+                at[i] = names[i].StartsWith("instance", StringComparison.Ordinal) ? Raylib.GetShaderLocationAttrib(shader, names[i]) : Raylib.GetShaderLocation(shader, names[i]);
             }
 
             _locations.Add(shader.Id, at);

@@ -10,7 +10,9 @@ namespace Huebound.Bench;
 /// <summary>
 /// The game in a real window, played by the bot, unpaced: frame time, mesh draws and triangles per frame at each
 /// size, against a bare raylib loop that replays the very calls of those frames in the same window (no engine, no
-/// culling or sorting, one uniform upload per value per mesh). Each size runs in its own child process.
+/// culling or sorting, every camera value uploaded per camera), and against that replay unbatched, each mesh its own
+/// draw: instanced one at a time, or through raylib's DrawMesh with its material as uniforms (what batching saves).
+/// Each size runs in its own child process.
 /// </summary>
 internal static class DesktopBench
 {
@@ -64,13 +66,21 @@ internal static class DesktopBench
         var gameMs = new double[Runs];
         var bareMs = new double[Runs];
         var ratio = new double[Runs];
+        var perInstanceMs = new double[Runs];
+        var drawMeshMs = new double[Runs];
+        var versusPerInstance = new double[Runs];
+        var versusDrawMesh = new double[Runs];
         var draws = new double[Runs];
+        var meshes = new double[Runs];
         var triangles = new double[Runs];
         var culled = new double[Runs];
         var frameMs = new double[FramesPerRun];
         var replayMs = new double[FramesPerRun];
+        var perInstanceReplayMs = new double[FramesPerRun];
+        var drawMeshReplayMs = new double[FramesPerRun];
         var one = new double[1];
         var perFrameDraws = new double[FramesPerRun];
+        var perFrameMeshes = new double[FramesPerRun];
         var perFrameTriangles = new double[FramesPerRun];
         var perFrameCulled = new double[FramesPerRun];
         var list = new DrawList();
@@ -88,10 +98,16 @@ internal static class DesktopBench
                 host.Recording = null;
                 var stats = host.LastStats;
                 perFrameDraws[i] = stats.MeshDraws;
+                perFrameMeshes[i] = stats.Meshes;
                 perFrameTriangles[i] = stats.Triangles;
                 perFrameCulled[i] = stats.Culled;
-                replay.Play(list, one);
-                replayMs[i] = one[0];
+                // The replays take turns going first, so none always follows the game's frame.
+                for (var k = 0; k < 3; k++)
+                {
+                    var way = (ReplayWay)((i + k) % 3);
+                    replay.Play(list, one, way);
+                    (way == ReplayWay.AsRecorded ? replayMs : way == ReplayWay.OneInstancePerDraw ? perInstanceReplayMs : drawMeshReplayMs)[i] = one[0];
+                }
             }
 
             // The first run warms the replay's own path.
@@ -103,7 +119,12 @@ internal static class DesktopBench
             gameMs[run] = Stats.Median(frameMs);
             bareMs[run] = Stats.Median(replayMs);
             ratio[run] = gameMs[run] / bareMs[run];
+            perInstanceMs[run] = Stats.Median(perInstanceReplayMs);
+            drawMeshMs[run] = Stats.Median(drawMeshReplayMs);
+            versusPerInstance[run] = bareMs[run] / perInstanceMs[run];
+            versusDrawMesh[run] = bareMs[run] / drawMeshMs[run];
             draws[run] = Stats.Median(perFrameDraws);
+            meshes[run] = Stats.Median(perFrameMeshes);
             triangles[run] = Stats.Median(perFrameTriangles);
             culled[run] = Stats.Median(perFrameCulled);
         }
@@ -111,7 +132,10 @@ internal static class DesktopBench
         var size = $"{width} x {height}";
         Console.WriteLine($"  {size}: game frame {Stats.Format(gameMs, "F2")} ms ({1000 / Stats.Median(gameMs):F0} fps), " +
                           $"bare replay of its calls {Stats.Format(bareMs, "F2")} ms, game / bare {Stats.Format(ratio, "F2")}");
-        Console.WriteLine($"  {size}: mesh draws {Stats.Format(draws, "F0")}, triangles {Stats.Format(triangles, "F0")}, " +
+        Console.WriteLine($"  {size}: the same replay unbatched: each instance its own draw {Stats.Format(perInstanceMs, "F2")} ms " +
+                          $"(batched / that {Stats.Format(versusPerInstance, "F2")}); each mesh through raylib's DrawMesh with its material " +
+                          $"as uniforms {Stats.Format(drawMeshMs, "F2")} ms (batched / that {Stats.Format(versusDrawMesh, "F2")})");
+        Console.WriteLine($"  {size}: mesh draws {Stats.Format(draws, "F0")} showing {Stats.Format(meshes, "F0")} meshes, triangles {Stats.Format(triangles, "F0")}, " +
                           $"meshes culled {Stats.Format(culled, "F0")} per frame");
         engine.UnloadAll();
     }

@@ -34,6 +34,11 @@ public static class Program
             StartupBench.Run();
         }
 
+        if (which is "all" or "window" or "first-second")
+        {
+            FirstSecondBench.Run();
+        }
+
         if (which is "all" or "window" or "memory")
         {
             MemoryBench.Run();
@@ -75,6 +80,17 @@ public static class Program
         if (which == "memory-empty")
         {
             MemoryBench.EmptyWindow(int.Parse(args[1], CultureInfo.InvariantCulture));
+        }
+
+        if (which == "desktop-shot")
+        {
+            DesktopShot.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), args[3],
+                int.Parse(args[4], CultureInfo.InvariantCulture), args[5]);
+        }
+
+        if (which == "picture-diff")
+        {
+            DesktopShot.Diff(args[1], args[2], args.Length > 3 ? args[3] : null);
         }
 
         if (which == "bare-window")

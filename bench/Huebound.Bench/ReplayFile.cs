@@ -105,8 +105,6 @@ internal static unsafe partial class ReplayFile
         Raylib.InitWindow(540, 960, "bare replay");
         Raylib.SetTargetFPS(60);
         var shader = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.MeshFragment);
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
         var meshes = new Dictionary<uint, Raylib_cs.Mesh>();
         var textures = new Dictionary<uint, Texture2D>();
         var fonts = new Dictionary<uint, Font>();
@@ -135,7 +133,7 @@ internal static unsafe partial class ReplayFile
                         var count = file.ReadInt32();
                         for (var i = 0; i < count; i++)
                         {
-                            list.Add(ReadOp(file, material, meshes, textures, fonts));
+                            list.Add(ReadOp(file, shader, meshes, textures, fonts));
                         }
 
                         replay.Play(list, frameMs);
@@ -310,8 +308,11 @@ internal static unsafe partial class ReplayFile
         file.Write(op.Texture.Id);
         file.Write(op.TextureId);
         file.Write(op.Font.Texture.Id);
-        Write(file, op.MeshValues);
         Write(file, op.CameraValues);
+        file.Write(op.First);
+        file.Write(op.Count);
+        file.Write(op.Instances?.Length ?? -1);
+        file.Write(MemoryMarshal.AsBytes<MeshInstance>(op.Instances ?? []));
         file.Write(op.Size);
         file.Write(op.Rotation);
         file.Write(op.Spacing);
@@ -320,7 +321,7 @@ internal static unsafe partial class ReplayFile
         file.Write(op.Text ?? []);
     }
 
-    private static DrawOp ReadOp(BinaryReader file, Material material, Dictionary<uint, Raylib_cs.Mesh> meshes, Dictionary<uint, Texture2D> textures, Dictionary<uint, Font> fonts)
+    private static DrawOp ReadOp(BinaryReader file, Shader shader, Dictionary<uint, Raylib_cs.Mesh> meshes, Dictionary<uint, Texture2D> textures, Dictionary<uint, Font> fonts)
     {
         var op = new DrawOp
         {
@@ -333,14 +334,22 @@ internal static unsafe partial class ReplayFile
             Position = Read<System.Numerics.Vector2>(file),
             Matrix = Read<System.Numerics.Matrix4x4>(file),
             Matrix2 = Read<System.Numerics.Matrix4x4>(file),
-            Material = material,
+            Shader = shader,
         };
         var mesh = file.ReadUInt32();
         var texture = file.ReadUInt32();
         var textureId = file.ReadUInt32();
         var font = file.ReadUInt32();
-        op.MeshValues = Read<MeshUniforms>(file);
         op.CameraValues = Read<CameraUniforms>(file);
+        op.First = file.ReadInt32();
+        op.Count = file.ReadInt32();
+        var instances = file.ReadInt32();
+        if (instances >= 0)
+        {
+            op.Instances = new MeshInstance[instances];
+            file.ReadExactly(MemoryMarshal.AsBytes(op.Instances.AsSpan()));
+        }
+
         op.Size = file.ReadSingle();
         op.Rotation = file.ReadSingle();
         op.Spacing = file.ReadSingle();

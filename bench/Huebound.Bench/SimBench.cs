@@ -69,6 +69,11 @@ internal static class SimBench
         var sinceLoad = int.MaxValue;
         var landings = 0;
         void Count(ScoreInfo _) => landings++;
+
+        // Landing frames that allocate: among the first few landings after a load, and later.
+        const int EarlyLandings = 5;
+        var landingsSinceLoad = 0;
+        var (early, earlyAllocating, later, laterAllocating) = (0, 0, 0, 0);
         LevelManager.Scored += Count;
         try
         {
@@ -77,15 +82,32 @@ internal static class SimBench
                 var input = host.PollInput();
                 bot.Steer(ref input);
                 var load = engine.SceneLoadPending;
+                var landed = landings;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 engine.RunFrame(host.NextFrameTime(), input, draw);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                var landedNow = landings != landed;
                 if (frame == warmUpFrames)
                 {
                     landings = 0;
                 }
 
                 sinceLoad = load ? 0 : sinceLoad == int.MaxValue ? sinceLoad : sinceLoad + 1;
+                landingsSinceLoad = load ? 0 : landingsSinceLoad + (landedNow ? 1 : 0);
+                if (landedNow && frame >= warmUpFrames)
+                {
+                    if (landingsSinceLoad <= EarlyLandings)
+                    {
+                        early++;
+                        earlyAllocating += bytes > 0 ? 1 : 0;
+                    }
+                    else
+                    {
+                        later++;
+                        laterAllocating += bytes > 0 ? 1 : 0;
+                    }
+                }
+
                 if (frame >= warmUpFrames)
                 {
                     (load ? loads : steady).Add(bytes);
@@ -115,5 +137,7 @@ internal static class SimBench
         Console.WriteLine(afterLoads.Count == 0
             ? "  frames after a load: none"
             : $"  the {AfterLoadFrames} frames after each load: max {afterLoads[^1]} B; {afterLoads.Count(static b => b > 0)} of {afterLoads.Count} frames allocate");
+        Console.WriteLine($"  landing frames that allocate: {earlyAllocating} of {early} among the first {EarlyLandings} landings after a load, " +
+                          $"{laterAllocating} of {later} later");
     }
 }

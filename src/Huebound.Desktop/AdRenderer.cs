@@ -24,30 +24,17 @@ public sealed unsafe class AdRenderer : IDisposable
     private readonly Func<PlatformTexture, Texture2D> _textures;
     private readonly Dictionary<string, byte[]> _utf8 = [];
     private readonly byte[][] _countdown = new byte[31][];
-    private readonly bool _ownsFont;
+    private readonly string? _fontPath;
+    private bool _fontLoaded;
+    private bool _ownsFont;
     private Font _font;
 
-    /// <summary>Loads the interface font (needs the window's GL context); <paramref name="textures"/> hands out GPU copies.</summary>
+    /// <summary>Keeps where the interface font is: it is loaded (on the GPU) when an ad first shows text, not while the
+    /// game starts. <paramref name="textures"/> hands out GPU copies.</summary>
     public AdRenderer(Func<PlatformTexture, Texture2D> textures, string? fontPath)
     {
         _textures = textures;
-        if (!string.IsNullOrEmpty(fontPath) && File.Exists(fontPath))
-        {
-            var font = Raylib.LoadFontEx(fontPath, FontBaseSize, null, 0);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
-            {
-                _font = font;
-                _ownsFont = true;
-                UI.FontLoad.DropGlyphImages(font.Glyphs, font.GlyphCount);
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-            }
-        }
-
-        if (!_ownsFont)
-        {
-            _font = Raylib.GetFontDefault();
-        }
-
+        _fontPath = fontPath;
         for (var i = 0; i < _countdown.Length; i++)
         {
             _countdown[i] = Encoding.UTF8.GetBytes($"Reward in {i} s\0");
@@ -78,6 +65,32 @@ public sealed unsafe class AdRenderer : IDisposable
         {
             DrawCovering(ad, AdLayout.For(width, height), width, height);
         }
+    }
+
+    private Font LoadedFont()
+    {
+        if (!_fontLoaded)
+        {
+            _fontLoaded = true;
+            if (!string.IsNullOrEmpty(_fontPath) && File.Exists(_fontPath))
+            {
+                var font = Raylib.LoadFontEx(_fontPath, FontBaseSize, null, 0);
+                if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
+                {
+                    _font = font;
+                    _ownsFont = true;
+                    UI.FontLoad.DropGlyphImages(font.Glyphs, font.GlyphCount);
+                    Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                }
+            }
+
+            if (!_ownsFont)
+            {
+                _font = Raylib.GetFontDefault();
+            }
+        }
+
+        return _font;
     }
 
     public void Dispose()
@@ -212,7 +225,7 @@ public sealed unsafe class AdRenderer : IDisposable
     {
         fixed (byte* p = bytes)
         {
-            return Raylib.MeasureTextEx(_font, (sbyte*)p, size, size * 0.02f);
+            return Raylib.MeasureTextEx(LoadedFont(), (sbyte*)p, size, size * 0.02f);
         }
     }
 
@@ -220,7 +233,7 @@ public sealed unsafe class AdRenderer : IDisposable
     {
         fixed (byte* p = bytes)
         {
-            Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, size * 0.02f, colour);
+            Raylib.DrawTextEx(LoadedFont(), (sbyte*)p, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, size * 0.02f, colour);
         }
     }
 

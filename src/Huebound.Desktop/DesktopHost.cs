@@ -19,10 +19,12 @@ public sealed class DesktopHost : IHost
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
     private readonly AdRenderer _ads;
-    private readonly AudioPlayer _audio;
+    private readonly bool _verbose;
+    private AudioPlayer? _audio;
     private readonly PointerInput _pointer = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Stopwatch _drawClock = new();
+    private double _lastShownAt;
     private readonly int? _fixedFrameRate;
     private Engine? _attached;
     private string? _screenshotPath;
@@ -53,6 +55,9 @@ public sealed class DesktopHost : IHost
             throw new ArgumentOutOfRangeException(nameof(width), $"A window is at least 1 x 1 pixels, not {width} x {height}.");
         }
 
+        // The font rasterises on a worker while the window opens.
+        _ui = new UiRenderer(GpuTexture, fontPath);
+
         // The display check's own line stays open for the window's life: it keeps the X server from resetting while
         // the window opens, and it is where the raw button presses are read.
         _x11 = EnsureDisplay();
@@ -81,7 +86,6 @@ public sealed class DesktopHost : IHost
             _rawButtons = X11RawButtons.Listen(_x11, out _xinputOpcode);
             _window = X11Display.FindWindowOf(_x11, Environment.ProcessId);
             X11Display.ForgetErrors(_x11);
-            Log.Debug(_window == 0 ? "The window's X id was not found; a destroy from outside is seen only by its errors." : $"The window is X window 0x{_window:x}.");
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -93,9 +97,8 @@ public sealed class DesktopHost : IHost
         }
 
         _renderer = new SceneRenderer();
-        _ui = new UiRenderer(_renderer.GetTexture, fontPath);
         _ads = new AdRenderer(_renderer.GetTexture, fontPath ?? UiRenderer.FindFont());
-        _audio = new AudioPlayer(quiet: !verbose);
+        _verbose = verbose;
     }
 
     /// <summary>Logged once, when the window first shows a camera's view or an interface (the start-up benchmark waits for it).</summary>
@@ -104,10 +107,16 @@ public sealed class DesktopHost : IHost
     /// <summary>Drawn after the 3D scene and before a screenshot is taken: the interface pass.</summary>
     public Action<Engine>? DrawOverlay { get; set; }
 
+    /// <summary>The longest time between two frames handed to the window since the first picture: the longest the window stood still.</summary>
+    public double LongestFrameSeconds { get; private set; }
+
     /// <summary>Seconds spent in the last <see cref="Draw"/> up to handing the frame to the window (no pacing wait).</summary>
     public double LastDrawSeconds { get; private set; }
 
-    public bool AudioReady => _audio.IsReady;
+    public bool AudioReady => Audio.IsReady;
+
+    // The sound device opens once the first frame is on screen: the first picture never waits for it.
+    private AudioPlayer Audio => _audio ??= new AudioPlayer(quiet: !_verbose);
 
     /// <summary>What the last frame's scene pass drew (mesh draws, triangles, meshes culled).</summary>
     public RenderStats LastStats => _renderer.LastStats;
@@ -128,6 +137,12 @@ public sealed class DesktopHost : IHost
     {
         if (_attached != engine)
         {
+            // Said once the first engine is here: it may have been made on another thread while the window opened.
+            if (_attached == null && OperatingSystem.IsLinux())
+            {
+                Log.Debug(_window == 0 ? "The window's X id was not found; a destroy from outside is seen only by its errors." : $"The window is X window 0x{_window:x}.");
+            }
+
             if (_attached != null)
             {
                 _attached.Rendering.AttachRenderer(null);
@@ -141,6 +156,9 @@ public sealed class DesktopHost : IHost
             _attached = engine;
         }
     }
+
+    // The interface's textures come from the scene renderer's cache, made once the window is open.
+    private Texture2D GpuTexture(Texture texture) => _renderer.GetTexture(texture);
 
     public float NextFrameTime()
     {
@@ -178,7 +196,7 @@ public sealed class DesktopHost : IHost
         // Looked at just before drawing: a window destroyed from outside since the last frame is not drawn into.
         if (_window != 0 && !X11Display.WindowExists(_x11, _window))
         {
-            _audio.Drain(engine);
+            Audio.Drain(engine);
             return;
         }
 
@@ -211,13 +229,20 @@ public sealed class DesktopHost : IHost
             Raylib.EndDrawing();
         }
 
+        var shownAt = _clock.Elapsed.TotalSeconds;
+        if (_pictureShown)
+        {
+            LongestFrameSeconds = Math.Max(LongestFrameSeconds, shownAt - _lastShownAt);
+        }
+
+        _lastShownAt = shownAt;
         if (picture && !_pictureShown)
         {
             _pictureShown = true;
             Log.Info(FirstPictureLog);
         }
 
-        _audio.Drain(engine);
+        Audio.Drain(engine);
     }
 
     // The wait for the rate happens when the frame is handed to the window, so a change counts from this frame.
@@ -377,7 +402,7 @@ public sealed class DesktopHost : IHost
         _ads.Dispose();
         _ui.Dispose();
         _renderer.Dispose();
-        _audio.Dispose();
+        _audio?.Dispose();
         Raylib.CloseWindow();
         X11Display.Close(_x11);
     }

@@ -15,7 +15,8 @@ using TextureWrap = Huebound.Platform.Rendering.TextureWrap;
 namespace Huebound.Desktop;
 
 /// <summary>
-/// Draws every live camera of an engine: sky, opaque meshes, then meshes that blend and sprites back to front.
+/// Draws every live camera of an engine: sky, opaque meshes (one instanced draw per mesh), then meshes that blend and
+/// sprites back to front, one by one.
 /// Owns the GPU copies of meshes, textures and render targets (uploaded on first use, textures again when their
 /// version changes, unused ones let go after a while). Main thread only; needs the window's GL context.
 /// </summary>
@@ -29,6 +30,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     private const int TargetKeptFrames = 60;
     private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<DrawItem> ByGroupNearestFirst = static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Depth.CompareTo(b.Depth);
 
     private readonly Dictionary<Mesh, Raylib_cs.Mesh> _meshes = [];
     private readonly Dictionary<Texture, GpuTexture> _textures = [];
@@ -38,27 +40,29 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     private readonly List<Camera> _cameras = [];
     private readonly Texture _softDot;
     private readonly Shader _shader;
-    private Material _material;
+    private readonly InstanceBuffer _instances;
+    private readonly Dictionary<Mesh, int> _groupOf = [];
     private DrawItem[] _blended = new DrawItem[256];
     private int _blendedCount;
     private DrawItem[] _opaque = new DrawItem[256];
     private int _opaqueCount;
     private Matrix4x4 _view;
 
+    // The camera's matrices as raylib holds them, for working out each instance's as raylib would.
+    private Matrix4x4 _raylibView;
+    private Matrix4x4 _raylibProjection;
+
     // What the shader holds now; a value is uploaded only when it differs (a program keeps its uniforms between draws).
-    private MeshUniforms _meshUniforms;
     private CameraUniforms _cameraUniforms;
     private bool _uniformsKnown;
     private long _frame;
     private bool _batchPending;
     private bool _recording;
     private int _meshDraws;
+    private int _meshesDrawn;
     private long _triangles;
     private int _culled;
 
-    private readonly int _locBaseColor;
-    private readonly int _locLit;
-    private readonly int _locGloss;
     private readonly int _locLightDirection;
     private readonly int _locLightColor;
     private readonly int _locAmbient;
@@ -84,11 +88,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
             throw new InvalidOperationException("The mesh shader did not compile (OpenGL 3.3 is needed).");
         }
 
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _locBaseColor = Raylib.GetShaderLocation(_shader, "baseColor");
-        _locLit = Raylib.GetShaderLocation(_shader, "lit");
-        _locGloss = Raylib.GetShaderLocation(_shader, "gloss");
+        _instances = new InstanceBuffer(_shader);
         _locLightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
         _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
         _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
@@ -117,6 +117,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     {
         _frame++;
         _meshDraws = 0;
+        _meshesDrawn = 0;
         _triangles = 0;
         _culled = 0;
         Recording?.BeginFrame();
@@ -148,7 +149,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
             _recording = false;
         }
 
-        LastStats = new RenderStats(_meshDraws, _triangles, _culled);
+        LastStats = new RenderStats(_meshDraws, _meshesDrawn, _triangles, _culled);
 
         if (_frame % SweepEveryFrames == 0)
         {
@@ -319,14 +320,6 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
             }
         }
 
-        // Near first, so the depth test spares the shading of what lies behind.
-        var opaque = _opaque.AsSpan(0, _opaqueCount);
-        opaque.Sort(NearestFirst);
-        foreach (ref readonly var item in opaque)
-        {
-            DrawMesh(item.Mesh!, item.Shape!);
-        }
-
         var sprites = engine.Tracked<SpriteRenderer>();
         for (var i = 0; i < sprites.Count; i++)
         {
@@ -347,7 +340,22 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
             }
         }
 
-        DrawBlended();
+        var opaque = _opaque.AsSpan(0, _opaqueCount);
+        GroupByMesh(opaque);
+        var blended = _blended.AsSpan(0, _blendedCount);
+        blended.Sort(FarthestFirst);
+        UploadInstances(opaque, blended);
+        var first = 0;
+        for (var i = 1; i <= opaque.Length; i++)
+        {
+            if (i == opaque.Length || opaque[i].Group != opaque[first].Group)
+            {
+                DrawInstances(opaque[first].Shape!, first, i - first);
+                first = i;
+            }
+        }
+
+        DrawBlended(blended, opaque.Length);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
@@ -398,6 +406,8 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
 
         Rlgl.MultMatrixf((float*)&view);
         _view = view;
+        _raylibView = Rlgl.GetMatrixModelview();
+        _raylibProjection = Rlgl.GetMatrixProjection();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Record(new DrawOp { Kind = DrawOpKind.Begin3D, Matrix = projection, Matrix2 = view });
@@ -465,51 +475,80 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         }
 
         _cameraUniforms = values;
-        Record(new DrawOp { Kind = DrawOpKind.CameraUniforms, Material = _material, CameraValues = values });
+        _uniformsKnown = true;
+        Record(new DrawOp { Kind = DrawOpKind.CameraUniforms, Shader = _shader, CameraValues = values });
 
         _fogColor = settings.FogColor;
         _fogStart = settings.FogStart;
         _fogEnd = fogEnd;
     }
 
-    private void DrawMesh(MeshRenderer renderer, Mesh shape)
+    // Near first, so the depth test spares the shading of what lies behind; then each mesh's instances side by side,
+    // the meshes in the order of their nearest instance, so that one draw shows them all.
+    private void GroupByMesh(Span<DrawItem> opaque)
     {
-        FlushBatch();
-        var gpu = GetMesh(shape);
-        var c = renderer.Color;
-        var values = new MeshUniforms(new Vector4(c.R, c.G, c.B, c.A), renderer.Lit ? 1f : 0f, Math.Clamp(renderer.Gloss, 0f, 1f));
-        var known = _uniformsKnown;
-        if (!known || _meshUniforms.BaseColor != values.BaseColor)
+        opaque.Sort(NearestFirst);
+        _groupOf.Clear();
+        foreach (ref var item in opaque)
         {
-            Raylib.SetShaderValue(_shader, _locBaseColor, values.BaseColor, ShaderUniformDataType.Vec4);
+            ref var group = ref CollectionsMarshal.GetValueRefOrAddDefault(_groupOf, item.Shape!, out var exists);
+            if (!exists)
+            {
+                group = _groupOf.Count - 1;
+            }
+
+            item = item with { Group = group };
         }
 
-        if (!known || _meshUniforms.Lit != values.Lit)
+        opaque.Sort(ByGroupNearestFirst);
+    }
+
+    // The opaque instances in their drawing order, then each blended mesh in its own.
+    private void UploadInstances(ReadOnlySpan<DrawItem> opaque, ReadOnlySpan<DrawItem> blended)
+    {
+        _instances.Clear();
+        foreach (ref readonly var item in opaque)
         {
-            SetUniform(_locLit, values.Lit);
+            AddInstance(item.Mesh!);
         }
 
-        if (!known || _meshUniforms.Gloss != values.Gloss)
+        foreach (ref readonly var item in blended)
         {
-            SetUniform(_locGloss, values.Gloss);
+            if (item.Mesh != null)
+            {
+                AddInstance(item.Mesh);
+            }
         }
 
-        _meshUniforms = values;
-        _uniformsKnown = true;
-        var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
-        Raylib.DrawMesh(gpu, _material, model);
-        _meshDraws++;
-        _triangles += gpu.TriangleCount;
+        _instances.Upload();
         if (_recording)
         {
-            Record(new DrawOp { Kind = DrawOpKind.Mesh, Mesh = gpu, Material = _material, Matrix = model, MeshValues = values });
+            Record(new DrawOp { Kind = DrawOpKind.Instances, Instances = _instances.Items.ToArray() });
         }
     }
 
-    private void DrawBlended()
+    private void AddInstance(MeshRenderer renderer)
     {
-        var items = _blended.AsSpan(0, _blendedCount);
-        items.Sort(FarthestFirst);
+        var c = renderer.Color;
+        _instances.Add(new MeshInstance(renderer.Transform.LocalToWorld, _raylibView, _raylibProjection, new Vector4(c.R, c.G, c.B, c.A), renderer.Lit, renderer.Gloss));
+    }
+
+    private void DrawInstances(Mesh shape, int first, int count)
+    {
+        FlushBatch();
+        var gpu = GetMesh(shape);
+        _instances.Draw(gpu, _shader, first, count);
+        _meshDraws++;
+        _meshesDrawn += count;
+        _triangles += (long)gpu.TriangleCount * count;
+        if (_recording)
+        {
+            Record(new DrawOp { Kind = DrawOpKind.Mesh, Mesh = gpu, Shader = _shader, First = first, Count = count });
+        }
+    }
+
+    private void DrawBlended(ReadOnlySpan<DrawItem> items, int nextInstance)
+    {
         Rlgl.DisableDepthMask();
         Record(new DrawOp { Kind = DrawOpKind.BeginBlended });
         foreach (ref readonly var item in items)
@@ -519,7 +558,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
                 // Sprites queued so far must reach the screen while culling is still off.
                 FlushBatch();
                 Rlgl.EnableBackfaceCulling();
-                DrawMesh(item.Mesh, item.Shape!);
+                DrawInstances(item.Shape!, nextInstance++, 1);
                 Rlgl.DisableBackfaceCulling();
             }
             else if (item.Sprite != null)
@@ -790,12 +829,11 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         }
 
         _targets.Clear();
-
-        // Unloading the material unloads its shader too.
-        Raylib.UnloadMaterial(_material);
+        _instances.Dispose();
+        Raylib.UnloadShader(_shader);
     }
 
-    private readonly record struct DrawItem(MeshRenderer? Mesh, SpriteRenderer? Sprite, float Depth, ParticleEffect? Effect, Mesh? Shape = null);
+    private readonly record struct DrawItem(MeshRenderer? Mesh, SpriteRenderer? Sprite, float Depth, ParticleEffect? Effect, Mesh? Shape = null, int Group = 0);
 
     private struct GpuTexture
     {

@@ -1,22 +1,30 @@
 namespace Huebound.Desktop;
 
-/// <summary>The GLSL 330 program for meshes: Lambert light plus ambient, Blinn highlight for glossy renderers, linear fog.</summary>
+/// <summary>The GLSL 330 program for meshes: Lambert light plus ambient, Blinn highlight for glossy renderers, linear fog;
+/// per-object values come per instance (see <see cref="MeshInstance"/>).</summary>
 internal static class Shaders
 {
+    // One draw shows every instance of a mesh; each brings its own matrices, colour and shading.
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        in mat4 instanceModelViewProjection;
+        in mat4 instanceModel;
+        in mat4 instanceNormal;
+        in vec4 instanceColor;
+        in vec2 instanceShading;
         out vec3 worldPosition;
         out vec3 worldNormal;
+        flat out vec4 baseColor;
+        flat out vec2 shading;
         void main()
         {
-            worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            worldPosition = vec3(instanceModel * vec4(vertexPosition, 1.0));
+            worldNormal = vec3(instanceNormal * vec4(vertexNormal, 0.0));
+            baseColor = instanceColor;
+            shading = instanceShading;
+            gl_Position = instanceModelViewProjection * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -25,9 +33,8 @@ internal static class Shaders
         #version 330
         in vec3 worldPosition;
         in vec3 worldNormal;
-        uniform vec4 baseColor;
-        uniform float lit;
-        uniform float gloss;
+        flat in vec4 baseColor;
+        flat in vec2 shading;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform float ambient;
@@ -39,7 +46,8 @@ internal static class Shaders
         void main()
         {
             vec3 color = baseColor.rgb;
-            if (lit > 0.5)
+            float gloss = shading.y;
+            if (shading.x > 0.5)
             {
                 vec3 n = normalize(worldNormal);
                 vec3 toLight = -lightDirection;

@@ -90,20 +90,30 @@ public static class Program
 
     private static int Run(CommandLine options, string dataDir, QuitSignals signals)
     {
-        var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose }, DataFolder = dataDir };
-        engine.Log.OpenInFolder(dataDir);
-        engine.Analytics.Open(dataDir);
-        engine.Device.OverrideOperatingSystem = options.DeviceOs;
-        engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
-        engine.Store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), engine.Log);
-        SceneCatalog.Register(engine);
-        var ads = engine.Ads;
-        ads.FillRate = options.AdFill;
-        ads.LatencySeconds = options.AdLatency;
-        if (options.Seed is { } seed)
+        // The engine is made, the saved data read and the first scene built on a worker of its own while the window
+        // opens: each takes about as long, and the first picture needs both. The engine is this thread's once the worker
+        // is joined, before anything else uses it. The icon maker's scene draws while it builds, so it waits for the window.
+        Task<Engine> ready;
+        if (options.MakeIcons != null)
         {
-            // Its own stream: ads filling or not never shift the tracks a seed fixes.
-            ads.Seed(seed ^ 0x0AD5);
+            var icons = Prepare(options, dataDir);
+            IconMaker.Register(icons, options.MakeIcons);
+            icons.LoadScene(IconMaker.NAME);
+            ready = Task.FromResult(icons);
+        }
+        else
+        {
+            ready = Task.Factory.StartNew(
+                () =>
+                {
+                    var made = Prepare(options, dataDir);
+                    made.LoadScene(0);
+                    made.BeginNextFrameAhead();
+                    return made;
+                },
+                CancellationToken.None,
+                TaskCreationOptions.LongRunning,
+                TaskScheduler.Default);
         }
 
         IHost host;
@@ -118,7 +128,24 @@ public static class Program
             Console.Error.WriteLine($"Huebound: {e.Message}");
             return 1;
         }
+        finally
+        {
+            // Joined however the opening ends; an error of the worker itself is thrown below, once the window is closed.
+            Task.WaitAny(ready);
+        }
 
+        Engine engine;
+        try
+        {
+            engine = ready.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+
+        engine.MakeCurrent();
         var report = new RunReport();
         var saved = false;
         var ended = true;
@@ -147,7 +174,7 @@ public static class Program
                     runner.Filter = new MonkeyDriver(options.Seed, resize).Steer;
                 }
 
-                // Cameras may draw on demand from the first scene on: the skin icons are made while it builds.
+                // Cameras may draw on demand from the icon maker's build on.
                 if (host is DesktopHost desktop)
                 {
                     desktop.Attach(engine);
@@ -155,13 +182,7 @@ public static class Program
 
                 if (options.MakeIcons != null)
                 {
-                    IconMaker.Register(engine, options.MakeIcons);
                     runner.MaxFrames = 0;
-                    engine.LoadScene(IconMaker.NAME);
-                }
-                else
-                {
-                    engine.LoadScene(0);
                 }
 
                 runner.Run();
@@ -179,7 +200,7 @@ public static class Program
 
                 if (options.Report != null)
                 {
-                    ended &= WriteReport(report, options.Report, runner, engine);
+                    ended &= WriteReport(report, options.Report, runner, engine, (host as DesktopHost)?.LongestFrameSeconds);
                 }
             }
         }
@@ -194,11 +215,34 @@ public static class Program
         return saved && ended ? 0 : 1;
     }
 
-    private static bool WriteReport(RunReport report, string path, FrameRunner runner, Engine engine)
+    // The engine and its log, and everything a first scene may read: the analytics file, the device overrides, the
+    // saved progress, the scenes and the ads' settings.
+    private static Engine Prepare(CommandLine options, string dataDir)
+    {
+        var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose }, DataFolder = dataDir };
+        engine.Log.OpenInFolder(dataDir);
+        engine.Analytics.Open(dataDir);
+        engine.Device.OverrideOperatingSystem = options.DeviceOs;
+        engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
+        engine.Store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), engine.Log);
+        SceneCatalog.Register(engine);
+        var ads = engine.Ads;
+        ads.FillRate = options.AdFill;
+        ads.LatencySeconds = options.AdLatency;
+        if (options.Seed is { } seed)
+        {
+            // Its own stream: ads filling or not never shift the tracks a seed fixes.
+            ads.Seed(seed ^ 0x0AD5);
+        }
+
+        return engine;
+    }
+
+    private static bool WriteReport(RunReport report, string path, FrameRunner runner, Engine engine, double? longestFrameSeconds)
     {
         try
         {
-            report.Write(path, runner, engine);
+            report.Write(path, runner, engine, longestFrameSeconds);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

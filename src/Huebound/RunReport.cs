@@ -70,7 +70,8 @@ internal sealed class RunReport
         _levels.Add(new LevelEntry(level.Level, won, level.Score, ResourceManager.Coins - _coinsAtStart, level.TotalTileCount, level.JumpedTileCount));
     }
 
-    public void Write(string path, FrameRunner runner, Engine engine)
+    /// <summary>Writes the summary; <paramref name="longestFrameSeconds"/> is the window's longest frame, when there is a window.</summary>
+    public void Write(string path, FrameRunner runner, Engine engine, double? longestFrameSeconds = null)
     {
         var summary = new Dictionary<string, object>
         {
@@ -102,6 +103,11 @@ internal sealed class RunReport
             ["adsShown"] = AdsShown(engine.Ads.Stats),
             ["rewardsPaid"] = _rewardsPaid,
         };
+        if (longestFrameSeconds is { } longest)
+        {
+            summary["longestFrameMs"] = Math.Round(longest * 1000, 1);
+        }
+
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (directory != null)
         {

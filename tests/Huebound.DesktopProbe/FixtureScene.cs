@@ -7,7 +7,7 @@ namespace Huebound.DesktopProbe;
 
 /// <summary>
 /// A small lit scene that exercises the renderer, for end-to-end checks and measurements only: grey slabs running
-/// into the fog, an orange rounded box on the world's +x side, a glossy blue sphere on the -x side with a soft
+/// into the fog (one of them, the marked slab, pink), an orange rounded box on the world's +x side, a glossy blue sphere on the -x side with a soft
 /// shadow disc under it, a picture facing the camera, and a fountain of particles.
 /// </summary>
 public static class FixtureScene
@@ -16,6 +16,13 @@ public static class FixtureScene
 
     public static readonly Rgba BoxColor = Rgba.FromHex("#E69F00");
     public static readonly Rgba SphereColor = Rgba.FromHex("#56B4E9");
+    public static readonly Rgba MarkedSlabColor = Rgba.FromHex("#CC79A7");
+
+    /// <summary>The name of the one slab in <see cref="MarkedSlabColor"/>.</summary>
+    public const string MarkedSlab = "Marked slab";
+
+    /// <summary>The grey slab behind the marked slab (away from the fountain's spray).</summary>
+    public const string BesideMarkedSlab = "Slab 5,-1";
 
     /// <summary>Registers the scene with the engine and loads it now.</summary>
     public static void Load(Engine engine)
@@ -48,11 +55,13 @@ public static class FixtureScene
         {
             for (var column = -1; column <= 1; column++)
             {
-                var tile = new SceneObject($"Slab {row},{column}");
+                // The marked one shares the grey slabs' mesh, so it is drawn in the same draw as them.
+                var marked = row == 4 && column == -1;
+                var tile = new SceneObject(marked ? MarkedSlab : $"Slab {row},{column}");
                 tile.Transform.Position = new Vector3(column * 1.33f, -0.15f, row * 1.33f);
                 var r = tile.AddComponent<MeshRenderer>();
                 r.Mesh = slab;
-                r.Color = grey;
+                r.Color = marked ? MarkedSlabColor : grey;
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Huebound.Desktop;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
@@ -141,6 +142,13 @@ public static class Program
             {
                 var p = Camera.Main!.WorldToScreenPoint(renderers[i].Transform.Position);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"box-on-screen {p.X:F1} {p.Y:F1} {p.Z:F2}"));
+            }
+            else if (renderers[i].SceneObject.Name is FixtureScene.MarkedSlab or FixtureScene.BesideMarkedSlab)
+            {
+                // The middle of its top face.
+                var p = Camera.Main!.WorldToScreenPoint(renderers[i].Transform.Position + new Vector3(0f, 0.15f, 0f));
+                var name = renderers[i].SceneObject.Name == FixtureScene.MarkedSlab ? "marked-slab" : "beside-marked-slab";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}-on-screen {p.X:F1} {p.Y:F1} {p.Z:F2}"));
             }
         }
     }

@@ -19,11 +19,10 @@ public struct DrawOp
     public Matrix4x4 Matrix;
     public Matrix4x4 Matrix2;
     public Raylib_cs.Mesh Mesh;
-    public Material Material;
+    public Shader Shader;
     public Texture2D Texture;
     public uint TextureId;
     public Font Font;
-    public MeshUniforms MeshValues;
     public CameraUniforms CameraValues;
 
     /// <summary>Roundness of a rectangle; font size of a label.</summary>
@@ -36,6 +35,14 @@ public struct DrawOp
     public float Spacing;
 
     public DrawOpCorners Corners;
+
+    /// <summary>The camera's instances (a copy, taken when recorded).</summary>
+    public MeshInstance[]? Instances;
+
+    /// <summary>The first instance a mesh draw shows, and how many from there.</summary>
+    public int First;
+
+    public int Count;
 
     /// <summary>A label's UTF-8 with its terminating zero (a copy, taken when recorded).</summary>
     public byte[]? Text;

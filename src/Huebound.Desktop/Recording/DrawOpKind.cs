@@ -18,7 +18,10 @@ public enum DrawOpKind
     /// <summary>The mesh shader's per-camera values: light direction and colour, ambient, ambient colour, eye, fog colour and range.</summary>
     CameraUniforms,
 
-    /// <summary>One mesh with the model matrix <see cref="DrawOp.Matrix"/> and the material values.</summary>
+    /// <summary>Upload the camera's <see cref="DrawOp.Instances"/> for the mesh draws after it.</summary>
+    Instances,
+
+    /// <summary>One draw of <see cref="DrawOp.Mesh"/> for <see cref="DrawOp.Count"/> uploaded instances from <see cref="DrawOp.First"/>.</summary>
     Mesh,
 
     /// <summary>From here on, blended things: no depth writes, both faces of quads.</summary>

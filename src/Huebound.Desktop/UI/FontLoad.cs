@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace Huebound.Desktop.UI;
 
 /// <summary>
-/// A TrueType font whose glyphs are rasterised and packed on a worker thread while the game builds its first scenes,
-/// then put on the GPU on the main thread when first needed. Only the upload touches the window's GL context.
+/// A TrueType font whose glyphs are rasterised and packed, with their smaller copies (mipmaps), on a worker thread while
+/// the game builds its first scenes, then put on the GPU on the main thread when first needed. Only the upload touches
+/// the window's GL context.
 /// </summary>
 internal sealed unsafe class FontLoad
 {
@@ -70,6 +71,9 @@ internal sealed unsafe class FontLoad
 
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            // Labels scale the glyphs down a long way; the smaller copies are made here, on the CPU, since a software
+            // GL takes tens of milliseconds of the main thread to make them for an atlas this size.
+            Raylib.ImageMipmaps(&atlas);
             DropGlyphImages(glyphs, codepoints.Length);
             return new Rasterised((nint)glyphs, (nint)recs, atlas);
         }

@@ -55,12 +55,14 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly Vector2[] _fanUv = new Vector2[8];
     private readonly string? _fontPath;
     private FontLoad? _fontLoad;
+    private bool _fontReady;
     private bool _ownsFont;
     private Font _font;
 
     /// <summary>
     /// Starts loading the font (rasterised on a worker, put on the GPU at the first draw, which needs the window's GL
-    /// context); a missing or unreadable file falls back to raylib's own font. <paramref name="textures"/> hands out the GPU copy of a texture (the scene renderer's cache, shared with sprites).
+    /// context, so this may come before the window opens); a missing or unreadable file falls back to raylib's own font.
+    /// <paramref name="textures"/> hands out the GPU copy of a texture (the scene renderer's cache, shared with sprites).
     /// </summary>
     public UiRenderer(Func<PlatformTexture, Texture2D> textures, string? fontPath = null)
     {
@@ -70,11 +72,6 @@ public sealed unsafe class UiRenderer : IDisposable
         if (!string.IsNullOrEmpty(fontPath) && File.Exists(fontPath))
         {
             _fontLoad = new FontLoad(fontPath, FontBaseSize, Codepoints);
-        }
-        else
-        {
-            Log.Warning($"No font at {fontPath}; using the built-in font.");
-            _font = Raylib.GetFontDefault();
         }
     }
 
@@ -122,13 +119,22 @@ public sealed unsafe class UiRenderer : IDisposable
     // The worker's glyphs go on the GPU once, on the main thread, the first time text may be drawn.
     private void EnsureFont()
     {
-        if (_fontLoad == null)
+        if (_fontReady)
         {
             return;
         }
 
+        _fontReady = true;
         var load = _fontLoad;
         _fontLoad = null;
+        if (load == null)
+        {
+            // Said here rather than when the renderer is made: that may be before the game's log is open.
+            Log.Warning($"No font at {_fontPath}; using the built-in font.");
+            _font = Raylib.GetFontDefault();
+            return;
+        }
+
         var loaded = load.TryFinish(out var font);
         if (loaded && font.Texture.Id == 0)
         {
@@ -140,11 +146,6 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             _font = font;
             _ownsFont = true;
-            fixed (Texture2D* texture = &_font.Texture)
-            {
-                Raylib.GenTextureMipmaps(texture);
-            }
-
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
         else

@@ -7,6 +7,7 @@ public sealed partial class Engine
     private readonly Scene _keptScene = new("KeepAcrossLoads", -1);
     private Scene? _activeScene;
     private SceneDefinition? _requestedScene;
+    private bool _frameBegunAhead;
 
     public Scene? ActiveScene => _activeScene;
 
@@ -28,6 +29,28 @@ public sealed partial class Engine
             : throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"There are {_scenes.Count} scenes.");
 
     public bool SceneLoadPending => _requestedScene != null;
+
+    /// <summary>
+    /// Runs the first step of the next <see cref="RunFrame"/> now, on the calling thread: the frame count moves on and
+    /// the scene asked for is built, exactly as that frame would have done; the frame then goes on from its input.
+    /// Lets a program build its first scene on a worker while its window opens; the engine is the worker's alone until
+    /// this returns, and is handed back by joining the worker.
+    /// </summary>
+    public void BeginNextFrameAhead()
+    {
+        if (_frameBegunAhead)
+        {
+            throw new InvalidOperationException("The next frame was already begun.");
+        }
+
+        MakeCurrent();
+        BeginFrame();
+        _frameBegunAhead = true;
+    }
+
+    /// <summary>The frame number the next <see cref="RunFrame"/> runs as: one past <see cref="FrameCount"/>, unless that
+    /// frame was begun ahead (and so already counted).</summary>
+    public long NextFrameNumber => _frameBegunAhead ? FrameCount : FrameCount + 1;
 
     /// <summary>Loads a scene at once (hosts before the first frame, and tests).</summary>
     public void LoadSceneNow(string name) => ApplySceneLoad(FindScene(name));

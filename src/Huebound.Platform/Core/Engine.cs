@@ -102,10 +102,16 @@ public sealed partial class Engine
     public void RunFrame(float realDeltaSeconds, in InputState input, Action<Engine>? draw = null)
     {
         MakeCurrent();
-        FrameCount++;
 
-        // 1. Scene load asked for in the previous frame.
-        ApplyRequestedSceneLoad();
+        // 1. Scene load asked for in the previous frame (unless it was done ahead).
+        if (_frameBegunAhead)
+        {
+            _frameBegunAhead = false;
+        }
+        else
+        {
+            BeginFrame();
+        }
 
         // 2. Input and clock. A full-window ad sees the input first, and game time stands still while it is up.
         var gated = input;
@@ -156,6 +162,12 @@ public sealed partial class Engine
 
         // 10. The store, after everything that may still write to it this frame.
         SaveStoreIfChanged();
+    }
+
+    private void BeginFrame()
+    {
+        FrameCount++;
+        ApplyRequestedSceneLoad();
     }
 
     // In update order; a start hook may enable a later component, which then starts in this same pass.

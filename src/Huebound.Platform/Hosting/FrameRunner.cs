@@ -44,7 +44,7 @@ public sealed class FrameRunner(Engine engine, IHost host)
             var dt = host.NextFrameTime();
             var input = host.PollInput();
             Filter?.Invoke(ref input);
-            if (ScreenshotPath != null && engine.FrameCount + 1 == ScreenshotFrame)
+            if (ScreenshotPath != null && engine.NextFrameNumber == ScreenshotFrame)
             {
                 host.RequestScreenshot(ScreenshotPath);
             }

@@ -19,6 +19,9 @@ public sealed class Text : Graphic
     private readonly List<byte> _utf8 = [0];
     private int _length;
 
+    // A long's digits and its sign.
+    private const int MaxNumberBytes = 20;
+
     public Text() => RaycastTarget = false;
 
     public string Value
@@ -52,7 +55,7 @@ public sealed class Text : Graphic
     /// </summary>
     public void SetNumber(string prefix, long number)
     {
-        Span<byte> digits = stackalloc byte[20];
+        Span<byte> digits = stackalloc byte[MaxNumberBytes];
         number.TryFormat(digits, out var count, default, CultureInfo.InvariantCulture);
         var prefixLength = Encoding.UTF8.GetByteCount(prefix);
         Span<byte> head = prefixLength <= 64 ? stackalloc byte[64] : new byte[prefixLength];
@@ -61,7 +64,7 @@ public sealed class Text : Graphic
 
         // Room for the longest number at once, even for a number already shown, so a count gaining digits never grows
         // the buffer again, nor does a reused copy whose earlier lives all showed the template's number.
-        Reserve(prefixLength + digits.Length);
+        Reserve(prefixLength + MaxNumberBytes);
         if (length == _length && Utf8[..prefixLength].SequenceEqual(head) && Utf8.Slice(prefixLength, count).SequenceEqual(digits[..count]))
         {
             return;
@@ -75,6 +78,9 @@ public sealed class Text : Graphic
         _value = null;
         Revision++;
     }
+
+    /// <summary>Makes room for <see cref="SetNumber"/> with <paramref name="prefix"/> and any number, so it never grows the label.</summary>
+    public void ReserveNumber(string prefix) => Reserve(Encoding.UTF8.GetByteCount(prefix) + MaxNumberBytes);
 
     /// <summary>
     /// Makes room for a text of <paramref name="byteCount"/> UTF-8 bytes, in this label and in every later copy of it,

@@ -24,6 +24,11 @@ public class CoinsText : Component
     private int _inFlight;
     private float _fontSize;
 
+    // Made once: subscribing a method group anew makes a delegate each time the label wakes or sleeps.
+    private readonly Action<int> _onCoinsChanged;
+
+    public CoinsText() => _onCoinsChanged = ResourceManagerOnCoinChanged;
+
     /// <summary>A coin balance badge: a coin and the number on a soft pill, <paramref name="coin"/> being the coin's image.</summary>
     internal static CoinsText Build(Component parent, out Image coin, Vector2? at = null, Vector2 offset = default)
     {
@@ -91,12 +96,12 @@ public class CoinsText : Component
         // Coins in flight die with the panel that carried them, so a label coming back shows the whole balance.
         _inFlight = 0;
         Coins = ResourceManager.Coins;
-        ResourceManager.CoinsChanged += ResourceManagerOnCoinChanged;
+        ResourceManager.CoinsChanged += _onCoinsChanged;
     }
 
-    protected override void OnDisable() => ResourceManager.CoinsChanged -= ResourceManagerOnCoinChanged;
+    protected override void OnDisable() => ResourceManager.CoinsChanged -= _onCoinsChanged;
 
-    protected override void OnDestroy() => ResourceManager.CoinsChanged -= ResourceManagerOnCoinChanged;
+    protected override void OnDestroy() => ResourceManager.CoinsChanged -= _onCoinsChanged;
 
     protected override void OnFrame()
     {

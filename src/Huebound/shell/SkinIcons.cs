@@ -32,22 +32,35 @@ public static class SkinIcons
     /// <summary>The turn a model is photographed at: 30 degrees down over its top and 30 degrees round.</summary>
     public static Quaternion IconRotation => Transform.FromEuler(new Vector3(-30f, 0f, 0f)) * Transform.FromEuler(new Vector3(0f, -30f, 0f));
 
-    /// <summary>Gives every skin its picture: the cached one, else a new photograph (cached when a folder is given), else its disc.</summary>
+    /// <summary>Gives every skin its picture at once (see <see cref="ApplyTo"/>).</summary>
     public static void Apply(PlayerSkins skins, string? cacheFolder)
+    {
+        var scratch = new StrongBox<RenderTexture?>();
+        for (var i = 0; i < skins.Count; i++)
+        {
+            ApplyTo(skins, i, cacheFolder, scratch);
+        }
+
+        FreeScratch(scratch);
+    }
+
+    /// <summary>Gives the skin at <paramref name="index"/> its picture: the cached one, else a new photograph (cached when a folder is given), else its disc.
+    /// A series passes one <paramref name="scratch"/> along for its photographs and hands it to <see cref="FreeScratch"/> at its end.</summary>
+    public static void ApplyTo(PlayerSkins skins, int index, string? cacheFolder, StrongBox<RenderTexture?>? scratch = null)
     {
         var canRender = Resources.TryLoad<IconCreator>(IconCreator.RESOURCE_NAME, out var rig) && rig.Camera.CanRender;
         var list = skins._playerSkins;
-        var scratch = new StrongBox<RenderTexture?>();
-        for (var i = 0; i < list.Count; i++)
-        {
-            var skin = list[i];
-            var texture = canRender && skin.template != null ? CachedOrRendered(skin, cacheFolder, scratch) : null;
-            skin.icon = Sprite.Create(texture ?? Disc(DiscColors[i % DiscColors.Length]));
-            list[i] = skin;
-        }
+        var skin = list[index];
+        var texture = canRender && skin.template != null ? CachedOrRendered(skin, cacheFolder, scratch) : null;
+        skin.icon = Sprite.Create(texture ?? Disc(DiscColors[index % DiscColors.Length]));
+        list[index] = skin;
+    }
 
-        // The photographs leave megabytes of scratch (the supersampled picture, the files' encodings), and steady
-        // play allocates nothing, so no collection would come to free it: free it now, while the scene builds.
+    /// <summary>Ends a series of photographs: they leave megabytes of scratch (the supersampled picture, the files'
+    /// encodings), and steady play allocates nothing, so no collection would come to free it. Collected now, when a
+    /// photograph was taken.</summary>
+    public static void FreeScratch(StrongBox<RenderTexture?> scratch)
+    {
         if (scratch.Value != null)
         {
             scratch.Value = null;
@@ -155,7 +168,7 @@ public static class SkinIcons
         return texture;
     }
 
-    private static Texture? CachedOrRendered(PlayerSkin skin, string? folder, StrongBox<RenderTexture?> scratch)
+    private static Texture? CachedOrRendered(PlayerSkin skin, string? folder, StrongBox<RenderTexture?>? scratch)
     {
         var path = folder != null ? CachePath(folder, skin) : null;
         if (path != null && File.Exists(path))

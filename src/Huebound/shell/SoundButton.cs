@@ -14,6 +14,11 @@ public class SoundButton : Component
 
     private Button? _button;
 
+    // Made once: subscribing a method group anew makes a delegate each time the button wakes or sleeps.
+    private readonly Action<bool> _onSoundStateChanged;
+
+    public SoundButton() => _onSoundStateChanged = AudioManagerOnSoundStateChanged;
+
     /// <summary>A round sound button showing a speaker, with waves while sound is on and a cross while it is off.</summary>
     internal static SoundButton Build(Component parent, Vector2? at = null, Vector2 offset = default)
     {
@@ -36,7 +41,7 @@ public class SoundButton : Component
 
     protected override void OnEnable()
     {
-        AudioManager.SoundStateChanged += AudioManagerOnSoundStateChanged;
+        AudioManager.SoundStateChanged += _onSoundStateChanged;
         if (_button != null)
         {
             _button.OnClick += OnClick;
@@ -48,7 +53,7 @@ public class SoundButton : Component
 
     protected override void OnDisable()
     {
-        AudioManager.SoundStateChanged -= AudioManagerOnSoundStateChanged;
+        AudioManager.SoundStateChanged -= _onSoundStateChanged;
         if (_button != null)
         {
             _button.OnClick -= OnClick;

@@ -7,8 +7,8 @@ namespace Game;
 
 /// <summary>
 /// One coin of a perfect landing, run as a routine of the HUD: after the collect delay it takes off from the landing
-/// as a copy of the counter's coin icon, flies the arc to the icon and lands on the counter. Finished flights are kept
-/// and started again, by the next level's HUD too, so coins make no garbage.
+/// as a copy of the counter's coin icon, flies the arc to the icon and lands on the counter. Flights whose run has
+/// ended are started again, by the next level's HUD too, so coins make no garbage.
 /// </summary>
 internal sealed class CoinFlight : IEnumerator<Wait>
 {
@@ -26,6 +26,9 @@ internal sealed class CoinFlight : IEnumerator<Wait>
     private Vector3 _scale;
 
     public CoinFlight(GamePlayPanel hud) => _hud = hud;
+
+    /// <summary>This flight's current run; once it is over the flight is free to fly again.</summary>
+    public RoutineHandle Run { get; set; }
 
     public Wait Current { get; private set; }
 
@@ -54,7 +57,6 @@ internal sealed class CoinFlight : IEnumerator<Wait>
 
             if (!TakeOff())
             {
-                GamePlayPanel.Reclaim(this);
                 return false;
             }
 
@@ -70,7 +72,6 @@ internal sealed class CoinFlight : IEnumerator<Wait>
             _coin = null;
             _rect = null;
             _hud._coinsText?.Land();
-            GamePlayPanel.Reclaim(this);
             return false;
         }
 

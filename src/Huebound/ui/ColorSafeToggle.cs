@@ -14,12 +14,17 @@ public class ColorSafeToggle : Component
 
     private Button? _button;
 
+    // Made once: subscribing a method group anew makes a delegate each time the toggle wakes or sleeps.
+    private readonly Action _toggle;
+
+    public ColorSafeToggle() => _toggle = Toggle;
+
     protected override void OnEnable()
     {
         _button = GetComponent<Button>();
         if (_button != null)
         {
-            _button.OnClick += Toggle;
+            _button.OnClick += _toggle;
         }
 
         ShowState();
@@ -29,7 +34,7 @@ public class ColorSafeToggle : Component
     {
         if (_button != null)
         {
-            _button.OnClick -= Toggle;
+            _button.OnClick -= _toggle;
         }
     }
 

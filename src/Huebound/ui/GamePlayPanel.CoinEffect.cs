@@ -17,12 +17,13 @@ public partial class GamePlayPanel
     // The counter itself, which holds the flying coins back until they land.
     internal CoinsText? _coinsText;
 
-    // Enough for the coins of a long streak in the air at once; past it an ended flight is left to the collector.
-    private const int MAX_IDLE_FLIGHTS = 64;
+    // Enough for the coins of a long streak in the air at once; past it a flight is made for one run only.
+    private const int MAX_KEPT_FLIGHTS = 64;
 
-    // Flights that have ended, to be started again: kept for the class, not the HUD, so the first coins of the next
-    // level, whose HUD is built anew, fly on the flights of the level before.
-    private static readonly Stack<CoinFlight> IdleFlights = new();
+    // Every flight made, free again once its run has ended: landed, or stopped with the HUD that flew it (hidden, or
+    // gone with its level). Kept for the class, not the HUD, so the first coins of the next level, whose HUD is built
+    // anew, fly on the flights of the level before, those cut short by the load too.
+    private static readonly List<CoinFlight> Flights = new(MAX_KEPT_FLIGHTS);
 
     /// <summary>Where the tent-shaped arc from start to end is at <paramref name="normalized"/> (clamped to 0..1), bulging by <paramref name="curveDistance"/> at <paramref name="maxCurvePoint"/>.</summary>
     internal static Vector2 CalculateCurvePoint(Vector2 start, Vector2 end, float curveDistance, float normalized, float maxCurvePoint)
@@ -60,17 +61,27 @@ public partial class GamePlayPanel
         _coinsText?.Expect(count);
         for (var i = 0; i < count; i++)
         {
-            var flight = IdleFlights.Count > 0 ? IdleFlights.Pop() : new CoinFlight(this);
-            StartRoutine(flight.Restart(this, point));
+            var flight = FreeFlight();
+            flight.Run = StartRoutine(flight.Restart(this, point));
         }
     }
 
-    /// <summary>A flight that has landed (or found no counter to fly to), to be started again.</summary>
-    internal static void Reclaim(CoinFlight flight)
+    private CoinFlight FreeFlight()
     {
-        if (IdleFlights.Count < MAX_IDLE_FLIGHTS)
+        foreach (var flight in Flights)
         {
-            IdleFlights.Push(flight);
+            if (!flight.Run.IsRunning)
+            {
+                return flight;
+            }
         }
+
+        var made = new CoinFlight(this);
+        if (Flights.Count < MAX_KEPT_FLIGHTS)
+        {
+            Flights.Add(made);
+        }
+
+        return made;
     }
 }

@@ -17,6 +17,9 @@ public partial class GamePlayPanel : ShowHidable
 {
     private const float FEEDBACK_LIFETIME = 3f;
 
+    // Pop-ups and coins in the air at once, for a streak of about twenty perfect landings.
+    private const int MAX_CHILDREN_IN_PLAY = 64;
+
     // How far a row's tiles reach around its centre along the track.
     private const float HALF_ROW = TrackTemplates.ROW_DEPTH / 2f;
 
@@ -35,6 +38,11 @@ public partial class GamePlayPanel : ShowHidable
     private PointsFeedback? _lastPoints;
     private PerfectFeedback? _lastPerfect;
 
+    // Made once: subscribing a method group anew makes a delegate each time the HUD shows or hides.
+    private readonly Action<ScoreInfo> _onScored;
+
+    public GamePlayPanel() => _onScored = LevelManagerOnScored;
+
     private static LevelManager LevelManager =>
         LevelManager.Instance ?? throw new InvalidOperationException("The HUD needs a level controller.");
 
@@ -46,6 +54,9 @@ public partial class GamePlayPanel : ShowHidable
         hud._levelProgressUI = LevelProgressUI.Build(top, offset: new Vector2(0f, 170f));
         hud._scoreTxt = Ui.Label(top, "Score", "0", 160f, new Vector2(600f, 200f), at: Anchor.Top, offset: new Vector2(0f, 350f));
 
+        // Room for any score now, so the level's first points do not grow the label.
+        hud._scoreTxt.ReserveNumber(hud._scorePrefix);
+
         // In a wide window the rows ahead rise to where the score stands: it moves to the empty side.
         OrientationLayout.Add(hud._scoreTxt.GetComponent<RectTransform>()!, new Vector2(0.16f, 0.36f));
         hud._pointsFeedbackTemplate = KeptTemplates.Get("Template:PointsFeedback", PointsFeedback.Template);
@@ -55,6 +66,10 @@ public partial class GamePlayPanel : ShowHidable
 
         // The coins that fly to the counter are copies of its icon, kept and handed out again once they land.
         coin.SceneObject.ReuseCopies = true;
+
+        // The pop-ups and flying coins of a level are the HUD's children: room for a long streak's is made now, so a
+        // new level's first landings do not grow the child list the old HUD had grown already.
+        hud.Transform.ReserveChildren(hud.Transform.ChildCount + MAX_CHILDREN_IN_PLAY);
 
         // For a mouse or a finger; Esc, P and a gamepad's start pause too.
         Ui.RoundButton(top, "PauseButton", UiStyle.RoundFace, "II", at: Anchor.TopLeft, offset: new Vector2(120f, 330f), onClick: OnClickPause);
@@ -78,13 +93,13 @@ public partial class GamePlayPanel : ShowHidable
     protected override void OnEnable()
     {
         base.OnEnable();
-        LevelManager.Scored += LevelManagerOnScored;
+        LevelManager.Scored += _onScored;
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        LevelManager.Scored -= LevelManagerOnScored;
+        LevelManager.Scored -= _onScored;
     }
 
     protected override void OnFrame()

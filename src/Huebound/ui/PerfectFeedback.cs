@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 using Huebound.Scenes;
@@ -12,6 +11,8 @@ public class PerfectFeedback : Component
 {
     // Past this streak the pop-up stops growing, so it still fits the window.
     private const int GROWTH_STREAK = 6;
+
+    private const string STREAK_PREFIX = "PERFECT ×";
 
     private static readonly string[] Titles = BuildTitles(12);
 
@@ -32,8 +33,9 @@ public class PerfectFeedback : Component
         feedback._inner = inner;
         feedback._titleTxt = Ui.Label(inner, "Perfect", "PERFECT!", 76f, new Vector2(600f, 100f), at: Anchor.Top, offset: new Vector2(0f, 50f), color: UiStyle.Gold);
 
-        // Every copy then has room for the longest title in the table, whatever titles its earlier lives showed.
-        feedback._titleTxt.Reserve(Encoding.UTF8.GetByteCount(Titles[^1]));
+        // Every copy then has room for any title, whatever titles its earlier lives showed: a streak's digits are
+        // written into the label's bytes, so even a streak past the table makes no text.
+        feedback._titleTxt.ReserveNumber(STREAK_PREFIX);
         var coin = Ui.Box(inner, "Coin", UiStyle.Gold, new Vector2(64f), radius: 32f, at: Anchor.Top, offset: new Vector2(-44f, 140f));
         Ui.Box(coin, "Shine", UiStyle.Soft.WithAlpha(0.5f), new Vector2(28f), radius: 14f, offset: new Vector2(-8f, -8f));
         var coins = Ui.Label(inner, "Coins", "1", 64f, new Vector2(160f, 90f), at: Anchor.Top, offset: new Vector2(86f, 140f));
@@ -52,7 +54,14 @@ public class PerfectFeedback : Component
             _streak = value;
             if (_titleTxt != null)
             {
-                _titleTxt.Value = value < Titles.Length ? Titles[Math.Max(1, value)] : "PERFECT ×" + value.ToString(CultureInfo.InvariantCulture);
+                if (value < Titles.Length)
+                {
+                    _titleTxt.Value = Titles[Math.Max(1, value)];
+                }
+                else
+                {
+                    _titleTxt.SetNumber(STREAK_PREFIX, value);
+                }
             }
 
             if (_inner != null)
@@ -85,7 +94,7 @@ public class PerfectFeedback : Component
         var titles = new string[count];
         for (var i = 0; i < count; i++)
         {
-            titles[i] = i <= 1 ? "PERFECT!" : "PERFECT ×" + i.ToString(CultureInfo.InvariantCulture);
+            titles[i] = i <= 1 ? "PERFECT!" : STREAK_PREFIX + i.ToString(CultureInfo.InvariantCulture);
         }
 
         return titles;

@@ -37,6 +37,15 @@ public sealed class DesktopHostTests : IDisposable
         var y = float.Parse(projected[2], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(MathF.Abs(x - centreX) < 20f && MathF.Abs(y - centreY) < 25f, $"projected ({x}, {y}), drawn around ({centreX}, {centreY})");
 
+        // One slab among the grey ones is pink; drawn in the same draw as them, it keeps its own colour and place,
+        // and the grey one behind it its own.
+        var marked = ScreenPoint(output, "marked-slab-on-screen ");
+        var pink = shot.GetPixel((int)marked.X, shot.Height - 1 - (int)marked.Y);
+        Assert.True(pink.R > pink.G + 0.15f && pink.B > pink.G + 0.08f, $"the marked slab shows {pink}");
+        var beside = ScreenPoint(output, "beside-marked-slab-on-screen ");
+        var grey = shot.GetPixel((int)beside.X, shot.Height - 1 - (int)beside.Y);
+        Assert.True(MathF.Abs(grey.R - grey.B) < 0.12f && MathF.Abs(grey.R - grey.G) < 0.12f && grey.R < 0.85f, $"the slab behind it shows {grey}");
+
         // Deeper at the top, light at the horizon.
         var top = shot.GetPixel(shot.Width / 2, shot.Height - 1);
         Near(RenderSettingsOfFixture.SkyTop, top, 0.08f);
@@ -111,6 +120,12 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Contains("DISPLAY", line);
         Assert.Empty(output);
         Assert.False(File.Exists(Path.Combine(_folder, "never.png")));
+    }
+
+    private static System.Numerics.Vector2 ScreenPoint(string output, string prefix)
+    {
+        var parts = output.Split('\n').Single(l => l.StartsWith(prefix, StringComparison.Ordinal)).Split(' ');
+        return new(float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     // Centre of the box's pixels, from the top-left of the picture.

@@ -1,5 +1,6 @@
 using Game;
 using Huebound.Shell;
+using MyGame;
 
 namespace Huebound.Tests.Game;
 
@@ -12,77 +13,53 @@ public class SteadyPlayAllocationTests
     public void BetweenLandingsPerfectAndNotWithTheirPopUpsAndCoinFlightsNothingIsAllocatedOnceWarm(int level, int seed)
     {
         using var w = new PlayWorld(level, seed);
-        var manager = PlayWorld.Manager;
-        var landings = 0;
-        var perfect = 0;
-        void OnScored(ScoreInfo score)
-        {
-            landings++;
-            perfect += score.Perfect ? 1 : 0;
-        }
+        using var run = new Run(w);
+        PlayWorld.Manager.StartTheGame();
+        run.PlayUntil(9);
+        Assert.Equal(9, run.Landings);
 
-        LevelManager.Scored += OnScored;
-        try
-        {
-            manager.StartTheGame();
+        var measured = run.Measure(untilLanding: PlayWorld.Manager.TotalTileCount - 4);
 
-            // Two landings on the ring, then one off it but on the tile, so streaks rise and fall again. The aim is
-            // worked out before each measured frame: finding it walks the track, which is the test's cost, not the game's.
-            float? aim = null;
-            float? Aim() => PlayWorld.PerfectAim() is { } x ? x + (landings % 3 == 2 ? OffCentre() : 0f) : null;
-            w.Aim = () => aim;
-            w.Sounds.Capacity = 100_000;
-            var rows = manager.TotalTileCount;
-            for (var i = 0; i < 60 * 60 && landings < 9; i++)
-            {
-                aim = Aim();
-                w.Step();
-            }
+        // Rows sinking, rings growing, pop-ups playing, coins flying and the counter counting: nothing.
+        measured.AssertNothingAllocated(landingsAtLeast: 12);
+        Assert.Equal(0, w.Engine.ErrorCount);
+    }
 
-            Assert.Equal(9, landings);
+    [Fact]
+    public void ALevelLoadedWhileCoinsFlyAllocatesNothingFromItsFirstLandingOn()
+    {
+        const int seed = 7;
+        using var w = new PlayWorld(40, seed);
+        using var run = new Run(w);
 
-            var between = 0;
-            var betweenAllocating = new List<(int Landing, long Bytes)>();
-            var landingBytes = new List<long>();
-            var perfectBefore = perfect;
-            var landedBefore = landings;
-            var coinsBefore = ResourceManager.Coins;
-            while (landings < rows - 4 && manager.CurrentState == LevelManager.State.Playing)
-            {
-                aim = Aim();
-                var landed = landings;
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                w.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (landings != landed)
-                {
-                    landingBytes.Add(bytes);
-                }
-                else
-                {
-                    between++;
-                    if (bytes > 0)
-                    {
-                        betweenAllocating.Add((landings, bytes));
-                    }
-                }
-            }
+        // The level played once, nearly to its end, so every pool has what a play of this level asks of it.
+        PlayWorld.Manager.StartTheGame();
+        var rows = PlayWorld.Manager.TotalTileCount;
+        run.PlayUntil(rows - 4);
 
-            // Rows sinking, rings growing, pop-ups playing, coins flying and the counter counting: nothing.
-            Assert.Empty(betweenAllocating);
-            Assert.True(between > 200, $"{between} frames between landings");
+        // The same level again, left a few frames after a perfect landing, its coins still in the air.
+        Reload(w, seed);
+        run.Restart();
+        run.PlayUntil(5);
+        Assert.True(run.Perfect > 0, $"{run.Perfect} perfect landings");
+        w.Step(3);
 
-            // The landing frames too, with their rings, pop-ups, titles and coins.
-            Assert.True(landingBytes.Max() == 0, string.Join(", ", landingBytes));
-            Assert.True(landings - landedBefore >= 12, $"{landings - landedBefore} landings measured");
-            Assert.InRange(perfect - perfectBefore, 6, landings - landedBefore - 3);
-            Assert.True(ResourceManager.Coins > coinsBefore);
-            Assert.Equal(0, w.Engine.ErrorCount);
-        }
-        finally
-        {
-            LevelManager.Scored -= OnScored;
-        }
+        // And once more, on what the two before left: from the first landing on, the new HUD's pop-ups and coins, the
+        // copies in their first life after the load and the rows they land on make nothing.
+        Reload(w, seed);
+        run.Restart();
+        var measured = run.Measure(untilLanding: rows - 4, fromFirstLanding: true);
+        measured.AssertNothingAllocated(landingsAtLeast: rows - 6);
+        Assert.Equal(0, w.Engine.ErrorCount);
+    }
+
+    private static void Reload(PlayWorld w, int seed)
+    {
+        w.Aim = null;
+        w.Engine.Seed(seed);
+        GameManager.LoadGame(new LoadGameData { GameType = GameType.New }, false, 1f);
+        w.Step(2);
+        PlayWorld.Manager.StartTheGame();
     }
 
     // Off the perfect ring (a fifth of the tile's width) but well inside the tile (half its width).
@@ -97,5 +74,102 @@ public class SteadyPlayAllocationTests
         }
 
         return 0f;
+    }
+
+    private sealed record Measured(List<long> LandingBytes, List<(int Landing, long Bytes)> BetweenAllocating, int Between, int Landings, int Perfect, int CoinsGained)
+    {
+        public void AssertNothingAllocated(int landingsAtLeast)
+        {
+            Assert.Empty(BetweenAllocating);
+            Assert.True(Between > 200, $"{Between} frames between landings");
+
+            // The landing frames too, with their rings, pop-ups, titles and coins.
+            Assert.True(LandingBytes.Max() == 0, string.Join(", ", LandingBytes));
+            Assert.True(Landings >= landingsAtLeast, $"{Landings} landings measured");
+            Assert.InRange(Perfect, Landings / 2, Landings - 3);
+            Assert.True(CoinsGained > 0);
+        }
+    }
+
+    // Plays a level two landings on the ring, then one off it but on the tile, so streaks rise and fall again.
+    private sealed class Run : IDisposable
+    {
+        private readonly PlayWorld _w;
+        private float? _aim;
+
+        public Run(PlayWorld w)
+        {
+            _w = w;
+            w.Sounds.Capacity = 100_000;
+            LevelManager.Scored += OnScored;
+        }
+
+        public int Landings { get; private set; }
+
+        public int Perfect { get; private set; }
+
+        public void Restart()
+        {
+            Landings = 0;
+            Perfect = 0;
+            _w.Aim = () => _aim;
+        }
+
+        public void PlayUntil(int landings)
+        {
+            _w.Aim = () => _aim;
+            for (var i = 0; i < 60 * 60 && Landings < landings; i++)
+            {
+                Step();
+            }
+        }
+
+        // From the first landing on, when asked: the frames before it start the level (the HUD sliding in).
+        public Measured Measure(int untilLanding, bool fromFirstLanding = false)
+        {
+            var manager = PlayWorld.Manager;
+            var between = 0;
+            var betweenAllocating = new List<(int Landing, long Bytes)>();
+            var landingBytes = new List<long>();
+            var perfectBefore = Perfect;
+            var landedBefore = Landings;
+            var coinsBefore = ResourceManager.Coins;
+            while (Landings < untilLanding && manager.CurrentState == LevelManager.State.Playing)
+            {
+                var landed = Landings;
+                var bytes = Step();
+                if (Landings != landed)
+                {
+                    landingBytes.Add(bytes);
+                }
+                else if (!fromFirstLanding || Landings > landedBefore)
+                {
+                    between++;
+                    if (bytes > 0)
+                    {
+                        betweenAllocating.Add((Landings, bytes));
+                    }
+                }
+            }
+
+            return new Measured(landingBytes, betweenAllocating, between, Landings - landedBefore, Perfect - perfectBefore, ResourceManager.Coins - coinsBefore);
+        }
+
+        public void Dispose() => LevelManager.Scored -= OnScored;
+
+        // The aim is worked out before the measured frame: finding it walks the track, which is the test's cost.
+        private long Step()
+        {
+            _aim = PlayWorld.PerfectAim() is { } x ? x + (Landings % 3 == 2 ? OffCentre() : 0f) : null;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _w.Step();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        private void OnScored(ScoreInfo score)
+        {
+            Landings++;
+            Perfect += score.Perfect ? 1 : 0;
+        }
     }
 }

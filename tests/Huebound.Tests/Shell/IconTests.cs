@@ -81,6 +81,24 @@ public sealed class IconTests : IDisposable
         Assert.Equal(centres.Count, centres.Distinct().Count());
     }
 
+    [Fact]
+    public void TheLoaderGivesOneSkinItsPictureAFrameFromTheEndOfTheFirstFrameOn()
+    {
+        var skins = PlayerSkinCatalog.Build();
+        IconRig.Register();
+        var manager = ShellWorld.AddResourceManager(skins);
+        manager.SceneObject.AddComponent<SkinIconLoader>();
+
+        var given = new List<int>();
+        for (var frame = 0; frame < skins.Count + 2; frame++)
+        {
+            _world.Step();
+            given.Add(skins.Count(s => s.icon != null));
+        }
+
+        Assert.Equal([.. Enumerable.Range(1, skins.Count), skins.Count, skins.Count], given);
+    }
+
     [Theory]
     [InlineData(2026, 3, 4, 9, 5, 7, "Screenshot_20260304_90507.png")]
     [InlineData(2026, 12, 31, 23, 59, 0, "Screenshot_20261231_235900.png")]

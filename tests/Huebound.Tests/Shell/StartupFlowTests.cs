@@ -147,10 +147,13 @@ public sealed class StartupFlowTests : IDisposable
         Assert.True(StepUntil(engine, () => engine.ActiveScene?.Name == GameManager.MAIN_SCENE && !SharedUIManager.LoadingPanel!.Showing, 400));
         var window = AdCalls.instance!.CrossAdsParent!;
         var promotion = window.GetComponent<CrossPromotion>()!;
+        var picture = promotion.AdsArray[0].GetComponentInChildren<RawImage>(includeInactive: true)!;
+        Assert.Null(picture.Texture);
         promotion.CallCrossPromoAd();
         window.SetActive(true);
         Step(engine, 2);
         Assert.True(promotion.AdsArray[0].ActiveInHierarchy);
+        Assert.Same(AdCreative.All.Single(c => c.Title == promotion.AdsArray[0].Name).Picture, picture.Texture);
         Assert.False(promotion.AdsArray[1].ActiveSelf);
 
         Tap(engine, FindButton(engine, "OpenButton"));

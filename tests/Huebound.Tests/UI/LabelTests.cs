@@ -57,6 +57,27 @@ public sealed class LabelTests
         Assert.Equal("4", popUp._diamondTxt.Value);
     }
 
+    [Fact]
+    public void APerfectPopUpCopyTitlesEveryStreakInTheTableAndPastItWithoutAllocating()
+    {
+        var copy = World.Instantiate(PerfectFeedback.Template().SceneObject).GetComponent<PerfectFeedback>()!;
+
+        // Once run, so the first measured title pays for nothing the runtime sets up on a first call.
+        copy.Streak = 3;
+        var titles = new List<string>();
+        var bytes = new List<long>();
+        foreach (var streak in new[] { 1, 2, 11, 12, 99, 1234 })
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            copy.Streak = streak;
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            titles.Add(copy._titleTxt!.Value);
+        }
+
+        Assert.Equal(["PERFECT!", "PERFECT ×2", "PERFECT ×11", "PERFECT ×12", "PERFECT ×99", "PERFECT ×1234"], titles);
+        Assert.All(bytes, b => Assert.Equal(0, b));
+    }
+
     [Theory]
     [InlineData(37, 120, 30)]
     [InlineData(29, 100, 29)]
