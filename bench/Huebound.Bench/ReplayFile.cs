@@ -19,6 +19,9 @@ internal static unsafe partial class ReplayFile
     private const int GlTextureWidth = 0x1000;
     private const int GlTextureHeight = 0x1001;
 
+    private static readonly Dictionary<(int Count, int Ordinal), MeshInstance[]> InstanceBuffers = [];
+    private static int _instancesInFrame;
+
     private enum Section : byte
     {
         Mesh,
@@ -130,6 +133,7 @@ internal static unsafe partial class ReplayFile
                     case Section.Frame:
                         list.Clear();
                         list.BeginFrame();
+                        _instancesInFrame = 0;
                         var count = file.ReadInt32();
                         for (var i = 0; i < count; i++)
                         {
@@ -346,8 +350,17 @@ internal static unsafe partial class ReplayFile
         var instances = file.ReadInt32();
         if (instances >= 0)
         {
-            op.Instances = new MeshInstance[instances];
-            file.ReadExactly(MemoryMarshal.AsBytes(op.Instances.AsSpan()));
+            // A plain program keeps its instance buffers; one array per count and place in the frame stands in for
+            // them, so that reading the file does not churn the replay's own heap.
+            var key = (instances, _instancesInFrame++);
+            if (!InstanceBuffers.TryGetValue(key, out var buffer))
+            {
+                buffer = new MeshInstance[instances];
+                InstanceBuffers.Add(key, buffer);
+            }
+
+            op.Instances = buffer;
+            file.ReadExactly(MemoryMarshal.AsBytes(buffer.AsSpan()));
         }
 
         op.Size = file.ReadSingle();
