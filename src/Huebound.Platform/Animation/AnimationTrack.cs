@@ -1,4 +1,5 @@
 using System.Numerics;
+using Huebound.Platform.Core;
 
 namespace Huebound.Platform.Animation;
 
@@ -19,21 +20,8 @@ public sealed class AnimationTrack
 
         Property = property;
         Path = path ?? "";
-        // Stable, so two keys at one time make a jump in the given order; an insertion sort, as keys come few and
-        // mostly in order already.
         _keys = [.. keys];
-        for (var i = 1; i < _keys.Length; i++)
-        {
-            var key = _keys[i];
-            var at = i;
-            while (at > 0 && _keys[at - 1].Time > key.Time)
-            {
-                _keys[at] = _keys[at - 1];
-                at--;
-            }
-
-            _keys[at] = key;
-        }
+        StableSort.ByTime<Keyframe>(_keys, static k => k.Time);
     }
 
     public TrackProperty Property { get; }

@@ -34,8 +34,8 @@ public sealed class Gradient
     {
         _colorKeys = colorKeys.ToArray();
         _alphaKeys = alphaKeys.ToArray();
-        SortByTime(_colorKeys, static k => k.Time);
-        SortByTime(_alphaKeys, static k => k.Time);
+        StableSort.ByTime<GradientColorKey>(_colorKeys, static k => k.Time);
+        StableSort.ByTime<GradientAlphaKey>(_alphaKeys, static k => k.Time);
     }
 
     /// <summary>The colour at <paramref name="time"/>.</summary>
@@ -99,21 +99,4 @@ public sealed class Gradient
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
-
-    // A stable insertion sort, so two keys at one time make a sharp step the way they were given; keys come few.
-    private static void SortByTime<T>(T[] keys, Func<T, float> time)
-    {
-        for (var i = 1; i < keys.Length; i++)
-        {
-            var key = keys[i];
-            var at = i;
-            while (at > 0 && time(keys[at - 1]) > time(key))
-            {
-                keys[at] = keys[at - 1];
-                at--;
-            }
-
-            keys[at] = key;
-        }
-    }
 }

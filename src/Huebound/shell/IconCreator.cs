@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.Services;
@@ -22,6 +21,11 @@ public class IconCreator : Component
 
     // Drawn this many times larger and averaged down, so the model's edges come out smooth.
     internal int _supersample = 1;
+
+    // On the rig resource: the supersampled target a series of photographs draws into, one for the series instead of
+    // a new one left behind by each photograph.
+    [NotCopied]
+    private RenderTexture? _scratch;
 
     public Camera Camera => GetComponent<Camera>() ?? throw new InvalidOperationException($"The icon rig {SceneObject.Name} has no camera.");
 
@@ -66,14 +70,13 @@ public class IconCreator : Component
     }
 
     /// <summary>Photographs <paramref name="go"/> as <see cref="CreateIcon"/> does, into a texture instead of a file; null on failure (logged).
-    /// A series of photographs passes one <paramref name="scratch"/> target along: it is drawn into when its size fits
-    /// (else replaced), so the series holds one big supersampled picture instead of leaving one per photograph.</summary>
-    public static Texture? CaptureIcon(SceneObject go, Vector2 size, int layers, StrongBox<RenderTexture?>? scratch = null)
+    /// Photographs in a row share one supersampled target until <see cref="ReleaseScratch"/>.</summary>
+    public static Texture? CaptureIcon(SceneObject go, Vector2 size, int layers)
     {
         var rig = Place(go, size, layers);
         try
         {
-            return rig.Capture(scratch);
+            return rig.Capture(Resources.Load<IconCreator>(RESOURCE_NAME));
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
@@ -83,6 +86,19 @@ public class IconCreator : Component
         finally
         {
             World.DestroyImmediate(rig.SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// Ends a row of photographs: lets go of their shared target and collects what they left (the supersampled
+    /// pictures, the files' encodings), megabytes that no collection would come for, as steady play allocates nothing.
+    /// </summary>
+    public static void ReleaseScratch()
+    {
+        if (Resources.TryLoad<IconCreator>(RESOURCE_NAME, out var rig) && rig._scratch != null)
+        {
+            rig._scratch = null;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 
@@ -138,16 +154,17 @@ public class IconCreator : Component
         }
     }
 
-    private Texture Capture(StrongBox<RenderTexture?>? scratch = null)
+    // Into a new target, or into the one kept by keeper when its size fits (which then keeps this one).
+    private Texture Capture(IconCreator? keeper = null)
     {
         var camera = Camera;
         var h = _pixelHeight > 0 ? _pixelHeight : camera.PixelHeight;
         var w = (int)(camera.Aspect * h);
         var k = Math.Max(1, _supersample);
-        var target = scratch?.Value is { } kept && kept.Width == w * k && kept.Height == h * k ? kept : new RenderTexture(w * k, h * k, 24);
-        if (scratch != null)
+        var target = keeper?._scratch is { } kept && kept.Width == w * k && kept.Height == h * k ? kept : new RenderTexture(w * k, h * k, 24);
+        if (keeper != null)
         {
-            scratch.Value = target;
+            keeper._scratch = target;
         }
 
         camera.TargetTexture = target;

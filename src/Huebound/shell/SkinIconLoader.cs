@@ -1,6 +1,4 @@
-using System.Runtime.CompilerServices;
 using Huebound.Platform.Core;
-using Huebound.Platform.Rendering;
 
 namespace Huebound.Shell;
 
@@ -21,13 +19,12 @@ public class SkinIconLoader : Component
     private IEnumerator<Wait> AfterTheFirstPicture()
     {
         var skins = ResourceManager.PlayerSkins;
-        var scratch = new StrongBox<RenderTexture?>();
         for (var i = 0; i < skins.Count; i++)
         {
             yield return Wait.EndOfFrame;
-            SkinIcons.ApplyTo(skins, i, _cacheFolder, scratch);
+            SkinIcons.ApplyTo(skins, i, _cacheFolder);
         }
 
-        SkinIcons.FreeScratch(scratch);
+        IconCreator.ReleaseScratch();
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
@@ -35,37 +34,24 @@ public static class SkinIcons
     /// <summary>Gives every skin its picture at once (see <see cref="ApplyTo"/>).</summary>
     public static void Apply(PlayerSkins skins, string? cacheFolder)
     {
-        var scratch = new StrongBox<RenderTexture?>();
         for (var i = 0; i < skins.Count; i++)
         {
-            ApplyTo(skins, i, cacheFolder, scratch);
+            ApplyTo(skins, i, cacheFolder);
         }
 
-        FreeScratch(scratch);
+        IconCreator.ReleaseScratch();
     }
 
     /// <summary>Gives the skin at <paramref name="index"/> its picture: the cached one, else a new photograph (cached when a folder is given), else its disc.
-    /// A series passes one <paramref name="scratch"/> along for its photographs and hands it to <see cref="FreeScratch"/> at its end.</summary>
-    public static void ApplyTo(PlayerSkins skins, int index, string? cacheFolder, StrongBox<RenderTexture?>? scratch = null)
+    /// After the last, <see cref="IconCreator.ReleaseScratch"/> lets go of what the photographs shared.</summary>
+    public static void ApplyTo(PlayerSkins skins, int index, string? cacheFolder)
     {
         var canRender = Resources.TryLoad<IconCreator>(IconCreator.RESOURCE_NAME, out var rig) && rig.Camera.CanRender;
         var list = skins._playerSkins;
         var skin = list[index];
-        var texture = canRender && skin.template != null ? CachedOrRendered(skin, cacheFolder, scratch) : null;
+        var texture = canRender && skin.template != null ? CachedOrRendered(skin, cacheFolder) : null;
         skin.icon = Sprite.Create(texture ?? Disc(DiscColors[index % DiscColors.Length]));
         list[index] = skin;
-    }
-
-    /// <summary>Ends a series of photographs: they leave megabytes of scratch (the supersampled picture, the files'
-    /// encodings), and steady play allocates nothing, so no collection would come to free it. Collected now, when a
-    /// photograph was taken.</summary>
-    public static void FreeScratch(StrongBox<RenderTexture?> scratch)
-    {
-        if (scratch.Value != null)
-        {
-            scratch.Value = null;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        }
     }
 
     /// <summary>A copy of the model on the icon layer, turned for its picture, at a spot no play camera sees.</summary>
@@ -133,12 +119,12 @@ public static class SkinIcons
         Path.Combine(folder, string.Format(CultureInfo.InvariantCulture, "{0}_{1:x16}.png", skin.id, ModelHash(skin.template!)));
 
     /// <summary>Photographs a skin's model now; null (logged) when it cannot be done.</summary>
-    public static Texture? Render(SceneObject template, StrongBox<RenderTexture?>? scratch = null)
+    public static Texture? Render(SceneObject template)
     {
         var copy = Pose(template);
         try
         {
-            return IconCreator.CaptureIcon(copy, Frame(copy), 1 << ICON_LAYER, scratch);
+            return IconCreator.CaptureIcon(copy, Frame(copy), 1 << ICON_LAYER);
         }
         finally
         {
@@ -168,7 +154,7 @@ public static class SkinIcons
         return texture;
     }
 
-    private static Texture? CachedOrRendered(PlayerSkin skin, string? folder, StrongBox<RenderTexture?>? scratch)
+    private static Texture? CachedOrRendered(PlayerSkin skin, string? folder)
     {
         var path = folder != null ? CachePath(folder, skin) : null;
         if (path != null && File.Exists(path))
@@ -181,7 +167,7 @@ public static class SkinIcons
             Log.Warning($"The icon {path} is not a readable PNG; it is made again.");
         }
 
-        var texture = Render(skin.template!, scratch);
+        var texture = Render(skin.template!);
         if (texture != null && path != null)
         {
             try

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
 using Huebound.Shell;
 
 namespace Game;
@@ -21,9 +22,9 @@ public partial class GamePlayPanel
     private const int MAX_KEPT_FLIGHTS = 64;
 
     // Every flight made, free again once its run has ended: landed, or stopped with the HUD that flew it (hidden, or
-    // gone with its level). Kept for the class, not the HUD, so the first coins of the next level, whose HUD is built
+    // gone with its level). Kept per engine, not by the HUD, so the first coins of the next level, whose HUD is built
     // anew, fly on the flights of the level before, those cut short by the load too.
-    private static readonly List<CoinFlight> Flights = new(MAX_KEPT_FLIGHTS);
+    private static List<CoinFlight> Flights => KeptTemplates.Get("CoinFlights", static () => new List<CoinFlight>(MAX_KEPT_FLIGHTS));
 
     /// <summary>Where the tent-shaped arc from start to end is at <paramref name="normalized"/> (clamped to 0..1), bulging by <paramref name="curveDistance"/> at <paramref name="maxCurvePoint"/>.</summary>
     internal static Vector2 CalculateCurvePoint(Vector2 start, Vector2 end, float curveDistance, float normalized, float maxCurvePoint)
@@ -68,7 +69,8 @@ public partial class GamePlayPanel
 
     private CoinFlight FreeFlight()
     {
-        foreach (var flight in Flights)
+        var flights = Flights;
+        foreach (var flight in flights)
         {
             if (!flight.Run.IsRunning)
             {
@@ -77,9 +79,9 @@ public partial class GamePlayPanel
         }
 
         var made = new CoinFlight(this);
-        if (Flights.Count < MAX_KEPT_FLIGHTS)
+        if (flights.Count < MAX_KEPT_FLIGHTS)
         {
-            Flights.Add(made);
+            flights.Add(made);
         }
 
         return made;
