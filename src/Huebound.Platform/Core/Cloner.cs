@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Huebound.Platform.Core;
 
@@ -284,48 +284,67 @@ internal static class Cloner
 
     private static Func<Component> FactoryFor(Type type) => Factories.GetOrAdd(type, BuildFactory);
 
-    private static Func<Component> BuildFactory(Type type) =>
-        Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
+    // The copiers are emitted straight as IL: the runtime's own emitter, with no expression compiler to load and JIT.
+    // Skipping visibility lets them read and write private fields of any component.
+    private static DynamicMethod NewMethod(Type type, string what, Type? returns, Type[] parameters) =>
+        new($"{what} {type.Name}", returns, parameters, typeof(Cloner).Module, skipVisibility: true);
+
+    private static Func<Component> BuildFactory(Type type)
+    {
+        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new ArgumentException($"{type.Name} has no parameterless constructor, so it cannot be copied.", nameof(type));
+        var method = NewMethod(type, "new", typeof(Component), Type.EmptyTypes);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Newobj, constructor);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<Component>>();
+    }
 
     // Events and engine-kept fields are never copied: a reused copy takes them from a component just made.
     private static Action<Component> ResetterFor(Type type) => Resetters.GetOrAdd(type, BuildResetter);
 
     private static Action<Component> BuildResetter(Type type)
     {
+        // Bound to the blank component as its first argument, so the delegate takes only the one to reset.
         var blank = FactoryFor(type)();
-        var dst = Expression.Parameter(typeof(Component), "dst");
-        var typedDst = Expression.Variable(type, "d");
-        var typedBlank = Expression.Constant(blank, type);
-        var body = new List<Expression> { Expression.Assign(typedDst, Expression.Convert(dst, type)) };
+        var method = NewMethod(type, "reset", null, [type, typeof(Component)]);
+        var il = method.GetILGenerator();
+        var d = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, d);
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (!field.IsInitOnly && (typeof(Delegate).IsAssignableFrom(field.FieldType) || field.IsDefined(typeof(NotCopiedAttribute), inherit: false)))
                 {
-                    body.Add(Expression.Assign(Expression.Field(typedDst, field), Expression.Field(typedBlank, field)));
+                    il.Emit(OpCodes.Ldloc, d);
+                    il.Emit(OpCodes.Ldarg_0);
+                    il.Emit(OpCodes.Ldfld, field);
+                    il.Emit(OpCodes.Stfld, field);
                 }
             }
         }
 
-        body.Add(Expression.Empty());
-        return Expression.Lambda<Action<Component>>(Expression.Block([typedDst], body), dst).Compile();
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<Component>>(blank);
     }
 
     private static Action<Component, Component, Dictionary<object, object>> CopierFor(Type type) => Copiers.GetOrAdd(type, BuildCopier);
 
     private static Action<Component, Component, Dictionary<object, object>> BuildCopier(Type type)
     {
-        var src = Expression.Parameter(typeof(Component), "src");
-        var dst = Expression.Parameter(typeof(Component), "dst");
-        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
-        var typedSrc = Expression.Variable(type, "s");
-        var typedDst = Expression.Variable(type, "d");
-        var body = new List<Expression>
-        {
-            Expression.Assign(typedSrc, Expression.Convert(src, type)),
-            Expression.Assign(typedDst, Expression.Convert(dst, type)),
-        };
+        var method = NewMethod(type, "copy", null, [typeof(Component), typeof(Component), typeof(Dictionary<object, object>)]);
+        var il = method.GetILGenerator();
+        var s = il.DeclareLocal(type);
+        var d = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, s);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, d);
         var slowFields = new List<FieldInfo>();
 
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
@@ -338,15 +357,14 @@ internal static class Cloner
                     continue;
                 }
 
-                var from = Expression.Field(typedSrc, field);
                 var isList = ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>);
                 if (field.IsInitOnly)
                 {
                     if (isList)
                     {
                         // A readonly list made by the constructor: fill it instead of replacing it.
-                        var fill = FillListMethod.MakeGenericMethod(ft.GetGenericArguments()[0]);
-                        body.Add(Expression.Call(fill, from, Expression.Field(typedDst, field), map));
+                        EmitSourceOwnMap(il, s, d, field);
+                        il.Emit(OpCodes.Call, FillListMethod.MakeGenericMethod(ft.GetGenericArguments()[0]));
                     }
                     else
                     {
@@ -356,30 +374,37 @@ internal static class Cloner
                     continue;
                 }
 
-                Expression value;
+                il.Emit(OpCodes.Ldloc, d);
                 if (ft.IsValueType || ft == typeof(string))
                 {
-                    value = from;
+                    il.Emit(OpCodes.Ldloc, s);
+                    il.Emit(OpCodes.Ldfld, field);
                 }
                 else if (isList)
                 {
-                    value = Expression.Call(CopyListMethod.MakeGenericMethod(ft.GetGenericArguments()[0]), from, Expression.Field(typedDst, field), map);
+                    EmitSourceOwnMap(il, s, d, field);
+                    il.Emit(OpCodes.Call, CopyListMethod.MakeGenericMethod(ft.GetGenericArguments()[0]));
                 }
                 else if (ft.IsArray && ft.GetArrayRank() == 1)
                 {
-                    value = Expression.Call(CopyArrayMethod.MakeGenericMethod(ft.GetElementType()!), from, Expression.Field(typedDst, field), map);
+                    EmitSourceOwnMap(il, s, d, field);
+                    il.Emit(OpCodes.Call, CopyArrayMethod.MakeGenericMethod(ft.GetElementType()!));
                 }
                 else
                 {
-                    value = Expression.Convert(Expression.Call(RemapMethod, Expression.Convert(from, typeof(object)), map), ft);
+                    il.Emit(OpCodes.Ldloc, s);
+                    il.Emit(OpCodes.Ldfld, field);
+                    il.Emit(OpCodes.Ldarg_2);
+                    il.Emit(OpCodes.Call, RemapMethod);
+                    il.Emit(OpCodes.Castclass, ft);
                 }
 
-                body.Add(Expression.Assign(Expression.Field(typedDst, field), value));
+                il.Emit(OpCodes.Stfld, field);
             }
         }
 
-        var fast = Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(
-            Expression.Block([typedSrc, typedDst], body), src, dst, map).Compile();
+        il.Emit(OpCodes.Ret);
+        var fast = method.CreateDelegate<Action<Component, Component, Dictionary<object, object>>>();
         if (slowFields.Count == 0)
         {
             return fast;
@@ -395,5 +420,15 @@ internal static class Cloner
                 f.SetValue(d, f.FieldType.IsValueType ? v : v is Array array ? CopyAnyArray(array, f.GetValue(d), m) : Remap(v, m));
             }
         };
+    }
+
+    // The source's field, the copy's own (to fill or reuse) and the map: the arguments of CopyList, FillList and CopyArray.
+    private static void EmitSourceOwnMap(ILGenerator il, LocalBuilder s, LocalBuilder d, FieldInfo field)
+    {
+        il.Emit(OpCodes.Ldloc, s);
+        il.Emit(OpCodes.Ldfld, field);
+        il.Emit(OpCodes.Ldloc, d);
+        il.Emit(OpCodes.Ldfld, field);
+        il.Emit(OpCodes.Ldarg_2);
     }
 }
