@@ -5,8 +5,9 @@ namespace Huebound.Platform.Services;
 /// <summary>One engine's way to the system browser. Never throws into the game and never goes through a shell.</summary>
 public sealed class SystemBrowser
 {
+    // Null means Start, bound only when a page opens: a game that never opens one never loads the process library.
     /// <summary>Starts the opener; tests replace it so that no browser opens. Returns whether it started.</summary>
-    internal Func<ProcessStartInfo, bool> Launcher { get; set; } = Start;
+    internal Func<ProcessStartInfo, bool>? Launcher { get; set; }
 
     /// <summary>
     /// Opens an absolute http or https <paramref name="url"/> with the system's opener, the URL passed as one argument.
@@ -23,7 +24,7 @@ public sealed class SystemBrowser
         var info = OpenerFor(uri.AbsoluteUri);
         try
         {
-            if (Launcher(info))
+            if ((Launcher ?? Start)(info))
             {
                 Log.Info($"Opened {uri.AbsoluteUri} in the system browser.");
                 return true;
