@@ -325,6 +325,35 @@ public class CloneTests
         Assert.Empty(failures);
     }
 
+    [Theory]
+    [InlineData(Life.Fresh)]
+    [InlineData(Life.Reused)]
+    public void FieldsOfEveryShapeAreCopiedByValueAndReferencesThroughInterfacesAreRemapped(Life life)
+    {
+        var f = new EngineFixture();
+        CopiesValue<int?>(f, life, 7);
+        CopiesValue(f, life, DayOfWeek.Friday);
+        CopiesValue(f, life, (Int128)1 << 100);
+        CopiesValue(f, life, Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateTranslation(1, 2, 3));
+        CopiesValue(f, life, "text");
+        CopiesValue<IMarked>(f, life, new Marked());
+
+        var template = SceneObject.CreateTemplate("inside");
+        var original = template.AddComponent<Carrier<IMarked>>();
+        original.Hold(original);
+        var copy = Copy(f, template, life, Vector3.Zero).GetComponent<Carrier<IMarked>>()!;
+        Assert.NotSame(original, copy);
+        Assert.Same(copy, copy.Value);
+    }
+
+    private static void CopiesValue<T>(EngineFixture f, Life life, T value)
+    {
+        var template = SceneObject.CreateTemplate(typeof(T).Name);
+        template.AddComponent<Carrier<T>>().Hold(value);
+        var copy = Copy(f, template, life, Vector3.Zero).GetComponent<Carrier<T>>()!;
+        Assert.Equal(value, copy.Value);
+    }
+
     // Everything a copy's life may change about it, so a reused copy has every chance to show its past.
     private static void Scribble(SceneObject obj, Engine engine)
     {
@@ -418,7 +447,11 @@ public class CloneTests
         public void SetSecret(int value) => _secret = value;
     }
 
-    private class Carrier : Component
+    private interface IMarked;
+
+    private sealed class Marked : IMarked;
+
+    private class Carrier : Component, IMarked
     {
         public Carrier? Self;
     }
