@@ -18,7 +18,8 @@ namespace Huebound.Desktop;
 /// Draws every live camera of an engine: sky, opaque meshes (one instanced draw per mesh), then meshes that blend and
 /// sprites back to front, one by one.
 /// Owns the GPU copies of meshes, textures and render targets (uploaded on first use, textures again when their
-/// version changes, unused ones let go after a while). Main thread only; needs the window's GL context.
+/// version changes, unused ones let go after a while); a big picture unchanged on the GPU leaves main memory until
+/// someone reads it again. Main thread only; needs the window's GL context.
 /// </summary>
 internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
 {
@@ -28,6 +29,12 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     // it holds both its GPU buffers and the platform's copy of its pixels.
     private const int TextureKeptFrames = 600;
     private const int TargetKeptFrames = 60;
+
+    // Pictures of this size and more give up their main-memory copy once uploaded. Once this much has gone, one
+    // collection takes it back: steady play allocates nothing, so none would come for it (about 3 ms, a time or two
+    // in a run, measured).
+    private const int ReleasedPictureBytes = 64 * 1024;
+    private const long CollectAfterReleasedBytes = 1024 * 1024;
     private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<DrawItem> ByGroupNearestFirst = static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Depth.CompareTo(b.Depth);
@@ -39,6 +46,8 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     private readonly List<RenderTexture> _expiredTargets = [];
     private readonly List<Camera> _cameras = [];
     private readonly Texture _softDot;
+    private readonly Func<Texture, byte[]> _fetchPixels;
+    private readonly int _thread = Environment.CurrentManagedThreadId;
     private readonly Shader _shader;
     private readonly InstanceBuffer _instances;
     private readonly Dictionary<Mesh, int> _groupOf = [];
@@ -56,6 +65,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     private CameraUniforms _cameraUniforms;
     private bool _uniformsKnown;
     private long _frame;
+    private long _releasedBytes;
     private bool _batchPending;
     private bool _recording;
     private int _meshDraws;
@@ -97,6 +107,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
         _softDot = MakeSoftDot(64);
+        _fetchPixels = FetchPixels;
     }
 
     /// <summary>View-space offset of the window's cameras this frame (the vibration shake).</summary>
@@ -156,6 +167,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
             Sweep();
         }
 
+        ReleaseSteadyPictures();
         return windowCameras > 0;
     }
 
@@ -185,7 +197,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            fixed (byte* pixels = texture.Pixels)
+            fixed (byte* pixels = texture.PixelsToUpload())
             {
                 image.Data = pixels;
                 entry.Texture = Raylib.LoadTextureFromImage(image);
@@ -196,7 +208,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         }
         else if (entry.Version != texture.Version)
         {
-            fixed (byte* pixels = texture.Pixels)
+            fixed (byte* pixels = texture.PixelsToUpload())
             {
                 Raylib.UpdateTexture(entry.Texture, pixels);
             }
@@ -761,6 +773,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
 
         foreach (var texture in _expiredTextures)
         {
+            texture.TakeBackPixels();
             Raylib.UnloadTexture(_textures[texture].Texture);
             _textures.Remove(texture);
         }
@@ -781,6 +794,57 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         }
 
         _expiredTargets.Clear();
+    }
+
+    // After each frame. A render target's picture is rewritten from the GPU on every render, so it keeps its copy.
+    private void ReleaseSteadyPictures()
+    {
+        foreach (var (texture, entry) in _textures)
+        {
+            if (entry.Version == texture.Version && texture.InMainMemory && texture.Width * texture.Height * 4 >= ReleasedPictureBytes
+                && !IsTargetPicture(texture) && texture.TryRelease(_fetchPixels))
+            {
+                _releasedBytes += texture.Width * texture.Height * 4;
+            }
+        }
+
+        if (_releasedBytes >= CollectAfterReleasedBytes)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _releasedBytes = 0;
+        }
+    }
+
+    private bool IsTargetPicture(Texture texture)
+    {
+        foreach (var target in _targets.Keys)
+        {
+            if (target.Texture == texture)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The GPU copy read back: the bytes uploaded, row for row, as the picture had them.
+    private byte[] FetchPixels(Texture texture)
+    {
+        if (Environment.CurrentManagedThreadId != _thread || !_textures.TryGetValue(texture, out var entry))
+        {
+            throw new InvalidOperationException($"The pixels of {texture} are on the GPU and can be read back only on the window's thread.");
+        }
+
+        var image = Raylib.LoadImageFromTexture(entry.Texture);
+        try
+        {
+            return new ReadOnlySpan<byte>(image.Data, texture.Width * texture.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private void SetUniform(int location, float value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Float);
@@ -817,8 +881,9 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         }
 
         _meshes.Clear();
-        foreach (var entry in _textures.Values)
+        foreach (var (texture, entry) in _textures)
         {
+            texture.TakeBackPixels();
             Raylib.UnloadTexture(entry.Texture);
         }
 

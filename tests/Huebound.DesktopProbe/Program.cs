@@ -9,7 +9,8 @@ namespace Huebound.DesktopProbe;
 /// <summary>
 /// Runs the renderer's fixture scene in a real window: <c>--window WxH</c>, <c>--screenshot FILE --at-frame N</c>,
 /// <c>--capture FILE</c> (at that frame, a second camera renders the same view into a half-size texture on demand),
-/// <c>--antialias</c>, <c>--frames N</c>, and <c>--measure N</c> (N unpaced frames, medians printed). Exit 1 when no window can open.
+/// <c>--antialias</c>, <c>--frames N</c>, <c>--measure N</c> (N unpaced frames, medians printed) and <c>--pictures</c> (see
+/// <see cref="PictureCheck"/>). Exit 1 when no window can open.
 /// </summary>
 public static class Program
 {
@@ -17,6 +18,7 @@ public static class Program
     {
         int width = 540, height = 960, atFrame = 3, frames = -1, measure = 0;
         var antialias = false;
+        var pictures = false;
         string? screenshot = null;
         string? capture = null;
         for (var i = 0; i < args.Length; i++)
@@ -49,6 +51,9 @@ public static class Program
                     frames = int.Parse(value, CultureInfo.InvariantCulture);
                     i++;
                     break;
+                case "--pictures":
+                    pictures = true;
+                    break;
                 case "--measure":
                     measure = int.Parse(value, CultureInfo.InvariantCulture);
                     i++;
@@ -75,10 +80,13 @@ public static class Program
             return 1;
         }
 
+        PictureCheck? pictureCheck;
+        int errors;
         using (host)
         {
             var engine = new Engine(1);
             FixtureScene.Load(engine);
+            pictureCheck = pictures ? new PictureCheck() : null;
             host.Attach(engine);
             var frameTimes = new List<double>();
             var drawTimes = new List<double>();
@@ -106,6 +114,7 @@ public static class Program
                     PrintBoxOnScreen(engine);
                 }
 
+                pictureCheck?.BeforeFrame(frame);
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 engine.RunFrame(dt, input, draw);
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -129,8 +138,11 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window {width}x{height}: median frame {Median(frameTimes):F2} ms, median draw call {Median(drawTimes):F2} ms, median {Median(allocations):F0} bytes allocated per frame ({Median(drawAllocations):F0} in drawing), over {frameTimes.Count} frames"));
             }
 
-            return engine.ErrorCount == 0 ? 0 : 1;
+            errors = engine.ErrorCount;
         }
+
+        pictureCheck?.AfterWindow();
+        return errors == 0 ? 0 : 1;
     }
 
     private static void PrintBoxOnScreen(Engine engine)

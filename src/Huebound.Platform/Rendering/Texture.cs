@@ -3,13 +3,22 @@ using Huebound.Platform.Core;
 namespace Huebound.Platform.Rendering;
 
 /// <summary>
-/// An RGBA picture, 8 bits per channel, kept in main memory. <see cref="Pixels"/> holds the rows top row first (as
-/// in an image file); <see cref="GetPixel"/> and <see cref="SetPixel"/> count y from the bottom row, as texture
-/// coordinates do. Pixel writes reach the screen after <see cref="Apply"/>, which bumps <see cref="Version"/>.
+/// An RGBA picture, 8 bits per channel. <see cref="Pixels"/> holds the rows top row first (as in an image file);
+/// <see cref="GetPixel"/> and <see cref="SetPixel"/> count y from the bottom row, as texture coordinates do. Pixel
+/// writes reach the screen after <see cref="Apply"/>, which bumps <see cref="Version"/>. A host may let go of the
+/// main-memory copy of a picture it holds unchanged on the GPU; the pixels come back from there when next used.
 /// </summary>
 public sealed class Texture
 {
-    private readonly byte[] _pixels;
+    // Null while a host holds the only copy; then _fetch brings it back.
+    private byte[]? _pixels;
+    private Func<Texture, byte[]>? _fetch;
+
+    // Pixels were handed out (and may have been written) since a host last uploaded them.
+    private bool _handedOut = true;
+
+    // Someone came back for the pixels after a host let go of them: they stay in main memory from then on.
+    private bool _kept;
 
     /// <summary>A transparent black texture.</summary>
     public Texture(int width, int height)
@@ -39,18 +48,31 @@ public sealed class Texture
     public int Version { get; private set; }
 
     /// <summary>R, G, B, A bytes, row by row, top row first.</summary>
-    public Span<byte> Pixels => _pixels;
+    public Span<byte> Pixels
+    {
+        get
+        {
+            _handedOut = true;
+            return Own;
+        }
+    }
+
+    /// <summary>False while only the host that uploaded the picture holds its pixels.</summary>
+    internal bool InMainMemory => _pixels != null;
+
+    private byte[] Own => _pixels ?? TakeBack(keep: true);
 
     /// <summary>A texture from RGBA bytes, row by row, top row first (copied).</summary>
     public static Texture FromPixels(int width, int height, ReadOnlySpan<byte> rgba)
     {
         var texture = new Texture(width, height);
-        if (rgba.Length != texture._pixels.Length)
+        var pixels = texture._pixels!;
+        if (rgba.Length != pixels.Length)
         {
-            throw new ArgumentException($"A {width} x {height} texture takes {texture._pixels.Length} bytes, not {rgba.Length}.", nameof(rgba));
+            throw new ArgumentException($"A {width} x {height} texture takes {pixels.Length} bytes, not {rgba.Length}.", nameof(rgba));
         }
 
-        rgba.CopyTo(texture._pixels);
+        rgba.CopyTo(pixels);
         return texture;
     }
 
@@ -58,37 +80,87 @@ public sealed class Texture
     public static Texture DecodePng(ReadOnlySpan<byte> png) => PngCodec.Decode(png);
 
     /// <summary>The picture as PNG file bytes (RGBA, 8 bits per channel).</summary>
-    public byte[] EncodePng() => PngCodec.Encode(Width, Height, _pixels);
+    public byte[] EncodePng() => PngCodec.Encode(Width, Height, Own);
 
     /// <summary>The colour at (x, y), y counted from the bottom row.</summary>
     public Rgba GetPixel(int x, int y)
     {
         var i = Offset(x, y);
-        return new Rgba(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
+        var pixels = Own;
+        return new Rgba(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
     }
 
     /// <summary>Writes the colour at (x, y), y counted from the bottom row; channels are clamped to 0..1.</summary>
     public void SetPixel(int x, int y, Rgba color)
     {
         var i = Offset(x, y);
-        _pixels[i] = ToByte(color.R);
-        _pixels[i + 1] = ToByte(color.G);
-        _pixels[i + 2] = ToByte(color.B);
-        _pixels[i + 3] = ToByte(color.A);
+        var pixels = Pixels;
+        pixels[i] = ToByte(color.R);
+        pixels[i + 1] = ToByte(color.G);
+        pixels[i + 2] = ToByte(color.B);
+        pixels[i + 3] = ToByte(color.A);
     }
 
     /// <summary>Every pixel to one colour.</summary>
     public void Fill(Rgba color)
     {
         Span<byte> one = [ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A)];
-        for (var i = 0; i < _pixels.Length; i += 4)
+        var pixels = Pixels;
+        for (var i = 0; i < pixels.Length; i += 4)
         {
-            one.CopyTo(_pixels.AsSpan(i));
+            one.CopyTo(pixels[i..]);
         }
     }
 
     /// <summary>Marks the pixels changed so the next frame shows them.</summary>
     public void Apply() => Version++;
+
+    /// <summary>The pixels for a host to upload: unlike <see cref="Pixels"/>, no sign that anyone writes them.</summary>
+    internal ReadOnlySpan<byte> PixelsToUpload()
+    {
+        _handedOut = false;
+        return Own;
+    }
+
+    /// <summary>
+    /// Lets go of the main-memory pixels when nothing may have written them since the last <see cref="PixelsToUpload"/>
+    /// and nobody came back for them after an earlier release; <paramref name="fetch"/> must give back the same bytes,
+    /// and is called on the next use of the pixels.
+    /// </summary>
+    internal bool TryRelease(Func<Texture, byte[]> fetch)
+    {
+        if (_handedOut || _kept || _pixels == null)
+        {
+            return false;
+        }
+
+        _fetch = fetch;
+        _pixels = null;
+        return true;
+    }
+
+    /// <summary>Brings the pixels back into main memory, if a host held them (a host letting go of its GPU copy).</summary>
+    internal void TakeBackPixels()
+    {
+        if (_pixels == null)
+        {
+            TakeBack(keep: false);
+        }
+    }
+
+    private byte[] TakeBack(bool keep)
+    {
+        var pixels = _fetch!(this);
+        if (pixels.Length != Width * Height * 4)
+        {
+            throw new InvalidOperationException($"The host gave back {pixels.Length} bytes for {this}.");
+        }
+
+        _pixels = pixels;
+        _fetch = null;
+        _kept |= keep;
+        return pixels;
+    }
 
     public static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 

@@ -54,6 +54,17 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [WindowFact]
+    public void Uploaded_pictures_leave_main_memory_and_come_back_from_the_gpu_byte_for_byte()
+    {
+        var (code, output, error) = WindowRunner.RunProbe("--pictures", "--frames", "8");
+        Assert.True(code == 0, $"exit {code}: {error}");
+        Assert.Contains("pictures-released True True", output, StringComparison.Ordinal);
+        Assert.Contains("picture-back-same True", output, StringComparison.Ordinal);
+        Assert.Contains("picture-kept True", output, StringComparison.Ordinal);
+        Assert.Contains("picture-after-window-same True", output, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void A_landscape_window_is_filled_by_the_scene()
     {
         var path = Path.Combine(_folder, "landscape.png");

@@ -72,4 +72,94 @@ public sealed class TextureTests
         texture.Apply();
         Assert.Equal(before + 1, texture.Version);
     }
+    /// <summary>What the game may do with a picture after the host uploaded it, and whether the host may then let go of its pixels.</summary>
+    public enum Touch
+    {
+        Nothing,
+        ReadPixel,
+        Encode,
+        TakeSpan,
+        WritePixel,
+        Fill,
+    }
+
+    [Theory]
+    [InlineData(Touch.Nothing, true)]
+    [InlineData(Touch.ReadPixel, true)]
+    [InlineData(Touch.Encode, true)]
+    [InlineData(Touch.TakeSpan, false)]
+    [InlineData(Touch.WritePixel, false)]
+    [InlineData(Touch.Fill, false)]
+    public void A_host_lets_go_of_uploaded_pixels_only_when_nothing_may_have_written_them(Touch touch, bool released)
+    {
+        var bytes = Noise(3 * 2 * 4);
+        var texture = Texture.FromPixels(3, 2, bytes);
+        Assert.False(texture.TryRelease(_ => bytes.ToArray()));
+        _ = texture.PixelsToUpload();
+        switch (touch)
+        {
+            case Touch.ReadPixel:
+                _ = texture.GetPixel(1, 1);
+                break;
+            case Touch.Encode:
+                _ = texture.EncodePng();
+                break;
+            case Touch.TakeSpan:
+                _ = texture.Pixels;
+                break;
+            case Touch.WritePixel:
+                texture.SetPixel(0, 0, Rgba.White);
+                break;
+            case Touch.Fill:
+                texture.Fill(Rgba.White);
+                break;
+        }
+
+        // A span or a write since the upload may be a change the host does not have yet.
+        Assert.Equal(released, texture.TryRelease(_ => bytes.ToArray()));
+        Assert.Equal(!released, texture.InMainMemory);
+    }
+
+    [Fact]
+    public void Pixels_let_go_come_back_once_the_same_and_then_stay()
+    {
+        var bytes = Noise(4 * 3 * 4);
+        var texture = Texture.FromPixels(4, 3, bytes);
+        _ = texture.PixelsToUpload();
+        var fetches = 0;
+        Assert.True(texture.TryRelease(_ =>
+        {
+            fetches++;
+            return bytes.ToArray();
+        }));
+
+        Assert.Equal(Texture.FromPixels(4, 3, bytes).GetPixel(2, 1), texture.GetPixel(2, 1));
+        Assert.Equal(bytes, texture.Pixels.ToArray());
+        Assert.Equal(1, fetches);
+
+        // Come back for once, kept: a picture the game reads is not let go again after its next upload.
+        _ = texture.PixelsToUpload();
+        Assert.False(texture.TryRelease(_ => bytes.ToArray()));
+        Assert.True(texture.InMainMemory);
+    }
+
+    [Fact]
+    public void Pixels_taken_back_by_the_host_may_be_let_go_again_and_a_wrong_size_is_refused()
+    {
+        var bytes = Noise(2 * 2 * 4);
+        var texture = Texture.FromPixels(2, 2, bytes);
+        _ = texture.PixelsToUpload();
+        Assert.True(texture.TryRelease(_ => bytes.ToArray()));
+        texture.TakeBackPixels();
+        Assert.True(texture.InMainMemory);
+        Assert.True(texture.TryRelease(_ => new byte[3]));
+        Assert.Throws<InvalidOperationException>(() => texture.GetPixel(0, 0));
+    }
+
+    private static byte[] Noise(int length)
+    {
+        var bytes = new byte[length];
+        new Random(length).NextBytes(bytes);
+        return bytes;
+    }
 }
