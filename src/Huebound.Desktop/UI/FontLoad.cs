@@ -21,7 +21,21 @@ internal sealed unsafe class FontLoad
     {
         _size = size;
         _glyphCount = codepoints.Length;
-        _work = Task.Run(() => Rasterise(path, size, codepoints));
+        // A thread of its own: the thread pool's first start costs the main thread a few milliseconds more.
+        var work = new TaskCompletionSource<Rasterised>();
+        new Thread(() =>
+        {
+            try
+            {
+                work.SetResult(Rasterise(path, size, codepoints));
+            }
+            catch (Exception e)
+            {
+                work.SetException(e);
+            }
+        })
+        { IsBackground = true, Name = "Font" }.Start();
+        _work = work.Task;
     }
 
     /// <summary>Waits for the worker and uploads the atlas; false when the file was not a usable font (nothing is then held).</summary>
