@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
@@ -89,11 +90,26 @@ public static class JitWarmUp
 
     private static int PrepareMethod(MethodBase method)
     {
-        // Native entry points and the runtime's own methods have no body to compile.
-        if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & MethodAttributes.PinvokeImpl) != 0
+        // The runtime's own methods have no body to compile.
+        if (method.IsAbstract || method.ContainsGenericParameters
             || (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0)
         {
             return 0;
+        }
+
+        // A native entry point: its library is loaded and its call stub made.
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0)
+        {
+            try
+            {
+                Marshal.Prelink((MethodInfo)method);
+                return 1;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException or ArgumentException)
+            {
+                // Missing here, and asked for only where the platform has it: its first call says so as it would have.
+                return 0;
+            }
         }
 
         try
