@@ -101,6 +101,14 @@ public sealed class DesktopHost : IHost
         _verbose = verbose;
     }
 
+    /// <summary>The window's own types, in the order its opening and its first frame first run them (for <see cref="JitWarmUp"/>).</summary>
+    public static readonly Type[] FirstFrameTypes =
+    [
+        typeof(DesktopHost), typeof(PointerInput), typeof(PointerQueue), typeof(UiRenderer), typeof(FontLoad), typeof(X11Display),
+        typeof(NativeHeap), typeof(RaylibLog), typeof(X11RawButtons), typeof(SceneRenderer), typeof(InstanceBuffer), typeof(AdRenderer),
+        typeof(GamepadInput), typeof(RaylibColor), typeof(RenderStats), typeof(CameraUniforms), typeof(AudioPlayer),
+    ];
+
     /// <summary>Logged once, when the window first shows a camera's view or an interface (the start-up benchmark waits for it).</summary>
     public const string FirstPictureLog = "first picture on screen";
 

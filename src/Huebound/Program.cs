@@ -1,9 +1,13 @@
+using Game;
+using Huebound.Ads;
 using Huebound.Desktop;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
 using Huebound.Platform.Storage;
 using Huebound.Scenes;
+using Huebound.Shell;
+using Huebound.UI;
 
 namespace Huebound;
 
@@ -11,6 +15,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A build that is not precompiled compiles the code on the way to the first picture on a thread of its own,
+        // ahead of the main thread, which meanwhile reads its options, takes the lock and waits in the window's opening.
+        if (Array.IndexOf(args, "--headless") < 0)
+        {
+            JitWarmUp.Start(static () => [.. WindowPathTypes, .. DesktopHost.FirstFrameTypes, .. JitWarmUp.FrameTypes, .. StartupSceneTypes]);
+        }
+
         CommandLine options;
         try
         {
@@ -88,6 +99,17 @@ public static class Program
         }
     }
 
+    // What runs from the options to the window.
+    private static readonly Type[] WindowPathTypes = [typeof(Program), typeof(QuitSignals), typeof(OutputPath), typeof(DataFolder), typeof(DataFolderLock), typeof(CommandLine)];
+
+    // The start-up scene's components and what their first hooks call.
+    private static readonly Type[] StartupSceneTypes =
+    [
+        typeof(RunReport), typeof(SplashPanel), typeof(ConsentPanel), typeof(PrivacyPolicy), typeof(PrefManager), typeof(ResourceManager),
+        typeof(PlayerSkins), typeof(SkinIconLoader), typeof(ScreenShotManager), typeof(LevelManager), typeof(PlayerSkinSelectionPanel),
+        typeof(AdCalls), typeof(AspectFillImage), typeof(OrientationFitter),
+    ];
+
     private static int Run(CommandLine options, string dataDir, QuitSignals signals)
     {
         // The engine is made, the saved data read and the first scene built on a worker of its own while the window
@@ -103,17 +125,24 @@ public static class Program
         }
         else
         {
-            ready = Task.Factory.StartNew(
-                () =>
+            // A thread of its own rather than a task: starting the task machinery costs the main thread a few milliseconds.
+            var made = new TaskCompletionSource<Engine>();
+            new Thread(() =>
+            {
+                try
                 {
-                    var made = Prepare(options, dataDir);
-                    made.LoadScene(0);
-                    made.BeginNextFrameAhead();
-                    return made;
-                },
-                CancellationToken.None,
-                TaskCreationOptions.LongRunning,
-                TaskScheduler.Default);
+                    var engine = Prepare(options, dataDir);
+                    engine.LoadScene(0);
+                    engine.BeginNextFrameAhead();
+                    made.SetResult(engine);
+                }
+                catch (Exception e)
+                {
+                    made.SetException(e);
+                }
+            })
+            { IsBackground = true, Name = "Start-up" }.Start();
+            ready = made.Task;
         }
 
         IHost host;

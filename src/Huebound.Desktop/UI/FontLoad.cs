@@ -12,6 +12,9 @@ internal sealed unsafe class FontLoad
     // Room around each glyph in the atlas, so scaled glyphs do not bleed into their neighbours.
     private const int Padding = 4;
 
+    // Empty rows kept past the glyphs, and the step the kept height is rounded to.
+    private const int CutMargin = 64;
+
     private readonly Task<Rasterised> _work;
     private readonly int _size;
     private readonly int _glyphCount;
@@ -21,7 +24,21 @@ internal sealed unsafe class FontLoad
     {
         _size = size;
         _glyphCount = codepoints.Length;
-        _work = Task.Run(() => Rasterise(path, size, codepoints));
+        // A thread of its own: the thread pool's first start costs the main thread a few milliseconds more.
+        var work = new TaskCompletionSource<Rasterised>();
+        new Thread(() =>
+        {
+            try
+            {
+                work.SetResult(Rasterise(path, size, codepoints));
+            }
+            catch (Exception e)
+            {
+                work.SetException(e);
+            }
+        })
+        { IsBackground = true, Name = "Font" }.Start();
+        _work = work.Task;
     }
 
     /// <summary>Waits for the worker and uploads the atlas; false when the file was not a usable font (nothing is then held).</summary>
@@ -71,12 +88,33 @@ internal sealed unsafe class FontLoad
 
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            var rows = UsedRows(new ReadOnlySpan<Rectangle>(recs, codepoints.Length), atlas.Height);
+            if (rows < atlas.Height)
+            {
+                Raylib.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, rows));
+            }
+
             // Labels scale the glyphs down a long way; the smaller copies are made here, on the CPU, since a software
             // GL takes tens of milliseconds of the main thread to make them for an atlas this size.
             Raylib.ImageMipmaps(&atlas);
             DropGlyphImages(glyphs, codepoints.Length);
             return new Rasterised((nint)glyphs, (nint)recs, atlas);
         }
+    }
+
+    /// <summary>The atlas rows worth keeping: the packer sizes the atlas by a guess and leaves its lower part empty (at
+    /// 128 px, 523 of 1024 rows hold glyphs), and all of it goes to the GPU on the first frame. The cut is a multiple of
+    /// 64 rows and lies at least 64 empty rows past the glyphs, so each halving of the smaller copies sees the same
+    /// pixels near the glyphs as it would in the whole atlas, down to copies far smaller than any label.</summary>
+    public static int UsedRows(ReadOnlySpan<Rectangle> recs, int height)
+    {
+        var bottom = 0;
+        foreach (var rec in recs)
+        {
+            bottom = Math.Max(bottom, (int)MathF.Ceiling(rec.Y + rec.Height) + Padding);
+        }
+
+        return Math.Min(height, (bottom + (2 * CutMargin) - 1) / CutMargin * CutMargin);
     }
 
     /// <summary>Frees each glyph's own picture: once packed into the atlas nothing draws from them again.</summary>

@@ -95,6 +95,12 @@ public abstract class Component
         _registered = false;
     }
 
+    /// <summary>
+    /// Makes a destroyed component exactly what its constructor makes, for a recycled object's next life; false (and
+    /// left alone) for a kind that cannot be, which is every kind that does not say otherwise.
+    /// </summary>
+    internal virtual bool ResetAsNew() => false;
+
     /// <summary>Engine-side edge of the live state, called before <c>OnEnable</c> and after <c>OnDisable</c>.</summary>
     internal virtual void OnLiveChanged(bool live)
     {

@@ -7,6 +7,12 @@ public sealed partial class Engine
     private readonly List<Component> _componentDestroyQueue = [];
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = [];
 
+    // Recyclable objects the last scene load destroyed, in the order they were made, and the next one to hand out.
+    private readonly List<SceneObject> _spares = [];
+    private int _nextSpare;
+    private int _made;
+    private bool _unloadingScene;
+
     /// <summary>Queues the object (and everything below it) for destruction at the end of this frame.</summary>
     public void Destroy(SceneObject? obj)
     {
@@ -105,6 +111,47 @@ public sealed partial class Engine
         {
             Copies.Retire(obj);
         }
+        else if (_unloadingScene && obj.Recyclable && !insideReusable)
+        {
+            _spares.Add(obj);
+        }
+    }
+
+    /// <summary>The next spare, or null; it is taken off the list whatever the caller makes of it.</summary>
+    internal SceneObject? TakeSpare()
+    {
+        if (_nextSpare >= _spares.Count)
+        {
+            return null;
+        }
+
+        var spare = _spares[_nextSpare];
+        _spares[_nextSpare++] = null!;
+        return spare;
+    }
+
+    internal int NextMade() => _made++;
+
+    // Destroys the unloaded scene's roots; the recyclable objects among them become the spares the next scene takes.
+    private void DestroyUnloadedScene(Scene old)
+    {
+        _spares.Clear();
+        _nextSpare = 0;
+        _unloadingScene = true;
+        try
+        {
+            // A destroy hook may destroy other roots (or make new ones): take the last until none is left.
+            while (old.Roots.Count > 0)
+            {
+                DestroyNow(old.Roots[^1]);
+            }
+        }
+        finally
+        {
+            _unloadingScene = false;
+        }
+
+        _spares.Sort(static (a, b) => a.Made.CompareTo(b.Made));
     }
 
     private void DestroyComponentNow(Component c)
@@ -165,11 +212,11 @@ public sealed partial class Engine
     }
 
     // A scene load destroys the old scene before the new one exists, so the new level can be made of the old level's
-    // copies at once. Nothing queued for them may follow them: entries for dead objects and components, which the
-    // end of the frame would skip anyway, are dropped first.
+    // copies and spares at once. Nothing queued for them may follow them: entries for dead objects and components,
+    // which the end of the frame would skip anyway, are dropped first.
     private void KeepCopiesOfUnloadedScene()
     {
-        if (!Copies.HasRetired)
+        if (!Copies.HasRetired && _spares.Count == 0)
         {
             return;
         }
@@ -177,7 +224,8 @@ public sealed partial class Engine
         _destroyQueue.RemoveAll(static o => !o.IsAlive);
         _componentDestroyQueue.RemoveAll(static c => c._destroyed);
         _schedule.Sweep();
-        KeepRetiredCopies();
+        DropDeadLaterWork();
+        Copies.KeepRetired();
     }
 
     // Only now, with the frame's destroy queues drained: nothing queued for a copy's old life may reach its next one.
@@ -188,6 +236,13 @@ public sealed partial class Engine
             return;
         }
 
+        DropDeadLaterWork();
+        Copies.KeepRetired();
+    }
+
+    // Delayed destroys and invokes whose target has died.
+    private void DropDeadLaterWork()
+    {
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             if (!_delayedDestroys[i].Target.IsAlive)
@@ -197,6 +252,5 @@ public sealed partial class Engine
         }
 
         Invokes.DropDead();
-        Copies.KeepRetired();
     }
 }

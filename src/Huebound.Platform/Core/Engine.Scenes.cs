@@ -82,6 +82,8 @@ public sealed partial class Engine
         }
 
         Copies.Clear();
+        _spares.Clear();
+        _nextSpare = 0;
     }
 
     /// <summary>Moves a root object into the scene that survives loads.</summary>
@@ -122,12 +124,7 @@ public sealed partial class Engine
         if (_activeScene != null)
         {
             var old = _activeScene;
-            // A destroy hook may destroy other roots (or make new ones): take the last until none is left.
-            while (old.Roots.Count > 0)
-            {
-                DestroyNow(old.Roots[^1]);
-            }
-
+            DestroyUnloadedScene(old);
             old.IsLoaded = false;
             KeepCopiesOfUnloadedScene();
         }

@@ -10,6 +10,9 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private int _layer;
 
+    // On a recycled object, its last life's components: AddComponent takes those that can be made new again.
+    private List<Component?>? _former;
+
     /// <summary>Creates an active object at the world origin in the current engine's active scene.</summary>
     public SceneObject(string name = "SceneObject")
         : this(Engine.Current, name, Engine.Current.SceneForNewObjects)
@@ -36,6 +39,31 @@ public sealed class SceneObject
 
     /// <summary>Creates an object outside every scene, to be copied with <see cref="World.Instantiate(SceneObject)"/>.</summary>
     public static SceneObject CreateTemplate(string name) => new(Engine.Current, name, null);
+
+    /// <summary>
+    /// Creates what <c>new SceneObject(name)</c> creates. An object made this way that a scene load destroyed is handed
+    /// out again, reset to exactly a new one, and so are its rectangle, image and label when they are added again; its
+    /// other components stay with its old life. So an interface built anew on every load makes almost nothing new.
+    /// Only for objects that nothing holds on to past their scene, nor to those three components of theirs: a kept
+    /// reference would see them come back.
+    /// </summary>
+    public static SceneObject CreateRecyclable(string name)
+    {
+        var engine = Engine.Current;
+        var scene = engine.SceneForNewObjects!;
+        var obj = engine.TakeSpare();
+        if (obj == null)
+        {
+            obj = new SceneObject(engine, name, scene) { Recyclable = true };
+        }
+        else
+        {
+            obj.ReviveAsNew(name, scene);
+        }
+
+        obj.Made = engine.NextMade();
+        return obj;
+    }
 
     public Engine Engine { get; }
 
@@ -74,6 +102,12 @@ public sealed class SceneObject
     /// <summary>The template a reusable copy's root was made from; null for everything else.</summary>
     internal SceneObject? CopiedFrom { get; set; }
 
+    /// <summary>Made by <see cref="CreateRecyclable"/>: a scene load that destroys it keeps it for a later one.</summary>
+    internal bool Recyclable { get; private set; }
+
+    /// <summary>When a recyclable object was made, counted per engine: spares go out again in the order they were made.</summary>
+    internal int Made { get; private set; }
+
     public IReadOnlyList<Component> Components => _components;
 
     public void SetActive(bool active)
@@ -87,7 +121,7 @@ public sealed class SceneObject
         Engine.RefreshActive(this);
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(new T());
+    public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(TakeFormer<T>() ?? new T());
 
     public Component AddComponent(Type type) => AttachComponent((Component)(Activator.CreateInstance(type) ?? throw new ArgumentException($"Cannot create {type}.")));
 
@@ -102,6 +136,25 @@ public sealed class SceneObject
         _components.Add(component);
         Engine.OnComponentAdded(component);
         return component;
+    }
+
+    private T? TakeFormer<T>() where T : Component
+    {
+        if (_former == null)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < _former.Count; i++)
+        {
+            if (_former[i] is { } c && c.GetType() == typeof(T) && c.ResetAsNew())
+            {
+                _former[i] = null;
+                return (T)c;
+            }
+        }
+
+        return null;
     }
 
     internal void DetachComponent(Component component) => _components.Remove(component);
@@ -278,6 +331,34 @@ public sealed class SceneObject
 
             ActiveInHierarchy = activeSelf && parent.ActiveInHierarchy;
         }
+    }
+
+    // What the constructor makes, on an object destroyed with its scene. Its dead components let go of it, so none of
+    // them reaches its new life; those of a kind that can be made new again wait for AddComponent, the others (and
+    // those the life before left) are dropped.
+    private void ReviveAsNew(string name, Scene scene)
+    {
+        var former = _former ?? [];
+        former.Clear();
+        foreach (var c in _components)
+        {
+            c._object = null;
+            former.Add(c);
+        }
+
+        _components.Clear();
+        _former = former;
+        _activeSelf = true;
+        _layer = 0;
+        Name = name;
+        IsAlive = true;
+        DestroyQueued = false;
+        ReuseCopies = false;
+        CopiedFrom = null;
+        Transform.ResetAsNew();
+        Scene = scene;
+        scene.AddNewRoot(this);
+        ActiveInHierarchy = true;
     }
 
     internal void MarkDestroyed()

@@ -231,6 +231,20 @@ public sealed class Transform
         HasChanged = true;
     }
 
+    /// <summary>Back to what the constructor makes, for a destroyed object made anew.</summary>
+    internal void ResetAsNew()
+    {
+        DetachFromParent();
+        _children.Clear();
+        _localPosition = default;
+        _localRotation = Quaternion.Identity;
+        _localScale = Vector3.One;
+        _world = Matrix4x4.Identity;
+        _dirty = true;
+        Watcher = null;
+        HasChanged = true;
+    }
+
     /// <summary>Drops the link to the parent without any scene or activation bookkeeping (destroyed objects).</summary>
     internal void DetachFromParent()
     {

@@ -27,6 +27,17 @@ public sealed class Image : Graphic
     /// <summary>Fits the sprite inside the rectangle with its own proportions, centred, instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
 
+    internal override bool ResetAsNew()
+    {
+        ResetGraphic(raycastTarget: true);
+        _fillAmount = 1f;
+        Sprite = null;
+        CornerRadius = 0f;
+        FillMethod = FillMethod.Horizontal;
+        PreserveAspect = false;
+        return true;
+    }
+
     /// <summary>Where the picture goes inside <paramref name="rect"/> (any units): all of it, or the centred fit with the sprite's proportions.</summary>
     public Rect FitRect(Rect rect)
     {

@@ -23,6 +23,17 @@ public sealed class RectTransform : Component
     /// <summary>Size added to the anchors' span: with both anchors equal it is the size.</summary>
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
+    internal override bool ResetAsNew()
+    {
+        ResetForReuse(enabled: true);
+        AnchorMin = new(0.5f, 0.5f);
+        AnchorMax = new(0.5f, 0.5f);
+        Pivot = new(0.5f, 0.5f);
+        AnchoredPosition = default;
+        SizeDelta = new(100f, 100f);
+        return true;
+    }
+
     /// <summary>Sets both anchors to the same point.</summary>
     public void SetAnchors(Vector2 point)
     {

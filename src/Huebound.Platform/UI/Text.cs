@@ -24,6 +24,24 @@ public sealed class Text : Graphic
 
     public Text() => RaycastTarget = false;
 
+    // The buffer it grew stays: a label of the next life shows the same texts without growing it again.
+    internal override bool ResetAsNew()
+    {
+        ResetGraphic(raycastTarget: false);
+        _value = "";
+        _length = 0;
+        CollectionsMarshal.AsSpan(_utf8)[0] = 0;
+        Revision = 0;
+        Measured = default;
+        FontSize = 48f;
+        Alignment = Alignment.MiddleCenter;
+        OutlineColor = new(0f, 0f, 0f, 0.6f);
+        OutlineSize = 0f;
+        ShadowColor = new(0f, 0f, 0f, 0.35f);
+        ShadowOffset = default;
+        return true;
+    }
+
     public string Value
     {
         get => _value ??= Encoding.UTF8.GetString(Utf8);

@@ -149,8 +149,9 @@ public class AdCalls : Component, INet2Listener
             return;
         }
 
-        // A surface destroyed with its scene no longer exists: the ad is registered without one.
-        var surface = RawImg is { IsAlive: true } alive ? alive : null;
+        // A surface destroyed with its scene no longer exists: the ad is registered without one. Its object may live
+        // again as another part of a later scene's interface, so the surface counts only while its ad component lives.
+        var surface = RawImg is { IsAlive: true } alive && alive.GetComponent<NativeAd>() is { IsAlive: true } ? alive : null;
         if (surface != null)
         {
             if (surface.GetComponent<RawImage>() is { } image)

@@ -21,7 +21,7 @@ internal static class Ui
     /// <summary>A root canvas that keeps a portrait layout readable in a landscape window; a higher sort order draws on top.</summary>
     public static Canvas Canvas(string name, int sortOrder)
     {
-        var root = new SceneObject(name);
+        var root = SceneObject.CreateRecyclable(name);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         root.AddComponent<OrientationFitter>();
@@ -40,7 +40,7 @@ internal static class Ui
     /// <summary>A bare rectangle, to group children or carry a component.</summary>
     public static RectTransform Node(Component parent, string name, Vector2 size, Vector2? at = null, Vector2 offset = default)
     {
-        var obj = new SceneObject(name);
+        var obj = SceneObject.CreateRecyclable(name);
         obj.Transform.SetParent(parent.Transform, false);
         var rect = obj.AddComponent<RectTransform>();
         rect.SetAnchors(at ?? Anchor.Middle);
@@ -52,7 +52,7 @@ internal static class Ui
     /// <summary>A rectangle filling its parent.</summary>
     public static RectTransform Fill(Component parent, string name)
     {
-        var obj = new SceneObject(name);
+        var obj = SceneObject.CreateRecyclable(name);
         obj.Transform.SetParent(parent.Transform, false);
         var rect = obj.AddComponent<RectTransform>();
         rect.Stretch();

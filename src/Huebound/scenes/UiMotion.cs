@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Huebound.Platform.Animation;
 using Huebound.Platform.Core;
@@ -22,21 +23,36 @@ internal static class UiMotion
     /// </summary>
     public const float AfterHide = HideLength;
 
+    // A clip is only read once made, so the panels of one motion share its pair of clips, across loads (each load
+    // builds its panels anew) and across engines. Keyed by the motion, the content's path and the motion's numbers.
+    private static readonly ConcurrentDictionary<(Motion Motion, string Path, Vector4 Numbers), (AnimationClip Show, AnimationClip Hide)> Clips = new();
+
+    private enum Motion
+    {
+        FadeAndScale,
+        FadeAndSlide,
+        Fade,
+    }
+
     /// <summary>
     /// Fade plus a slight scale of the child at <paramref name="contentPath"/> (a card, a menu's content); a
     /// <paramref name="wait"/> keeps it unseen that long before it comes in.
     /// </summary>
     public static Animator FadeAndScale(SceneObject panel, string contentPath, float from = 0.88f, float to = 0.94f, float wait = 0f)
     {
-        var animator = panel.AddComponent<Animator>();
-        var end = wait + ShowLength;
-        animator.AddState("Show", new AnimationClip(end)
-            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(wait, 0f), Keyframe.At(end, 1f, Ease.OutCubic))
-            .Add(TrackProperty.Scale, contentPath, Keyframe.At(0f, from), Keyframe.At(wait, from), Keyframe.At(end, 1f, Ease.OutBack)));
-        animator.AddState("Hide", new AnimationClip(HideLength)
-            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 1f), Keyframe.At(HideLength, 0f, Ease.InQuad))
-            .Add(TrackProperty.Scale, contentPath, Keyframe.At(0f, 1f), Keyframe.At(HideLength, to, Ease.InQuad)));
-        return animator;
+        var (show, hide) = Clips.GetOrAdd((Motion.FadeAndScale, contentPath, new Vector4(from, to, wait, 0f)), static key =>
+        {
+            var (from, to, wait) = (key.Numbers.X, key.Numbers.Y, key.Numbers.Z);
+            var end = wait + ShowLength;
+            return (
+                new AnimationClip(end)
+                    .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(wait, 0f), Keyframe.At(end, 1f, Ease.OutCubic))
+                    .Add(TrackProperty.Scale, key.Path, Keyframe.At(0f, from), Keyframe.At(wait, from), Keyframe.At(end, 1f, Ease.OutBack)),
+                new AnimationClip(HideLength)
+                    .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 1f), Keyframe.At(HideLength, 0f, Ease.InQuad))
+                    .Add(TrackProperty.Scale, key.Path, Keyframe.At(0f, 1f), Keyframe.At(HideLength, to, Ease.InQuad)));
+        });
+        return WithStates(panel, show, hide);
     }
 
     /// <summary>
@@ -45,15 +61,19 @@ internal static class UiMotion
     /// </summary>
     public static Animator FadeAndSlide(SceneObject panel, string contentPath, Vector2 offset, float wait = 0f)
     {
-        var animator = panel.AddComponent<Animator>();
-        var end = wait + ShowLength;
-        animator.AddState("Show", new AnimationClip(end)
-            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(wait, 0f), Keyframe.At(end, 1f, Ease.OutCubic))
-            .Add(TrackProperty.Position, contentPath, Keyframe.At(0f, offset), Keyframe.At(wait, offset), Keyframe.At(end, Vector2.Zero, Ease.OutCubic)));
-        animator.AddState("Hide", new AnimationClip(HideLength)
-            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 1f), Keyframe.At(HideLength, 0f, Ease.InQuad))
-            .Add(TrackProperty.Position, contentPath, Keyframe.At(0f, Vector2.Zero), Keyframe.At(HideLength, offset, Ease.InQuad)));
-        return animator;
+        var (show, hide) = Clips.GetOrAdd((Motion.FadeAndSlide, contentPath, new Vector4(offset, wait, 0f)), static key =>
+        {
+            var (offset, wait) = (new Vector2(key.Numbers.X, key.Numbers.Y), key.Numbers.Z);
+            var end = wait + ShowLength;
+            return (
+                new AnimationClip(end)
+                    .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(wait, 0f), Keyframe.At(end, 1f, Ease.OutCubic))
+                    .Add(TrackProperty.Position, key.Path, Keyframe.At(0f, offset), Keyframe.At(wait, offset), Keyframe.At(end, Vector2.Zero, Ease.OutCubic)),
+                new AnimationClip(HideLength)
+                    .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 1f), Keyframe.At(HideLength, 0f, Ease.InQuad))
+                    .Add(TrackProperty.Position, key.Path, Keyframe.At(0f, Vector2.Zero), Keyframe.At(HideLength, offset, Ease.InQuad)));
+        });
+        return WithStates(panel, show, hide);
     }
 
     /// <summary>
@@ -62,17 +82,27 @@ internal static class UiMotion
     /// </summary>
     public static Animator Fade(SceneObject panel, float showLength, float hideLength, string? contentPath = null)
     {
-        var animator = panel.AddComponent<Animator>();
-        var show = new AnimationClip(showLength)
-            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(showLength * 0.6f, 1f, Ease.OutCubic), Keyframe.At(showLength, 1f));
-        var hide = new AnimationClip(hideLength)
-            .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 1f), Keyframe.At(hideLength, 0f, Ease.InQuad));
-        if (contentPath != null)
+        var (show, hide) = Clips.GetOrAdd((Motion.Fade, contentPath ?? "", new Vector4(showLength, hideLength, contentPath != null ? 1f : 0f, 0f)), static key =>
         {
-            show.Add(TrackProperty.Alpha, contentPath, Keyframe.At(0f, 0f), Keyframe.At(showLength * 0.6f, 0f), Keyframe.At(showLength, 1f, Ease.OutCubic));
-            hide.Add(TrackProperty.Alpha, contentPath, Keyframe.At(0f, 1f), Keyframe.At(hideLength * 0.4f, 0f, Ease.InQuad), Keyframe.At(hideLength, 0f));
-        }
+            var (showLength, hideLength) = (key.Numbers.X, key.Numbers.Y);
+            var show = new AnimationClip(showLength)
+                .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 0f), Keyframe.At(showLength * 0.6f, 1f, Ease.OutCubic), Keyframe.At(showLength, 1f));
+            var hide = new AnimationClip(hideLength)
+                .Add(TrackProperty.Alpha, "", Keyframe.At(0f, 1f), Keyframe.At(hideLength, 0f, Ease.InQuad));
+            if (key.Numbers.Z > 0f)
+            {
+                show.Add(TrackProperty.Alpha, key.Path, Keyframe.At(0f, 0f), Keyframe.At(showLength * 0.6f, 0f), Keyframe.At(showLength, 1f, Ease.OutCubic));
+                hide.Add(TrackProperty.Alpha, key.Path, Keyframe.At(0f, 1f), Keyframe.At(hideLength * 0.4f, 0f, Ease.InQuad), Keyframe.At(hideLength, 0f));
+            }
 
+            return (show, hide);
+        });
+        return WithStates(panel, show, hide);
+    }
+
+    private static Animator WithStates(SceneObject panel, AnimationClip show, AnimationClip hide)
+    {
+        var animator = panel.AddComponent<Animator>();
         animator.AddState("Show", show);
         animator.AddState("Hide", hide);
         return animator;

@@ -219,14 +219,25 @@ public sealed class AdCallsTests
         Assert.Equal(second.SceneObject, NativeShown(w));
     }
 
-    [Fact]
-    public void ANativeAdArrivingAfterItsSurfaceWasDestroyedIsRegisteredWithoutOne()
+    // The object may outlive its ad component: an interface object a load destroyed lives again as another part.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ANativeAdArrivingAfterItsSurfaceWasDestroyedIsRegisteredWithoutOne(bool wholeObject)
     {
         using var w = new AdWorld();
         w.Ads.LatencySeconds = 0.5f;
         var surface = Surface("Card");
         w.Step();
-        w.Engine.DestroyImmediate(surface.SceneObject);
+        if (wholeObject)
+        {
+            w.Engine.DestroyImmediate(surface.SceneObject);
+        }
+        else
+        {
+            w.Engine.DestroyImmediate(surface.SceneObject.GetComponent<NativeAd>());
+        }
+
         var errors = w.Engine.ErrorCount;
         Assert.True(w.StepUntil(() => w.Saw("info: Unified native ad loaded.")));
         w.Step(2);

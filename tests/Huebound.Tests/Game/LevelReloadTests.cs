@@ -5,6 +5,7 @@ using Huebound.Platform.Core;
 using Huebound.Platform.Particles;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
+using Huebound.Shell;
 using MyGame;
 
 namespace Huebound.Tests.Game;
@@ -54,6 +55,50 @@ public class LevelReloadTests
             w.Step();
             Assert.Equal(0, w.Engine.ErrorCount);
             Assert.Equal(fresh, Snapshot(w.Engine));
+        }
+    }
+
+    // The interface is built anew on every load, on the objects the last load destroyed: it must be the interface a
+    // fresh engine builds, with its buttons wired once.
+    [Fact]
+    public void AnInterfaceBuiltOnTheLastOnesObjectsIsTheOneAFreshEngineBuildsAndEachPressActsOnce()
+    {
+        string fresh;
+        using (var w = new PlayWorld(1, 3))
+        {
+            w.Step();
+            fresh = InterfaceSnapshot(w.Engine);
+        }
+
+        using (var w = new PlayWorld(1, 103))
+        {
+            // A life for the interface: the shop opened and closed, the menu gone and the HUD up.
+            var shop = UIManager.Instance!.Panel<PlayerSkinSelectionPanel>()!;
+            shop.Show(false, null);
+            w.Step(5);
+            shop.Hide(false, null);
+            PlayWorld.Manager.StartTheGame();
+            w.Step(10);
+            var before = InterfaceObjects(w.Engine).ToHashSet();
+            var oldSound = InterfaceObjects(w.Engine).Select(static o => o.GetComponent<SoundButton>()).First(static s => s != null)!;
+
+            w.Engine.Seed(3);
+            GameManager.LoadGame(new LoadGameData { GameType = GameType.New }, false, 1f);
+            w.Step();
+            Assert.Equal(0, w.Engine.ErrorCount);
+            Assert.Equal(fresh, InterfaceSnapshot(w.Engine));
+            var after = InterfaceObjects(w.Engine);
+            Assert.True(after.Count(before.Contains) > after.Count * 9 / 10, $"{after.Count(before.Contains)} of {after.Count} objects taken again");
+
+            // The menu's sound button: each press flips the setting once; the last load's button does nothing.
+            var sound = UIManager.Instance!.Panel<MenuPanel>()!.GetComponentInChildren<SoundButton>()!.GetComponent<Button>()!;
+            var on = AudioManager.IsSoundEnable;
+            sound.Press();
+            Assert.Equal(!on, AudioManager.IsSoundEnable);
+            sound.Press();
+            Assert.Equal(on, AudioManager.IsSoundEnable);
+            Assert.False(oldSound.IsAlive);
+            Assert.Equal(0, w.Engine.ErrorCount);
         }
     }
 
@@ -110,6 +155,67 @@ public class LevelReloadTests
             {
                 Write(root, 0, text);
             }
+        }
+
+        return text.ToString();
+    }
+
+    private static List<SceneObject> InterfaceObjects(Engine engine)
+    {
+        var all = new List<SceneObject>();
+        void Walk(SceneObject o)
+        {
+            all.Add(o);
+            for (var i = 0; i < o.Transform.ChildCount; i++)
+            {
+                Walk(o.Transform.GetChild(i).SceneObject);
+            }
+        }
+
+        foreach (var root in engine.ActiveScene!.Roots)
+        {
+            if (root.GetComponent<Canvas>() != null)
+            {
+                Walk(root);
+            }
+        }
+
+        return all;
+    }
+
+    // The interface's objects in order, with what its builders and hooks set on them.
+    private static string InterfaceSnapshot(Engine engine)
+    {
+        var text = new StringBuilder();
+        foreach (var obj in InterfaceObjects(engine))
+        {
+            var t = obj.Transform;
+            text.Append(CultureInfo.InvariantCulture,
+                $"{obj.Name} active={obj.ActiveSelf}/{obj.ActiveInHierarchy} layer={obj.Layer} children={t.ChildCount} at={t.LocalPosition:F3} rot={t.LocalRotation:F3} scale={t.LocalScale:F3}");
+            foreach (var c in obj.Components)
+            {
+                text.Append(" | ").Append(c.GetType().Name).Append(c.Enabled ? "" : " (off)");
+                switch (c)
+                {
+                    case RectTransform r:
+                        text.Append(CultureInfo.InvariantCulture, $" {r.AnchorMin} {r.AnchorMax} {r.Pivot} {r.AnchoredPosition:F2} {r.SizeDelta:F2}");
+                        break;
+                    case Text label:
+                        text.Append(CultureInfo.InvariantCulture, $" \"{label.Value}\" {label.FontSize} {label.Color} {label.Alignment} {label.OutlineSize} raycast={label.RaycastTarget}");
+                        break;
+                    case Image image:
+                        text.Append(CultureInfo.InvariantCulture, $" {image.Color} {image.Sprite?.Rect} {image.CornerRadius} {image.FillAmount} {image.FillMethod} {image.PreserveAspect} raycast={image.RaycastTarget}");
+                        break;
+                    case CanvasGroup group:
+                        text.Append(CultureInfo.InvariantCulture, $" alpha={group.Alpha:F3}");
+                        break;
+                    case Button button:
+                        text.Append(CultureInfo.InvariantCulture, $" {button.Interactable} {button.PressedScale}");
+                        break;
+                }
+            }
+
+            text.Append('\n');
         }
 
         return text.ToString();
