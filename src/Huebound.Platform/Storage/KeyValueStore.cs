@@ -778,7 +778,7 @@ public sealed class KeyValueStore
             var cutoff = DateTime.UtcNow - StaleTemporaryAge;
             foreach (var temp in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
             {
-                if (!IsAlive(OwnerOf(temp)) || File.GetLastWriteTimeUtc(temp) < cutoff)
+                if (!LiveProcess.IsOther(OwnerOf(temp)) || File.GetLastWriteTimeUtc(temp) < cutoff)
                 {
                     TryDelete(temp, log);
                 }
@@ -796,24 +796,6 @@ public sealed class KeyValueStore
         var name = Path.GetFileNameWithoutExtension(temp);
         var dot = name.LastIndexOf('.');
         return dot >= 0 && int.TryParse(name.AsSpan(dot + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : 0;
-    }
-
-    private static bool IsAlive(int processId)
-    {
-        if (processId <= 0 || processId == Environment.ProcessId)
-        {
-            return false;
-        }
-
-        try
-        {
-            using var process = System.Diagnostics.Process.GetProcessById(processId);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
     }
 
     private static void TryDelete(string path, Logger log)
