@@ -15,8 +15,6 @@ public class LevelCompleteBox : Component
             World.Instantiate(_effect, Transform.Position, Quaternion.Identity);
         }
 
-        // Hidden rather than destroyed: the finish keeps its whole shape, so the next level takes this finish's kept
-        // copy instead of building a new one (and the copy comes back with its box shown).
-        SceneObject.SetActive(false);
+        World.Destroy(SceneObject);
     }
 }

@@ -101,10 +101,10 @@ public sealed class WorldAroundTheTrackTests
         Assert.True(finish.Particles!.IsPlaying);
         w.Step();
         Assert.False(follower.Active);
-        Assert.True(box.SceneObject.ActiveInHierarchy);
+        Assert.True(box.IsAlive);
 
         w.Step(70);
-        Assert.False(box.SceneObject.ActiveInHierarchy);
+        Assert.False(box.IsAlive);
         var effects = w.Engine.Tracked<ParticleEffect>();
         var burst = false;
         for (var i = 0; i < effects.Count; i++)
@@ -132,23 +132,18 @@ public sealed class WorldAroundTheTrackTests
     {
         using var w = new PlayWorld(level: 2);
         w.Step();
-        SceneObject? previous = null;
         for (var round = 0; round < 2; round++)
         {
             var manager = PlayWorld.Manager;
             var finish = (FinishBar)manager.LevelCreator.Bars[^1];
-
-            // The finish the last level celebrated on is kept and handed to this level whole, its box shown again.
-            Assert.True(previous == null || ReferenceEquals(previous, finish.SceneObject), "the next level built a new finish");
-            previous = finish.SceneObject;
             var box = finish.SceneObject.GetComponentInChildren<LevelCompleteBox>()!;
-            Assert.True(box.SceneObject.ActiveInHierarchy);
+            Assert.True(box.IsAlive);
             manager._cameraFollower!.Active = true;
             PlayWorld.Ball.Color = ColorType.Color1;
             w.Drop(finish.Transform.Position);
             w.Step(80);
             Assert.False(manager._cameraFollower.Active);
-            Assert.False(box.SceneObject.ActiveInHierarchy);
+            Assert.False(box.IsAlive);
 
             // The level-complete panel reloads the play scene for the next level.
             Assert.True(w.StepUntil(() => LevelManager.Instance != manager && LevelManager.Instance != null, 60 * 12));
