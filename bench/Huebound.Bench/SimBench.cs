@@ -63,6 +63,11 @@ internal static class SimBench
         var steady = new List<long>(frames);
         var loads = new List<long>();
 
+        // A load of a level this run has not loaded before (the first after a win) may need copies the pools lack.
+        var loadedLevels = new HashSet<int>();
+        var newLevelLoads = new List<long>();
+        var retryLoads = new List<long>();
+
         // The frames that follow a load, up to a second of them, are steady frames too; they are also shown apart.
         const int AfterLoadFrames = 60;
         var afterLoads = new List<long>();
@@ -82,6 +87,7 @@ internal static class SimBench
                 var input = host.PollInput();
                 bot.Steer(ref input);
                 var load = engine.SceneLoadPending;
+                var newLevel = load && loadedLevels.Add(LevelManager.CompletedLevel + 1);
                 var landed = landings;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 engine.RunFrame(host.NextFrameTime(), input, draw);
@@ -111,6 +117,10 @@ internal static class SimBench
                 if (frame >= warmUpFrames)
                 {
                     (load ? loads : steady).Add(bytes);
+                    if (load)
+                    {
+                        (newLevel ? newLevelLoads : retryLoads).Add(bytes);
+                    }
                     if (sinceLoad is > 0 and <= AfterLoadFrames)
                     {
                         afterLoads.Add(bytes);
@@ -133,11 +143,23 @@ internal static class SimBench
         Console.WriteLine(loads.Count == 0
             ? "  level loads: none"
             : $"  level loads: median {loads[loads.Count / 2] / 1024.0:F1} KB, max {loads[^1] / 1024.0:F1} KB");
+        Console.WriteLine($"  loads of a level not seen before: {MedianAndMax(newLevelLoads)}; retries: {MedianAndMax(retryLoads)}");
         afterLoads.Sort();
         Console.WriteLine(afterLoads.Count == 0
             ? "  frames after a load: none"
             : $"  the {AfterLoadFrames} frames after each load: max {afterLoads[^1]} B; {afterLoads.Count(static b => b > 0)} of {afterLoads.Count} frames allocate");
         Console.WriteLine($"  landing frames that allocate: {earlyAllocating} of {early} among the first {EarlyLandings} landings after a load, " +
                           $"{laterAllocating} of {later} later");
+    }
+
+    private static string MedianAndMax(List<long> bytes)
+    {
+        if (bytes.Count == 0)
+        {
+            return "none";
+        }
+
+        bytes.Sort();
+        return $"median {bytes[bytes.Count / 2] / 1024.0:F1} KB, max {bytes[^1] / 1024.0:F1} KB ({bytes.Count})";
     }
 }

@@ -49,6 +49,7 @@ internal static class Cloner
     /// </summary>
     public static bool Reuse(Engine engine, SceneObject source, SceneObject copy, Scene scene, SceneObject? parent)
     {
+        copy.RestoreDestroyedParts();
         if (!SameShape(source, copy))
         {
             return false;

@@ -64,7 +64,36 @@ public sealed partial class Engine
         }
     }
 
-    private void DestroyNow(SceneObject obj) => DestroyTree(obj, insideReusable: false);
+    private void DestroyNow(SceneObject obj)
+    {
+        // A part of a live copy that its template hands out again (a finish's box that breaks open) stays whole, and
+        // the copy remembers where it hung: the next copy of the template can then take this one back, part and all.
+        var owner = obj.CopiedFrom == null ? ReusableAncestor(obj) : null;
+        if (owner == null)
+        {
+            DestroyTree(obj, insideReusable: false);
+            return;
+        }
+
+        var parent = obj.Transform.Parent!;
+        var index = parent.IndexOfChild(obj.Transform);
+        DestroyTree(obj, insideReusable: true);
+        obj.Transform.DetachFromParent();
+        owner.RememberDestroyedPart(parent, index, obj);
+    }
+
+    private static SceneObject? ReusableAncestor(SceneObject obj)
+    {
+        for (var t = obj.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.CopiedFrom != null)
+            {
+                return t.SceneObject.IsAlive ? t.SceneObject : null;
+            }
+        }
+
+        return null;
+    }
 
     // A reusable copy keeps its own tree linked, so a later copy of its template can take it whole; a reusable copy
     // nested in another leaves it, and everything else leaves its parent as before.

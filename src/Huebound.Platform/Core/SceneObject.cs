@@ -13,6 +13,9 @@ public sealed class SceneObject
     // On a recycled object, its last life's components: AddComponent takes those that can be made new again.
     private List<Component?>? _former;
 
+    // On a reusable copy, the parts destroyed in its life, in the order they went, and where each hung.
+    private List<(Transform Parent, int Index, SceneObject Part)>? _destroyedParts;
+
     /// <summary>Creates an active object at the world origin in the current engine's active scene.</summary>
     public SceneObject(string name = "SceneObject")
         : this(Engine.Current, name, Engine.Current.SceneForNewObjects)
@@ -359,6 +362,26 @@ public sealed class SceneObject
         Scene = scene;
         scene.AddNewRoot(this);
         ActiveInHierarchy = true;
+    }
+
+    internal void RememberDestroyedPart(Transform parent, int index, SceneObject part) => (_destroyedParts ??= []).Add((parent, index, part));
+
+    /// <summary>Hangs the parts destroyed in this copy's life back where they were, last gone first back, so the copy has
+    /// its template's shape again and can be reused whole.</summary>
+    internal void RestoreDestroyedParts()
+    {
+        if (_destroyedParts == null)
+        {
+            return;
+        }
+
+        for (var i = _destroyedParts.Count - 1; i >= 0; i--)
+        {
+            var (parent, index, part) = _destroyedParts[i];
+            part.Transform.AttachDestroyedChild(parent, index);
+        }
+
+        _destroyedParts.Clear();
     }
 
     internal void MarkDestroyed()

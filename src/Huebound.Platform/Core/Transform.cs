@@ -245,6 +245,18 @@ public sealed class Transform
         HasChanged = true;
     }
 
+    /// <summary>Where <paramref name="child"/> stands among the children; -1 when it is not one.</summary>
+    internal int IndexOfChild(Transform child) => _children.IndexOf(child);
+
+    /// <summary>Links a destroyed part back under its parent at <paramref name="index"/> (or last), without any scene or
+    /// activation bookkeeping, for a copy about to be reused whole.</summary>
+    internal void AttachDestroyedChild(Transform parent, int index)
+    {
+        Parent = parent;
+        parent._children.Insert(Math.Min(index, parent._children.Count), this);
+        _dirty = true;
+    }
+
     /// <summary>Drops the link to the parent without any scene or activation bookkeeping (destroyed objects).</summary>
     internal void DetachFromParent()
     {

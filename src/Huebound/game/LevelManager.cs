@@ -126,9 +126,14 @@ public class LevelManager : Component
         Player.JumpedOnTile += PlayerOnJumpedOnTile;
     }
 
-    protected override void OnEnable() => ResourceManager.PlayerSkinSelectionChanged += ResourceManagerOnPlayerSkinSelectionChanged;
+    // Made once: subscribing a method group anew makes a delegate on every enable and disable.
+    private readonly Action<PlayerSkin> _onSkinChanged;
 
-    protected override void OnDisable() => ResourceManager.PlayerSkinSelectionChanged -= ResourceManagerOnPlayerSkinSelectionChanged;
+    public LevelManager() => _onSkinChanged = ResourceManagerOnPlayerSkinSelectionChanged;
+
+    protected override void OnEnable() => ResourceManager.PlayerSkinSelectionChanged += _onSkinChanged;
+
+    protected override void OnDisable() => ResourceManager.PlayerSkinSelectionChanged -= _onSkinChanged;
 
     protected override void OnStart()
     {

@@ -26,10 +26,19 @@ public static class ColorPaletteData
         set => PrefManager.SetBool(COLOR_SAFE_KEY, value);
     }
 
-    /// <summary>Registers a fresh "ColorPalettes" asset, so each load of the play scene picks its palette anew.</summary>
+    /// <summary>Registers the "ColorPalettes" asset with no palette picked yet, so each load of the play scene picks its palette anew.</summary>
     public static ColorPalettes Register()
     {
-        var palettes = Build();
+        // The palettes themselves never change: the set this registered on an earlier load is kept, only its pick undone.
+        if (Resources.TryLoad<ColorPalettes>(ColorPalettes.DEFAULT_NAME, out var palettes) && palettes._builtIn)
+        {
+            palettes.ForgetPick();
+        }
+        else
+        {
+            palettes = Build();
+        }
+
         if (ColorSafe)
         {
             palettes.CurrentColorPalette = OkabeIto;
@@ -41,7 +50,7 @@ public static class ColorPaletteData
 
     public static ColorPalettes Build()
     {
-        var palettes = new ColorPalettes();
+        var palettes = new ColorPalettes { _builtIn = true };
         palettes._colorPalettes.Add(Palette("#FF4F7B", "#2EC4B6", "#FFB627"));
         palettes._colorPalettes.Add(OkabeIto);
         palettes._colorPalettes.Add(Palette("#9D4EDD", "#FFD60A", "#06D6A0"));

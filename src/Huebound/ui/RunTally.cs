@@ -20,16 +20,26 @@ public class RunTally : Component
 
     protected override void OnCreate() => BestBefore = GameManager.BEST_SCORE;
 
+    // Made once: subscribing a method group anew makes a delegate on every enable and disable.
+    private readonly Action _onLevelStarted;
+    private readonly Action<ScoreInfo> _onScored;
+
+    public RunTally()
+    {
+        _onLevelStarted = LevelManagerOnLevelStarted;
+        _onScored = LevelManagerOnScored;
+    }
+
     protected override void OnEnable()
     {
-        LevelManager.LevelStarted += LevelManagerOnLevelStarted;
-        LevelManager.Scored += LevelManagerOnScored;
+        LevelManager.LevelStarted += _onLevelStarted;
+        LevelManager.Scored += _onScored;
     }
 
     protected override void OnDisable()
     {
-        LevelManager.LevelStarted -= LevelManagerOnLevelStarted;
-        LevelManager.Scored -= LevelManagerOnScored;
+        LevelManager.LevelStarted -= _onLevelStarted;
+        LevelManager.Scored -= _onScored;
     }
 
     private void LevelManagerOnLevelStarted()

@@ -42,18 +42,30 @@ public class SteerHint : Component
         return hint;
     }
 
+    // Made once: subscribing a method group anew makes a delegate on every enable and disable.
+    private readonly Action _onLevelStarted;
+    private readonly Action<ScoreInfo> _onScored;
+    private readonly Action<bool> _onLevelResulted;
+
+    public SteerHint()
+    {
+        _onLevelStarted = LevelManagerOnLevelStarted;
+        _onScored = LevelManagerOnScored;
+        _onLevelResulted = LevelManagerOnLevelResulted;
+    }
+
     protected override void OnEnable()
     {
-        LevelManager.LevelStarted += LevelManagerOnLevelStarted;
-        LevelManager.Scored += LevelManagerOnScored;
-        LevelManager.LevelResulted += LevelManagerOnLevelResulted;
+        LevelManager.LevelStarted += _onLevelStarted;
+        LevelManager.Scored += _onScored;
+        LevelManager.LevelResulted += _onLevelResulted;
     }
 
     protected override void OnDisable()
     {
-        LevelManager.LevelStarted -= LevelManagerOnLevelStarted;
-        LevelManager.Scored -= LevelManagerOnScored;
-        LevelManager.LevelResulted -= LevelManagerOnLevelResulted;
+        LevelManager.LevelStarted -= _onLevelStarted;
+        LevelManager.Scored -= _onScored;
+        LevelManager.LevelResulted -= _onLevelResulted;
     }
 
     protected override void OnFrame()

@@ -42,16 +42,26 @@ public class UIManager : Component
         }
     }
 
+    // Made once: subscribing a method group anew makes a delegate on every enable and disable.
+    private readonly Action _onLevelStarted;
+    private readonly Action<bool> _onLevelResulted;
+
+    public UIManager()
+    {
+        _onLevelStarted = LevelManagerOnLevelStarted;
+        _onLevelResulted = LevelManagerOnLevelResulted;
+    }
+
     protected override void OnEnable()
     {
-        LevelManager.LevelStarted += LevelManagerOnLevelStarted;
-        LevelManager.LevelResulted += LevelManagerOnLevelResulted;
+        LevelManager.LevelStarted += _onLevelStarted;
+        LevelManager.LevelResulted += _onLevelResulted;
     }
 
     protected override void OnDisable()
     {
-        LevelManager.LevelStarted -= LevelManagerOnLevelStarted;
-        LevelManager.LevelResulted -= LevelManagerOnLevelResulted;
+        LevelManager.LevelStarted -= _onLevelStarted;
+        LevelManager.LevelResulted -= _onLevelResulted;
     }
 
     private void LevelManagerOnLevelStarted() => Required(_gamePlayPanel).Show(true, null);

@@ -41,6 +41,38 @@ public sealed class ColorAndTileTests
         Assert.Equal(Green, ColorType.Color1.ToColor());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void ALaterLoadPicksItsPaletteAsFromAFreshAssetWhileKeepingTheSet(int seed)
+    {
+        // Each load registers the palettes; the pick a load makes draws the same as it would from a new asset.
+        var picks = new List<Rgba>[2];
+        for (var way = 0; way < 2; way++)
+        {
+            var fixture = new EngineFixture(seed);
+            fixture.Engine.MakeCurrent();
+            picks[way] = [];
+            var first = ColorPaletteData.Register();
+            for (var load = 0; load < 12; load++)
+            {
+                picks[way].Add(ColorType.Color1.ToColor());
+                if (way == 0)
+                {
+                    Assert.Same(first, ColorPaletteData.Register());
+                }
+                else
+                {
+                    Resources.Register(ColorPalettes.DEFAULT_NAME, ColorPaletteData.Build());
+                }
+            }
+        }
+
+        Assert.Equal(picks[1], picks[0]);
+        Assert.True(picks[0].Distinct().Count() > 1, "twelve loads all drew one palette");
+    }
+
     [Fact]
     public void EveryShippedPaletteHasThreeDistinctColoursAndOneIsOkabeIto()
     {

@@ -132,12 +132,17 @@ public sealed class WorldAroundTheTrackTests
     {
         using var w = new PlayWorld(level: 2);
         w.Step();
+        SceneObject? lastFinish = null;
         for (var round = 0; round < 2; round++)
         {
             var manager = PlayWorld.Manager;
             var finish = (FinishBar)manager.LevelCreator.Bars[^1];
             var box = finish.SceneObject.GetComponentInChildren<LevelCompleteBox>()!;
             Assert.True(box.IsAlive);
+
+            // The finish whose box broke is the next level's finish again, box and all, not a new copy.
+            Assert.True(lastFinish == null || ReferenceEquals(lastFinish, finish.SceneObject));
+            lastFinish = finish.SceneObject;
             manager._cameraFollower!.Active = true;
             PlayWorld.Ball.Color = ColorType.Color1;
             w.Drop(finish.Transform.Position);

@@ -145,6 +145,46 @@ public class CloneTests
     }
 
     [Fact]
+    public void ACopyWhosePartsWereDestroyedInItsLifeIsHandedOutAgainWhole()
+    {
+        // A finish whose box breaks open: the box (and what hangs below it) goes, the finish stays, and the next copy
+        // of the finish is this one with the box back in its place, as the template has it.
+        var f = new EngineFixture();
+        var template = SceneObject.CreateTemplate("finish");
+        template.ReuseCopies = true;
+        foreach (var name in new[] { "left", "box", "right" })
+        {
+            SceneObject.CreateTemplate(name).Transform.SetParent(template.Transform);
+        }
+
+        var box = template.FindChild("box")!;
+        box.AddComponent<Linked>().SetSecret(7);
+        SceneObject.CreateTemplate("lid").Transform.SetParent(box.Transform);
+
+        var first = World.Instantiate(template);
+        f.Step();
+        first.FindChild("box")!.GetComponent<Linked>()!.SetSecret(1);
+        World.Destroy(first.FindChild("right"));
+        f.Step();
+        World.DestroyImmediate(first.FindChild("box"));
+        Assert.Equal(["left"], Children(first));
+        World.Destroy(first);
+        f.Step();
+
+        var second = World.Instantiate(template);
+        Assert.Same(first, second);
+        Assert.Equal(["left", "box", "right"], Children(second));
+        var again = second.FindChild("box")!;
+        Assert.True(again.IsAlive && again.ActiveInHierarchy && again.FindChild("lid")!.IsAlive);
+        Assert.Equal(7, again.GetComponent<Linked>()!.Secret);
+        Assert.True(again.GetComponent<Linked>()!.IsLive);
+        Assert.Equal(0, f.Engine.ErrorCount);
+
+        static string[] Children(SceneObject obj) =>
+            [.. Enumerable.Range(0, obj.Transform.ChildCount).Select(i => obj.Transform.GetChild(i).SceneObject.Name)];
+    }
+
+    [Fact]
     public void ATemplateBuiltAnewTakesTheCopiesOfTheOneItReplacesAndItsOwnValues()
     {
         var f = new EngineFixture();
