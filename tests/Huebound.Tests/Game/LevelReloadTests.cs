@@ -6,6 +6,7 @@ using Huebound.Platform.Particles;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
 using Huebound.Shell;
+using Huebound.Tests.Platform;
 using MyGame;
 
 namespace Huebound.Tests.Game;
@@ -160,28 +161,8 @@ public class LevelReloadTests
         return text.ToString();
     }
 
-    private static List<SceneObject> InterfaceObjects(Engine engine)
-    {
-        var all = new List<SceneObject>();
-        void Walk(SceneObject o)
-        {
-            all.Add(o);
-            for (var i = 0; i < o.Transform.ChildCount; i++)
-            {
-                Walk(o.Transform.GetChild(i).SceneObject);
-            }
-        }
-
-        foreach (var root in engine.ActiveScene!.Roots)
-        {
-            if (root.GetComponent<Canvas>() != null)
-            {
-                Walk(root);
-            }
-        }
-
-        return all;
-    }
+    private static List<SceneObject> InterfaceObjects(Engine engine) =>
+        SceneTree.Objects(engine, static root => root.GetComponent<Canvas>() != null);
 
     // The interface's objects in order, with what its builders and hooks set on them.
     private static string InterfaceSnapshot(Engine engine)

@@ -161,25 +161,7 @@ public class RecycleTests
         new SceneObject("Extra").Transform.SetParent(root.Transform, false);
     }
 
-    private static List<SceneObject> AllObjects(Engine engine)
-    {
-        var all = new List<SceneObject>();
-        void Walk(SceneObject o)
-        {
-            all.Add(o);
-            for (var i = 0; i < o.Transform.ChildCount; i++)
-            {
-                Walk(o.Transform.GetChild(i).SceneObject);
-            }
-        }
-
-        foreach (var root in engine.ActiveScene!.Roots)
-        {
-            Walk(root);
-        }
-
-        return all;
-    }
+    private static List<SceneObject> AllObjects(Engine engine) => SceneTree.Objects(engine);
 
     // Each object with its state, each component with every field it has, bar the engine's link and count.
     private static string Snapshot(Engine engine)
