@@ -16,6 +16,9 @@ namespace Huebound.Desktop;
 public sealed unsafe class AdRenderer : IDisposable
 {
     private const int FontBaseSize = 96;
+
+    // The printable ASCII characters, the set raylib loads by default.
+    private static readonly int[] Ascii = PrintableAscii();
     private static readonly Color Ink = new(29, 43, 83, 255);
     private static readonly Color Soft = new(96, 106, 130, 255);
     private static readonly Color Shade = new(0, 0, 0, 150);
@@ -72,15 +75,19 @@ public sealed unsafe class AdRenderer : IDisposable
         if (!_fontLoaded)
         {
             _fontLoaded = true;
-            if (!string.IsNullOrEmpty(_fontPath) && File.Exists(_fontPath))
+            // raylib's own loader would keep the whole guessed atlas in two channels (four in a software GL).
+            if (!string.IsNullOrEmpty(_fontPath) && File.Exists(_fontPath)
+                && new UI.FontLoad(_fontPath, FontBaseSize, Ascii, smallerCopies: false).TryFinish(out var font))
             {
-                var font = Raylib.LoadFontEx(_fontPath, FontBaseSize, null, 0);
                 if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
                 {
                     _font = font;
                     _ownsFont = true;
-                    UI.FontLoad.DropGlyphImages(font.Glyphs, font.GlyphCount);
                     Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                }
+                else
+                {
+                    Raylib.UnloadFont(font);
                 }
             }
 
@@ -91,6 +98,17 @@ public sealed unsafe class AdRenderer : IDisposable
         }
 
         return _font;
+    }
+
+    private static int[] PrintableAscii()
+    {
+        var codepoints = new int[95];
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            codepoints[i] = 32 + i;
+        }
+
+        return codepoints;
     }
 
     public void Dispose()

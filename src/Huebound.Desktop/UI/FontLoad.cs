@@ -19,8 +19,9 @@ internal sealed unsafe class FontLoad
     private readonly int _size;
     private readonly int _glyphCount;
 
-    /// <summary>Starts reading and rasterising <paramref name="path"/> at <paramref name="size"/> pixels for <paramref name="codepoints"/>.</summary>
-    public FontLoad(string path, int size, int[] codepoints)
+    /// <summary>Starts reading and rasterising <paramref name="path"/> at <paramref name="size"/> pixels for <paramref name="codepoints"/>,
+    /// with the atlas's smaller copies when <paramref name="smallerCopies"/>.</summary>
+    public FontLoad(string path, int size, int[] codepoints, bool smallerCopies = true)
     {
         _size = size;
         _glyphCount = codepoints.Length;
@@ -30,7 +31,7 @@ internal sealed unsafe class FontLoad
         {
             try
             {
-                work.SetResult(Rasterise(path, size, codepoints));
+                work.SetResult(Rasterise(path, size, codepoints, smallerCopies));
             }
             catch (Exception e)
             {
@@ -68,13 +69,65 @@ internal sealed unsafe class FontLoad
             GlyphPadding = Padding,
             Glyphs = (GlyphInfo*)done.Glyphs,
             Recs = (Rectangle*)done.Recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            Texture = Upload(atlas),
         };
         Raylib.UnloadImage(atlas);
         return true;
     }
 
-    private static Rasterised Rasterise(string path, int size, int[] codepoints)
+    // One channel where the GL can read it as alpha; else the two channels raylib makes.
+    private static Texture2D Upload(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayscale)
+        {
+            return Raylib.LoadTextureFromImage(atlas);
+        }
+
+        if (AlphaTexture.Available)
+        {
+            return AlphaTexture.Upload(atlas);
+        }
+
+        var size = DataSize(atlas.Width, atlas.Height, atlas.Mipmaps);
+        var grayAlpha = (byte*)Raylib.MemAlloc((uint)(size * 2));
+        AlphaTexture.Widen(new ReadOnlySpan<byte>(atlas.Data, size), new Span<byte>(grayAlpha, size * 2));
+        var wide = atlas with { Data = grayAlpha, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(wide);
+        Raylib.UnloadImage(wide);
+        return texture;
+    }
+
+    // Pixels in a picture and its smaller copies, each half the last each way (at least 1), as raylib lays them out.
+    private static int DataSize(int width, int height, int levels)
+    {
+        var size = 0;
+        for (var i = 0; i < levels; i++)
+        {
+            size += width * height;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+
+        return size;
+    }
+
+    // The atlas's alpha alone, when its grey is all white (raylib makes it so): a font atlas is nothing but coverage.
+    private static void KeepAlphaOnly(ref Image atlas)
+    {
+        var size = DataSize(atlas.Width, atlas.Height, atlas.Mipmaps);
+        var alpha = (byte*)Raylib.MemAlloc((uint)size);
+        if (!AlphaTexture.TryTakeAlpha(new ReadOnlySpan<byte>(atlas.Data, size * 2), new Span<byte>(alpha, size)))
+        {
+            Raylib.MemFree(alpha);
+            return;
+        }
+
+        Raylib.UnloadImage(atlas);
+        atlas.Data = alpha;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    private static Rasterised Rasterise(string path, int size, int[] codepoints, bool smallerCopies)
     {
         var data = File.ReadAllBytes(path);
         fixed (byte* bytes = data)
@@ -96,7 +149,12 @@ internal sealed unsafe class FontLoad
 
             // Labels scale the glyphs down a long way; the smaller copies are made here, on the CPU, since a software
             // GL takes tens of milliseconds of the main thread to make them for an atlas this size.
-            Raylib.ImageMipmaps(&atlas);
+            if (smallerCopies)
+            {
+                Raylib.ImageMipmaps(&atlas);
+            }
+
+            KeepAlphaOnly(ref atlas);
             DropGlyphImages(glyphs, codepoints.Length);
             return new Rasterised((nint)glyphs, (nint)recs, atlas);
         }

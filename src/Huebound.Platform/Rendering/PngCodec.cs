@@ -11,41 +11,37 @@ internal static class PngCodec
 
     public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
     {
+        // Row by row into the compressor: a whole filtered copy of a 256 x 256 icon would be 257 KB of garbage.
         var stride = width * 4;
-        var filtered = new byte[(stride + 1) * height];
         var candidate = new byte[stride];
-        var best = new byte[stride];
-        for (var y = 0; y < height; y++)
-        {
-            var row = rgba.Slice(y * stride, stride);
-            var previous = y == 0 ? ReadOnlySpan<byte>.Empty : rgba.Slice((y - 1) * stride, stride);
-            var bestType = 0;
-            var bestScore = long.MaxValue;
-            for (var type = 0; type < 5; type++)
-            {
-                Filter(type, row, previous, candidate);
-                long score = 0;
-                foreach (var b in candidate)
-                {
-                    score += (sbyte)b < 0 ? -(sbyte)b : b;
-                }
-
-                if (score < bestScore)
-                {
-                    bestScore = score;
-                    bestType = type;
-                    candidate.CopyTo(best, 0);
-                }
-            }
-
-            filtered[y * (stride + 1)] = (byte)bestType;
-            best.CopyTo(filtered, (y * (stride + 1)) + 1);
-        }
-
+        var best = new byte[stride + 1];
         using var compressed = new MemoryStream();
         using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
         {
-            z.Write(filtered);
+            for (var y = 0; y < height; y++)
+            {
+                var row = rgba.Slice(y * stride, stride);
+                var previous = y == 0 ? ReadOnlySpan<byte>.Empty : rgba.Slice((y - 1) * stride, stride);
+                var bestScore = long.MaxValue;
+                for (var type = 0; type < 5; type++)
+                {
+                    Filter(type, row, previous, candidate);
+                    long score = 0;
+                    foreach (var b in candidate)
+                    {
+                        score += (sbyte)b < 0 ? -(sbyte)b : b;
+                    }
+
+                    if (score < bestScore)
+                    {
+                        bestScore = score;
+                        best[0] = (byte)type;
+                        candidate.CopyTo(best, 1);
+                    }
+                }
+
+                z.Write(best);
+            }
         }
 
         using var file = new MemoryStream();

@@ -6,13 +6,18 @@ namespace Huebound.Platform.Rendering;
 /// An RGBA picture, 8 bits per channel. <see cref="Pixels"/> holds the rows top row first (as in an image file);
 /// <see cref="GetPixel"/> and <see cref="SetPixel"/> count y from the bottom row, as texture coordinates do. Pixel
 /// writes reach the screen after <see cref="Apply"/>, which bumps <see cref="Version"/>. A host may let go of the
-/// main-memory copy of a picture it holds unchanged on the GPU; the pixels come back from there when next used.
+/// main-memory copy of a picture it holds unchanged on the GPU; the pixels come back from there when next used. A picture
+/// made with <see cref="KeptAsPng"/> keeps only its file's bytes while unused, and unpacks them when its pixels are.
 /// </summary>
 public sealed class Texture
 {
     // Null while a host holds the only copy; then _fetch brings it back.
     private byte[]? _pixels;
     private Func<Texture, byte[]>? _fetch;
+
+    // PNG bytes the pixels unpack from, as long as nothing may have written the pixels: while it is set, the pixels can
+    // be dropped at any time and unpacked again.
+    private byte[]? _png;
 
     // Pixels were handed out (and may have been written) since a host last uploaded them.
     private bool _handedOut = true;
@@ -31,6 +36,14 @@ public sealed class Texture
         Width = width;
         Height = height;
         _pixels = new byte[width * height * 4];
+        Version = 1;
+    }
+
+    private Texture(int width, int height, byte[] png)
+    {
+        Width = width;
+        Height = height;
+        _png = png;
         Version = 1;
     }
 
@@ -53,14 +66,16 @@ public sealed class Texture
         get
         {
             _handedOut = true;
-            return Own;
+            var pixels = Own;
+            _png = null;
+            return pixels;
         }
     }
 
     /// <summary>False while only the host that uploaded the picture holds its pixels.</summary>
     internal bool InMainMemory => _pixels != null;
 
-    private byte[] Own => _pixels ?? TakeBack(keep: true);
+    private byte[] Own => _pixels ?? (_png != null ? Unpack() : TakeBack(keep: true));
 
     /// <summary>A texture from RGBA bytes, row by row, top row first (copied).</summary>
     public static Texture FromPixels(int width, int height, ReadOnlySpan<byte> rgba)
@@ -79,8 +94,32 @@ public sealed class Texture
     /// <summary>Reads a PNG file's bytes (8-bit grey, grey+alpha, RGB, RGBA or palette; not interlaced).</summary>
     public static Texture DecodePng(ReadOnlySpan<byte> png) => PngCodec.Decode(png);
 
+    /// <summary>
+    /// A texture that holds only <paramref name="png"/> (not copied: it must not change) while nothing uses its pixels:
+    /// the pixels are unpacked when first used, and dropped again when a host lets go of them after an upload, for a
+    /// picture that is seldom shown (a shop's). The file is decoded once here, so a bad one fails here as with
+    /// <see cref="DecodePng"/>. Once its pixels are written it is an ordinary texture.
+    /// </summary>
+    public static Texture KeptAsPng(byte[] png)
+    {
+        var decoded = PngCodec.Decode(png);
+        return new Texture(decoded.Width, decoded.Height, png);
+    }
+
     /// <summary>The picture as PNG file bytes (RGBA, 8 bits per channel).</summary>
     public byte[] EncodePng() => PngCodec.Encode(Width, Height, Own);
+
+    /// <summary>The picture as PNG file bytes (as <see cref="EncodePng"/>), which from now on it keeps instead of its
+    /// pixels, as one made with <see cref="KeptAsPng"/> does. A span taken from <see cref="Pixels"/> before must not be
+    /// written after.</summary>
+    public byte[] PackAsPng()
+    {
+        var png = EncodePng();
+        _png = png;
+        _pixels = null;
+        _fetch = null;
+        return png;
+    }
 
     /// <summary>The colour at (x, y), y counted from the bottom row.</summary>
     public Rgba GetPixel(int x, int y)
@@ -134,6 +173,13 @@ public sealed class Texture
             return false;
         }
 
+        if (_png != null)
+        {
+            // Unpacked again when next used: no need to ask the host.
+            _pixels = null;
+            return true;
+        }
+
         _fetch = fetch;
         _pixels = null;
         return true;
@@ -142,10 +188,22 @@ public sealed class Texture
     /// <summary>Brings the pixels back into main memory, if a host held them (a host letting go of its GPU copy).</summary>
     internal void TakeBackPixels()
     {
-        if (_pixels == null)
+        if (_pixels == null && _png == null)
         {
             TakeBack(keep: false);
         }
+    }
+
+    private byte[] Unpack()
+    {
+        var pixels = PngCodec.Decode(_png).Own;
+        if (pixels.Length != Width * Height * 4)
+        {
+            throw new InvalidOperationException($"The PNG of {this} changed.");
+        }
+
+        _pixels = pixels;
+        return pixels;
     }
 
     private byte[] TakeBack(bool keep)

@@ -154,12 +154,13 @@ public static class SkinIcons
         return texture;
     }
 
+    // The pictures wait as their PNG bytes (a few KB) until the shop shows them, not as 256 KB of pixels each.
     private static Texture? CachedOrRendered(PlayerSkin skin, string? folder)
     {
         var path = folder != null ? CachePath(folder, skin) : null;
         if (path != null && File.Exists(path))
         {
-            if (IconCreator.ReadIcon(path) is { } cached)
+            if (ReadPacked(path) is { } cached)
             {
                 return cached;
             }
@@ -168,20 +169,35 @@ public static class SkinIcons
         }
 
         var texture = Render(skin.template!);
-        if (texture != null && path != null)
+        if (texture == null || path == null)
         {
-            try
-            {
-                Directory.CreateDirectory(folder!);
-                File.WriteAllBytes(path, texture.EncodePng());
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The icon of {skin.id} could not be kept in {folder}: {e.Message}");
-            }
+            return texture;
+        }
+
+        var png = texture.PackAsPng();
+        try
+        {
+            Directory.CreateDirectory(folder!);
+            File.WriteAllBytes(path, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The icon of {skin.id} could not be kept in {folder}: {e.Message}");
         }
 
         return texture;
+    }
+
+    private static Texture? ReadPacked(string path)
+    {
+        try
+        {
+            return Texture.KeptAsPng(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or FormatException or InvalidDataException or NotSupportedException)
+        {
+            return null;
+        }
     }
 
     private static void SetLayer(Transform transform, int layer)

@@ -19,4 +19,22 @@ public sealed class FontAtlasTests
         Rectangle[] recs = [new(0, 0, 60, 100), new(70, lowestBottom - 90, 50, 90), new(130, 10, 40, 80)];
         Assert.Equal(kept, FontLoad.UsedRows(recs, height));
     }
+
+    // Grey+alpha pairs -> whether one channel shows the same picture: only when every grey is white.
+    [Theory]
+    [InlineData(new byte[] { 255, 0, 255, 128, 255, 255 }, true)]
+    [InlineData(new byte[] { 255, 7 }, true)]
+    [InlineData(new byte[] { 255, 0, 254, 128, 255, 255 }, false)]
+    [InlineData(new byte[] { 0, 0 }, false)]
+    public void TheAtlasGoesToOneChannelOnlyWhenItsGreyIsWhite(byte[] grayAlpha, bool taken)
+    {
+        var alpha = new byte[grayAlpha.Length / 2];
+        Assert.Equal(taken, AlphaTexture.TryTakeAlpha(grayAlpha, alpha));
+        if (taken)
+        {
+            var back = new byte[grayAlpha.Length];
+            AlphaTexture.Widen(alpha, back);
+            Assert.Equal(grayAlpha, back);
+        }
+    }
 }
