@@ -47,6 +47,14 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     private readonly List<Camera> _cameras = [];
     private readonly Texture _softDot;
     private readonly Func<Texture, byte[]> _fetchPixels;
+
+    // glGetTexImage, for reading render targets; looked up on first use.
+    private const int GlTexture2D = 0x0DE1;
+    private const int GlRgba = 0x1908;
+    private const int GlUnsignedByte = 0x1401;
+    private delegate* unmanaged<int, int, int, int, void*, void> _getTexImage;
+    private bool _getTexImageLookedUp;
+    private byte[] _rowSwap = [];
     private readonly int _thread = Environment.CurrentManagedThreadId;
     private readonly Shader _shader;
     private readonly InstanceBuffer _instances;
@@ -252,9 +260,62 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         Raylib.BeginTextureMode(gpu.Target);
         DrawCamera(engine, camera, target.Width, target.Height);
         Raylib.EndTextureMode();
+        if (!ReadTargetPixels(target, gpu.Target.Texture))
+        {
+            CopyTargetPixels(target, gpu.Target.Texture);
+        }
 
-        // GL rows come bottom first; the platform's pictures are top first.
-        var image = Raylib.LoadImageFromTexture(gpu.Target.Texture);
+        target.Texture.Apply();
+        target.FrameRendered();
+    }
+
+    // Straight from the target's colour texture into the picture's own pixels, then its rows turned over (GL rows come
+    // bottom first; the platform's pictures are top first): no second full-size copy, which for a photograph's
+    // 1024 x 1024 target is 4 MB more at once. False when the GL entry point is missing.
+    private bool ReadTargetPixels(RenderTexture target, Texture2D gpu)
+    {
+        if (!_getTexImageLookedUp)
+        {
+            _getTexImageLookedUp = true;
+            _getTexImage = (delegate* unmanaged<int, int, int, int, void*, void>)GlEntry.Find("glGetTexImage");
+        }
+
+        if (_getTexImage == null || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
+        {
+            return false;
+        }
+
+        var pixels = target.Texture.Pixels;
+        Rlgl.EnableTexture(gpu.Id);
+        fixed (byte* into = pixels)
+        {
+            _getTexImage(GlTexture2D, 0, GlRgba, GlUnsignedByte, into);
+        }
+
+        Rlgl.DisableTexture();
+
+        var stride = target.Width * 4;
+        if (_rowSwap.Length < stride)
+        {
+            _rowSwap = new byte[stride];
+        }
+
+        var row = _rowSwap.AsSpan(0, stride);
+        for (int top = 0, bottom = target.Height - 1; top < bottom; top++, bottom--)
+        {
+            var a = pixels.Slice(top * stride, stride);
+            var b = pixels.Slice(bottom * stride, stride);
+            a.CopyTo(row);
+            b.CopyTo(a);
+            row.CopyTo(b);
+        }
+
+        return true;
+    }
+
+    private static void CopyTargetPixels(RenderTexture target, Texture2D gpu)
+    {
+        var image = Raylib.LoadImageFromTexture(gpu);
         try
         {
             var source = new ReadOnlySpan<byte>(image.Data, target.Width * target.Height * 4);
@@ -269,9 +330,6 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         {
             Raylib.UnloadImage(image);
         }
-
-        target.Texture.Apply();
-        target.FrameRendered();
     }
 
     private void DrawCamera(Engine engine, Camera camera, int width, int height)

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 
@@ -17,7 +16,8 @@ public sealed class AdSystem : IFrameGate
     private readonly Engine _engine;
     private readonly List<Job> _jobs = [];
     private readonly List<Net1Banner> _banners = [];
-    private readonly ConcurrentQueue<(Exception Error, string Where)> _workerErrors = new();
+    // Filled by pool threads, emptied on the main thread, under its own lock.
+    private readonly Queue<(Exception Error, string Where)> _workerErrors = new();
     private readonly List<ManualResetEventSlim> _workers = [];
     private Random _random = new();
 
@@ -84,7 +84,7 @@ public sealed class AdSystem : IFrameGate
         }
 
         _workers.Clear();
-        while (_workerErrors.TryDequeue(out var failure))
+        while (TakeWorkerError(out var failure))
         {
             _engine.ReportException(failure.Error, failure.Where);
         }
@@ -218,13 +218,24 @@ public sealed class AdSystem : IFrameGate
             }
             catch (Exception e)
             {
-                _workerErrors.Enqueue((e, what));
+                lock (_workerErrors)
+                {
+                    _workerErrors.Enqueue((e, what));
+                }
             }
             finally
             {
                 done.Set();
             }
         });
+    }
+
+    private bool TakeWorkerError(out (Exception Error, string Where) failure)
+    {
+        lock (_workerErrors)
+        {
+            return _workerErrors.TryDequeue(out failure);
+        }
     }
 
     /// <summary>Closes the ad that is up, as its close button does.</summary>

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
 
@@ -13,10 +12,11 @@ namespace Huebound.Platform.Core;
 internal static class Cloner
 {
     // Process-wide on purpose: each entry is compiled code derived from the type alone, the same for every engine.
-    // Engines on parallel threads fill them at once; a race may compile an entry twice, and either copy does.
-    private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<object, object>>> Copiers = new();
-    private static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
-    private static readonly ConcurrentDictionary<Type, Action<Component>> Resetters = new();
+    // Engines on parallel threads fill them at once (each under its own lock); a race may compile an entry twice, and
+    // either copy does. Plain dictionaries: the concurrent one is a library of its own to load.
+    private static readonly Dictionary<Type, Action<Component, Component, Dictionary<object, object>>> Copiers = [];
+    private static readonly Dictionary<Type, Func<Component>> Factories = [];
+    private static readonly Dictionary<Type, Action<Component>> Resetters = [];
     private static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo CopyListMethod = typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo FillListMethod = typeof(Cloner).GetMethod(nameof(FillList), BindingFlags.NonPublic | BindingFlags.Static)!;
@@ -283,7 +283,7 @@ internal static class Cloner
         return copy;
     }
 
-    private static Func<Component> FactoryFor(Type type) => Factories.GetOrAdd(type, BuildFactory);
+    private static Func<Component> FactoryFor(Type type) => Cached(Factories, type, BuildFactory);
 
     // The copiers are emitted straight as IL: the runtime's own emitter, with no expression compiler to load and JIT.
     // Skipping visibility lets them read and write private fields of any component.
@@ -302,7 +302,7 @@ internal static class Cloner
     }
 
     // Events and engine-kept fields are never copied: a reused copy takes them from a component just made.
-    private static Action<Component> ResetterFor(Type type) => Resetters.GetOrAdd(type, BuildResetter);
+    private static Action<Component> ResetterFor(Type type) => Cached(Resetters, type, BuildResetter);
 
     private static Action<Component> BuildResetter(Type type)
     {
@@ -332,7 +332,25 @@ internal static class Cloner
         return method.CreateDelegate<Action<Component>>(blank);
     }
 
-    private static Action<Component, Component, Dictionary<object, object>> CopierFor(Type type) => Copiers.GetOrAdd(type, BuildCopier);
+    private static Action<Component, Component, Dictionary<object, object>> CopierFor(Type type) => Cached(Copiers, type, BuildCopier);
+
+    // Built outside the lock: building one type's entry may ask for another's.
+    private static T Cached<T>(Dictionary<Type, T> cache, Type type, Func<Type, T> build)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(type, out var found))
+            {
+                return found;
+            }
+        }
+
+        var built = build(type);
+        lock (cache)
+        {
+            return cache.TryAdd(type, built) ? built : cache[type];
+        }
+    }
 
     private static Action<Component, Component, Dictionary<object, object>> BuildCopier(Type type)
     {

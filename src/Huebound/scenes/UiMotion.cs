@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Huebound.Platform.Animation;
 using Huebound.Platform.Core;
@@ -25,7 +24,8 @@ internal static class UiMotion
 
     // A clip is only read once made, so the panels of one motion share its pair of clips, across loads (each load
     // builds its panels anew) and across engines. Keyed by the motion, the content's path and the motion's numbers.
-    private static readonly ConcurrentDictionary<(Motion Motion, string Path, Vector4 Numbers), (AnimationClip Show, AnimationClip Hide)> Clips = new();
+    // Scenes are built on the start-up thread as well as the main one, so it is read and written under its lock.
+    private static readonly Dictionary<(Motion Motion, string Path, Vector4 Numbers), (AnimationClip Show, AnimationClip Hide)> Clips = [];
 
     private enum Motion
     {
@@ -40,7 +40,7 @@ internal static class UiMotion
     /// </summary>
     public static Animator FadeAndScale(SceneObject panel, string contentPath, float from = 0.88f, float to = 0.94f, float wait = 0f)
     {
-        var (show, hide) = Clips.GetOrAdd((Motion.FadeAndScale, contentPath, new Vector4(from, to, wait, 0f)), static key =>
+        var (show, hide) = ClipsFor((Motion.FadeAndScale, contentPath, new Vector4(from, to, wait, 0f)), static key =>
         {
             var (from, to, wait) = (key.Numbers.X, key.Numbers.Y, key.Numbers.Z);
             var end = wait + ShowLength;
@@ -61,7 +61,7 @@ internal static class UiMotion
     /// </summary>
     public static Animator FadeAndSlide(SceneObject panel, string contentPath, Vector2 offset, float wait = 0f)
     {
-        var (show, hide) = Clips.GetOrAdd((Motion.FadeAndSlide, contentPath, new Vector4(offset, wait, 0f)), static key =>
+        var (show, hide) = ClipsFor((Motion.FadeAndSlide, contentPath, new Vector4(offset, wait, 0f)), static key =>
         {
             var (offset, wait) = (new Vector2(key.Numbers.X, key.Numbers.Y), key.Numbers.Z);
             var end = wait + ShowLength;
@@ -82,7 +82,7 @@ internal static class UiMotion
     /// </summary>
     public static Animator Fade(SceneObject panel, float showLength, float hideLength, string? contentPath = null)
     {
-        var (show, hide) = Clips.GetOrAdd((Motion.Fade, contentPath ?? "", new Vector4(showLength, hideLength, contentPath != null ? 1f : 0f, 0f)), static key =>
+        var (show, hide) = ClipsFor((Motion.Fade, contentPath ?? "", new Vector4(showLength, hideLength, contentPath != null ? 1f : 0f, 0f)), static key =>
         {
             var (showLength, hideLength) = (key.Numbers.X, key.Numbers.Y);
             var show = new AnimationClip(showLength)
@@ -98,6 +98,21 @@ internal static class UiMotion
             return (show, hide);
         });
         return WithStates(panel, show, hide);
+    }
+
+    private static (AnimationClip Show, AnimationClip Hide) ClipsFor(
+        (Motion Motion, string Path, Vector4 Numbers) key, Func<(Motion Motion, string Path, Vector4 Numbers), (AnimationClip Show, AnimationClip Hide)> make)
+    {
+        lock (Clips)
+        {
+            if (!Clips.TryGetValue(key, out var clips))
+            {
+                clips = make(key);
+                Clips.Add(key, clips);
+            }
+
+            return clips;
+        }
     }
 
     private static Animator WithStates(SceneObject panel, AnimationClip show, AnimationClip hide)

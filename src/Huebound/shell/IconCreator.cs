@@ -161,7 +161,16 @@ public class IconCreator : Component
         var h = _pixelHeight > 0 ? _pixelHeight : camera.PixelHeight;
         var w = (int)(camera.Aspect * h);
         var k = Math.Max(1, _supersample);
-        var target = keeper?._scratch is { } kept && kept.Width == w * k && kept.Height == h * k ? kept : new RenderTexture(w * k, h * k, 24);
+        var reused = keeper?._scratch is { } kept && kept.Width == w * k && kept.Height == h * k ? kept : null;
+        if (reused == null && keeper != null)
+        {
+            // A row of photographs holds its target three times over (the GL's colour and depth, our copy): 12 MB at
+            // 1024 x 1024. On a first launch that comes on top of what the start has left; collected first, the two
+            // do not add up.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+
+        var target = reused ?? new RenderTexture(w * k, h * k, 24);
         if (keeper != null)
         {
             keeper._scratch = target;

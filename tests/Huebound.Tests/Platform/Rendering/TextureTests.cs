@@ -156,6 +156,90 @@ public sealed class TextureTests
         Assert.Throws<InvalidOperationException>(() => texture.GetPixel(0, 0));
     }
 
+    [Theory]
+    [InlineData(Touch.Nothing, true)]
+    [InlineData(Touch.ReadPixel, true)]
+    [InlineData(Touch.Encode, true)]
+    [InlineData(Touch.TakeSpan, false)]
+    [InlineData(Touch.WritePixel, false)]
+    [InlineData(Touch.Fill, false)]
+    public void A_picture_kept_as_png_unpacks_when_used_and_packs_again_until_written(Touch touch, bool staysPacked)
+    {
+        var bytes = Noise(5 * 3 * 4);
+        var texture = Texture.KeptAsPng(Texture.FromPixels(5, 3, bytes).EncodePng());
+        Assert.False(texture.InMainMemory);
+        Assert.Equal(Texture.FromPixels(5, 3, bytes).GetPixel(4, 0), texture.GetPixel(4, 0));
+
+        // Dropped after an upload with no read-back from the host, as long as its PNG still says what it shows.
+        Func<Texture, byte[]> noHost = _ => throw new InvalidOperationException("The host was asked.");
+        Assert.Equal(bytes, texture.PixelsToUpload().ToArray());
+        switch (touch)
+        {
+            case Touch.ReadPixel:
+                _ = texture.GetPixel(1, 1);
+                break;
+            case Touch.Encode:
+                _ = texture.EncodePng();
+                break;
+            case Touch.TakeSpan:
+                _ = texture.Pixels;
+                break;
+            case Touch.WritePixel:
+                texture.SetPixel(0, 0, Rgba.White);
+                break;
+            case Touch.Fill:
+                texture.Fill(Rgba.White);
+                break;
+        }
+
+        Assert.Equal(staysPacked, texture.TryRelease(noHost));
+        texture.TakeBackPixels();
+        Assert.Equal(!staysPacked, texture.InMainMemory);
+        var expected = touch switch
+        {
+            Touch.WritePixel => WithFirstOfLastRowWhite(bytes, 5, 3),
+            Touch.Fill => Enumerable.Repeat((byte)255, bytes.Length).ToArray(),
+            _ => bytes,
+        };
+        Assert.Equal(expected, texture.PixelsToUpload().ToArray());
+
+        // Written, it is an ordinary picture: let go of, its pixels come from the host.
+        if (!staysPacked)
+        {
+            Assert.True(texture.TryRelease(_ => expected.ToArray()));
+            Assert.Equal(expected, texture.Pixels.ToArray());
+        }
+    }
+
+    [Fact]
+    public void A_picture_packed_as_its_png_gives_the_encoded_bytes_and_the_same_pixels()
+    {
+        var bytes = Noise(6 * 4 * 4);
+        var texture = Texture.FromPixels(6, 4, bytes);
+        var png = texture.PackAsPng();
+        Assert.False(texture.InMainMemory);
+        Assert.Equal(Texture.FromPixels(6, 4, bytes).EncodePng(), png);
+        Assert.Equal(bytes, texture.PixelsToUpload().ToArray());
+        Assert.True(texture.TryRelease(_ => throw new InvalidOperationException("The host was asked.")));
+        Assert.Equal(bytes, Texture.DecodePng(png).Pixels.ToArray());
+    }
+
+    [Fact]
+    public void A_damaged_png_is_refused_when_kept_packed_too()
+    {
+        var png = new Texture(4, 4).EncodePng();
+        png[30] ^= 0x40;
+        Assert.Throws<FormatException>(() => Texture.KeptAsPng(png));
+    }
+
+    // SetPixel(0, 0) is the first pixel of the bottom row, which the pixels hold last.
+    private static byte[] WithFirstOfLastRowWhite(byte[] bytes, int width, int height)
+    {
+        var copy = bytes.ToArray();
+        copy.AsSpan((height - 1) * width * 4, 4).Fill(255);
+        return copy;
+    }
+
     private static byte[] Noise(int length)
     {
         var bytes = new byte[length];
