@@ -7,12 +7,13 @@ namespace Huebound.DesktopProbe;
 /// <summary>
 /// <c>--pictures</c>: two noise pictures drawn as sprites, big enough for the renderer to let go of their pixels
 /// once uploaded. Prints whether it did, whether one read back from the GPU is the same bytes (and then stays in
-/// main memory), and whether the other is back and the same after the window closed.
+/// main memory), and whether the other is back and the same after the window closed. A third, kept as its PNG, is let
+/// go of too and stays packed when the window closes, its pixels still the same.
 /// </summary>
 internal sealed class PictureCheck
 {
     private const int Size = 160;
-    private readonly (Texture Texture, byte[] Bytes)[] _pictures = [Make(1), Make(2)];
+    private readonly (Texture Texture, byte[] Bytes)[] _pictures = [Make(1), Make(2), Packed(Make(3))];
 
     public PictureCheck()
     {
@@ -31,6 +32,7 @@ internal sealed class PictureCheck
         {
             Console.WriteLine($"pictures-released {!_pictures[0].Texture.InMainMemory} {!_pictures[1].Texture.InMainMemory}");
             Console.WriteLine($"picture-back-same {_pictures[0].Texture.Pixels.SequenceEqual(_pictures[0].Bytes)}");
+            Console.WriteLine($"packed-released {!_pictures[2].Texture.InMainMemory}");
         }
 
         if (frame == 6)
@@ -44,7 +46,13 @@ internal sealed class PictureCheck
     {
         var (texture, bytes) = _pictures[1];
         Console.WriteLine($"picture-after-window-same {texture.InMainMemory && texture.Pixels.SequenceEqual(bytes)}");
+        var (packed, packedBytes) = _pictures[2];
+        var stayedPacked = !packed.InMainMemory;
+        Console.WriteLine($"packed-after-window-same {stayedPacked && Texture.DecodePng(packed.EncodePng()).Pixels.SequenceEqual(packedBytes)}");
     }
+
+    private static (Texture, byte[]) Packed((Texture Texture, byte[] Bytes) picture) =>
+        (Texture.KeptAsPng(picture.Texture.EncodePng()), picture.Bytes);
 
     private static (Texture, byte[]) Make(int seed)
     {

@@ -62,6 +62,8 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Contains("picture-back-same True", output, StringComparison.Ordinal);
         Assert.Contains("picture-kept True", output, StringComparison.Ordinal);
         Assert.Contains("picture-after-window-same True", output, StringComparison.Ordinal);
+        Assert.Contains("packed-released True", output, StringComparison.Ordinal);
+        Assert.Contains("packed-after-window-same True", output, StringComparison.Ordinal);
     }
 
     [WindowFact]
