@@ -75,9 +75,10 @@ public sealed unsafe class AdRenderer : IDisposable
         if (!_fontLoaded)
         {
             _fontLoaded = true;
-            // raylib's own loader would keep the whole guessed atlas in two channels (four in a software GL).
+            // raylib's own loader would keep the atlas in two channels (four in a software GL). Not cut: the ads' texts
+            // stay exactly as they were drawn.
             if (!string.IsNullOrEmpty(_fontPath) && File.Exists(_fontPath)
-                && new UI.FontLoad(_fontPath, FontBaseSize, Ascii, smallerCopies: false).TryFinish(out var font))
+                && new UI.FontLoad(_fontPath, FontBaseSize, Ascii, smallerCopies: false, cut: false).TryFinish(out var font))
             {
                 if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
                 {

@@ -20,8 +20,9 @@ internal sealed unsafe class FontLoad
     private readonly int _glyphCount;
 
     /// <summary>Starts reading and rasterising <paramref name="path"/> at <paramref name="size"/> pixels for <paramref name="codepoints"/>,
-    /// with the atlas's smaller copies when <paramref name="smallerCopies"/>.</summary>
-    public FontLoad(string path, int size, int[] codepoints, bool smallerCopies = true)
+    /// with the atlas's smaller copies when <paramref name="smallerCopies"/>, and cut to the rows its glyphs use when
+    /// <paramref name="cut"/> (which moves texture coordinates a little: text may differ by a level at glyph edges).</summary>
+    public FontLoad(string path, int size, int[] codepoints, bool smallerCopies = true, bool cut = true)
     {
         _size = size;
         _glyphCount = codepoints.Length;
@@ -31,7 +32,7 @@ internal sealed unsafe class FontLoad
         {
             try
             {
-                work.SetResult(Rasterise(path, size, codepoints, smallerCopies));
+                work.SetResult(Rasterise(path, size, codepoints, smallerCopies, cut));
             }
             catch (Exception e)
             {
@@ -127,7 +128,7 @@ internal sealed unsafe class FontLoad
         atlas.Format = PixelFormat.UncompressedGrayscale;
     }
 
-    private static Rasterised Rasterise(string path, int size, int[] codepoints, bool smallerCopies)
+    private static Rasterised Rasterise(string path, int size, int[] codepoints, bool smallerCopies, bool cut)
     {
         var data = File.ReadAllBytes(path);
         fixed (byte* bytes = data)
@@ -142,7 +143,7 @@ internal sealed unsafe class FontLoad
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
             var rows = UsedRows(new ReadOnlySpan<Rectangle>(recs, codepoints.Length), atlas.Height);
-            if (rows < atlas.Height)
+            if (cut && rows < atlas.Height)
             {
                 Raylib.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, rows));
             }
