@@ -162,6 +162,15 @@ public sealed class SceneObject
 
     internal void DetachComponent(Component component) => _components.Remove(component);
 
+    /// <summary>Room for exactly <paramref name="count"/> components, for a copy that knows how many it gets.</summary>
+    internal void ReserveComponents(int count)
+    {
+        if (_components.Capacity < count)
+        {
+            _components.Capacity = count;
+        }
+    }
+
     public T? GetComponent<T>() where T : class
     {
         for (var i = 0; i < _components.Count; i++)
