@@ -16,8 +16,9 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
 
-    // Set while something caches data derived from this world pose (live colliders); one watcher per transform.
-    internal ITransformWatcher? Watcher;
+    // Set while a live collider on this object caches data derived from its world pose: a move tells the engine's
+    // collider index. A flag, not a reference to the index, keeps every transform 8 B smaller.
+    internal bool Watched;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -243,7 +244,7 @@ public sealed class Transform
     /// <summary>Forgets the cached world pose and its watcher, for a copy that is being reused.</summary>
     internal void ResetForReuse()
     {
-        Watcher = null;
+        Watched = false;
         _dirty = true;
         HasChanged = true;
     }
@@ -258,7 +259,7 @@ public sealed class Transform
         _localScale = Vector3.One;
         _world = Matrix4x4.Identity;
         _dirty = true;
-        Watcher = null;
+        Watched = false;
         HasChanged = true;
     }
 
@@ -294,7 +295,11 @@ public sealed class Transform
         }
 
         _dirty = true;
-        Watcher?.OnMoved(this);
+        if (Watched)
+        {
+            SceneObject.Engine.Colliders.OnMoved(this);
+        }
+
         if (_children == null)
         {
             return;
