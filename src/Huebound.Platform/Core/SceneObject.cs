@@ -8,7 +8,8 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
-    private int _layer;
+    // 0 to 31: a byte keeps the object at 72 B.
+    private byte _layer;
 
     // Made the first time the object is made again, or becomes a copy that can be.
     private ReuseState? _reuse;
@@ -72,7 +73,7 @@ public sealed class SceneObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
+        set => _layer = value is >= 0 and < 32 ? (byte)value : throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
     }
 
     public Transform Transform { get; }
@@ -338,7 +339,7 @@ public sealed class SceneObject
     internal void Revive(string name, int layer, bool activeSelf, Scene scene, SceneObject? parent, bool link)
     {
         Name = name;
-        _layer = layer;
+        Layer = layer;
         _activeSelf = activeSelf;
         IsAlive = true;
         DestroyQueued = false;
