@@ -178,8 +178,8 @@ internal static class Cloner
         map[source] = copy;
         map[source.Transform] = copy.Transform;
 
-        // A copy's lists are made at once, not grown by doubling: its components exactly (nothing adds any to a copy),
-        // its children as roomy as the original's (a landing may parent an effect under a copy).
+        // A copy's lists are made at once, not grown by doubling: its components exactly (a copy takes its original's
+        // and is seldom given more), its children as roomy as the original's (a landing may parent an effect under it).
         copy.ReserveComponents(LiveCount(source.ComponentList));
         copy.Transform.ReserveChildren(source.Transform.ChildCount == 0 ? 0 : source.Transform.ChildCapacity);
         var own = pairs.Count;
