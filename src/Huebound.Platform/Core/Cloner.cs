@@ -177,6 +177,11 @@ internal static class Cloner
         copy.Transform.LocalScale = source.Transform.LocalScale;
         map[source] = copy;
         map[source.Transform] = copy.Transform;
+
+        // A copy's lists are made at once, not grown by doubling: its components exactly (a copy takes its original's
+        // and is seldom given more), its children as roomy as the original's (a landing may parent an effect under it).
+        copy.ReserveComponents(LiveCount(source.ComponentList));
+        copy.Transform.ReserveChildren(source.Transform.ChildCount == 0 ? 0 : source.Transform.ChildCapacity);
         var own = pairs.Count;
         foreach (var component in source.ComponentList)
         {
@@ -204,6 +209,17 @@ internal static class Cloner
         }
 
         return copy;
+    }
+
+    private static int LiveCount(List<Component> components)
+    {
+        var count = 0;
+        foreach (var component in components)
+        {
+            count += component._destroyed ? 0 : 1;
+        }
+
+        return count;
     }
 
     private static object? Remap(object? value, Dictionary<object, object> map) =>

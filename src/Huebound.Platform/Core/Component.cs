@@ -19,7 +19,6 @@ public abstract class Component
     internal bool _live;
     internal bool _destroyed;
     internal bool _registered;
-    internal long _sequence;
     internal int _order;
     internal int _hooks;
 

@@ -5,7 +5,6 @@ namespace Huebound.Platform.Core;
 public sealed partial class Engine
 {
     private readonly List<Component> _awakeQueue = [];
-    private long _nextSequence;
     private int _suspendDepth;
 
     /// <summary>Holds back creation hooks until the matching <see cref="Resume"/>, so a built tree wakes up whole.</summary>
@@ -29,7 +28,6 @@ public sealed partial class Engine
 
     internal void OnComponentAdded(Component component)
     {
-        component._sequence = _nextSequence++;
         _schedule.Describe(component);
         if (component._object!.IsTemplate)
         {

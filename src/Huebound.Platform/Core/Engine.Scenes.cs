@@ -121,15 +121,15 @@ public sealed partial class Engine
     private void ApplySceneLoad(SceneDefinition definition)
     {
         _requestedScene = null;
-        if (_activeScene != null)
+        var old = _activeScene;
+        if (old != null)
         {
-            var old = _activeScene;
             DestroyUnloadedScene(old);
             old.IsLoaded = false;
             KeepCopiesOfUnloadedScene();
         }
 
-        _activeScene = new Scene(definition.Name, definition.BuildIndex);
+        _activeScene = new Scene(definition.Name, definition.BuildIndex, old);
         Suspend();
         try
         {

@@ -3,12 +3,25 @@ namespace Huebound.Platform.Core;
 /// <summary>A loaded scene: its name, build index and root objects. Loading another scene destroys this one's objects.</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _roots = [];
+    private List<SceneObject> _roots;
 
-    internal Scene(string name, int buildIndex)
+    /// <summary>
+    /// With <paramref name="unloaded"/>, the scene it replaces, emptied by its unload: the new scene takes its list of
+    /// roots, already grown to the size a build of the same kind fills, and the old one gets an empty list of its own.
+    /// </summary>
+    internal Scene(string name, int buildIndex, Scene? unloaded = null)
     {
         Name = name;
         BuildIndex = buildIndex;
+        if (unloaded is { _roots.Count: 0 })
+        {
+            _roots = unloaded._roots;
+            unloaded._roots = [];
+        }
+        else
+        {
+            _roots = [];
+        }
     }
 
     public string Name { get; }

@@ -8,13 +8,11 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
-    private int _layer;
+    // 0 to 31: a byte keeps the object at 72 B.
+    private byte _layer;
 
-    // On a recycled object, its last life's components: AddComponent takes those that can be made new again.
-    private List<Component?>? _former;
-
-    // On a reusable copy, the parts destroyed in its life, in the order they went, and where each hung.
-    private List<(Transform Parent, int Index, SceneObject Part)>? _destroyedParts;
+    // Made the first time the object is made again, or becomes a copy that can be.
+    private ReuseState? _reuse;
 
     /// <summary>Creates an active object at the world origin in the current engine's active scene.</summary>
     public SceneObject(string name = "SceneObject")
@@ -75,7 +73,7 @@ public sealed class SceneObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
+        set => _layer = value is >= 0 and < 32 ? (byte)value : throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
     }
 
     public Transform Transform { get; }
@@ -103,13 +101,29 @@ public sealed class SceneObject
     public bool ReuseCopies { get; set; }
 
     /// <summary>The template a reusable copy's root was made from; null for everything else.</summary>
-    internal SceneObject? CopiedFrom { get; set; }
+    internal SceneObject? CopiedFrom
+    {
+        get => _reuse?.CopiedFrom;
+        set
+        {
+            if (value != null || _reuse != null)
+            {
+                Reuse.CopiedFrom = value;
+            }
+        }
+    }
 
     /// <summary>Made by <see cref="CreateRecyclable"/>: a scene load that destroys it keeps it for a later one.</summary>
     internal bool Recyclable { get; private set; }
 
     /// <summary>When a recyclable object was made, counted per engine: spares go out again in the order they were made.</summary>
-    internal int Made { get; private set; }
+    internal int Made
+    {
+        get => _reuse?.Made ?? 0;
+        private set => Reuse.Made = value;
+    }
+
+    private ReuseState Reuse => _reuse ??= new ReuseState();
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -143,16 +157,17 @@ public sealed class SceneObject
 
     private T? TakeFormer<T>() where T : Component
     {
-        if (_former == null)
+        var former = _reuse?.Former;
+        if (former == null)
         {
             return null;
         }
 
-        for (var i = 0; i < _former.Count; i++)
+        for (var i = 0; i < former.Count; i++)
         {
-            if (_former[i] is { } c && c.GetType() == typeof(T) && c.ResetAsNew())
+            if (former[i] is { } c && c.GetType() == typeof(T) && c.ResetAsNew())
             {
-                _former[i] = null;
+                former[i] = null;
                 return (T)c;
             }
         }
@@ -161,6 +176,15 @@ public sealed class SceneObject
     }
 
     internal void DetachComponent(Component component) => _components.Remove(component);
+
+    /// <summary>Room for exactly <paramref name="count"/> components, for a copy that knows how many it gets.</summary>
+    internal void ReserveComponents(int count)
+    {
+        if (_components.Capacity < count)
+        {
+            _components.Capacity = count;
+        }
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -315,7 +339,7 @@ public sealed class SceneObject
     internal void Revive(string name, int layer, bool activeSelf, Scene scene, SceneObject? parent, bool link)
     {
         Name = name;
-        _layer = layer;
+        Layer = layer;
         _activeSelf = activeSelf;
         IsAlive = true;
         DestroyQueued = false;
@@ -341,7 +365,7 @@ public sealed class SceneObject
     // those the life before left) are dropped.
     private void ReviveAsNew(string name, Scene scene)
     {
-        var former = _former ?? [];
+        var former = Reuse.Former ?? [];
         former.Clear();
         foreach (var c in _components)
         {
@@ -350,7 +374,7 @@ public sealed class SceneObject
         }
 
         _components.Clear();
-        _former = former;
+        Reuse.Former = former;
         _activeSelf = true;
         _layer = 0;
         Name = name;
@@ -364,24 +388,25 @@ public sealed class SceneObject
         ActiveInHierarchy = true;
     }
 
-    internal void RememberDestroyedPart(Transform parent, int index, SceneObject part) => (_destroyedParts ??= []).Add((parent, index, part));
+    internal void RememberDestroyedPart(Transform parent, int index, SceneObject part) => (Reuse.DestroyedParts ??= []).Add((parent, index, part));
 
     /// <summary>Hangs the parts destroyed in this copy's life back where they were, last gone first back, so the copy has
     /// its template's shape again and can be reused whole.</summary>
     internal void RestoreDestroyedParts()
     {
-        if (_destroyedParts == null)
+        var parts = _reuse?.DestroyedParts;
+        if (parts == null)
         {
             return;
         }
 
-        for (var i = _destroyedParts.Count - 1; i >= 0; i--)
+        for (var i = parts.Count - 1; i >= 0; i--)
         {
-            var (parent, index, part) = _destroyedParts[i];
+            var (parent, index, part) = parts[i];
             part.Transform.AttachDestroyedChild(parent, index);
         }
 
-        _destroyedParts.Clear();
+        parts.Clear();
     }
 
     internal void MarkDestroyed()

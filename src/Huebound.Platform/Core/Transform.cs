@@ -8,15 +8,17 @@ namespace Huebound.Platform.Core;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = [];
+    // Made with the first child: most objects of a track row are leaves.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
 
-    // Set while something caches data derived from this world pose (live colliders); one watcher per transform.
-    internal ITransformWatcher? Watcher;
+    // Set while a live collider on this object caches data derived from its world pose: a move tells the engine's
+    // collider index. A flag, not a reference to the index, keeps every transform 8 B smaller.
+    internal bool Watched;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -30,12 +32,26 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    /// <summary>How many children fit before the list must grow.</summary>
+    internal int ChildCapacity => _children?.Capacity ?? 0;
+
+    public Transform GetChild(int index) => _children != null ? _children[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "It has no children.");
 
     /// <summary>Makes room for at least <paramref name="count"/> children, so parenting them here later allocates nothing.</summary>
-    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+    public void ReserveChildren(int count)
+    {
+        // A first list is made exactly this size: a copy knows how many children it gets.
+        if (_children == null)
+        {
+            _children = count > 0 ? new List<Transform>(count) : null;
+        }
+        else
+        {
+            _children.EnsureCapacity(count);
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -151,9 +167,9 @@ public sealed class Transform
         var worldPosition = keepWorld ? Position : default;
         var worldRotation = keepWorld ? Rotation : default;
         var worldScale = keepWorld ? LossyScale : default;
-        Parent?._children.Remove(this);
+        Parent?._children!.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
         if (keepWorld)
         {
             Position = worldPosition;
@@ -219,14 +235,16 @@ public sealed class Transform
     internal void AttachNewChild(Transform parent)
     {
         Parent = parent;
-        parent._children.Add(this);
+        parent.AddChild(this);
         _dirty = true;
     }
+
+    private void AddChild(Transform child) => (_children ??= []).Add(child);
 
     /// <summary>Forgets the cached world pose and its watcher, for a copy that is being reused.</summary>
     internal void ResetForReuse()
     {
-        Watcher = null;
+        Watched = false;
         _dirty = true;
         HasChanged = true;
     }
@@ -235,32 +253,33 @@ public sealed class Transform
     internal void ResetAsNew()
     {
         DetachFromParent();
-        _children.Clear();
+        _children?.Clear();
         _localPosition = default;
         _localRotation = Quaternion.Identity;
         _localScale = Vector3.One;
         _world = Matrix4x4.Identity;
         _dirty = true;
-        Watcher = null;
+        Watched = false;
         HasChanged = true;
     }
 
     /// <summary>Where <paramref name="child"/> stands among the children; -1 when it is not one.</summary>
-    internal int IndexOfChild(Transform child) => _children.IndexOf(child);
+    internal int IndexOfChild(Transform child) => _children?.IndexOf(child) ?? -1;
 
     /// <summary>Links a destroyed part back under its parent at <paramref name="index"/> (or last), without any scene or
     /// activation bookkeeping, for a copy about to be reused whole.</summary>
     internal void AttachDestroyedChild(Transform parent, int index)
     {
         Parent = parent;
-        parent._children.Insert(Math.Min(index, parent._children.Count), this);
+        var siblings = parent._children ??= [];
+        siblings.Insert(Math.Min(index, siblings.Count), this);
         _dirty = true;
     }
 
     /// <summary>Drops the link to the parent without any scene or activation bookkeeping (destroyed objects).</summary>
     internal void DetachFromParent()
     {
-        Parent?._children.Remove(this);
+        Parent?._children!.Remove(this);
         Parent = null;
     }
 
@@ -276,7 +295,16 @@ public sealed class Transform
         }
 
         _dirty = true;
-        Watcher?.OnMoved(this);
+        if (Watched)
+        {
+            SceneObject.Engine.Colliders.OnMoved(this);
+        }
+
+        if (_children == null)
+        {
+            return;
+        }
+
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

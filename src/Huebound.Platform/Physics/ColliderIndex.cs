@@ -8,7 +8,7 @@ namespace Huebound.Platform.Physics;
 /// transform (or an ancestor's), centre or size changes. Colliders are filed by the world z slices their bounds cross,
 /// since the track is a line along +z; a ray looks only at the slices its own z span crosses. Main thread only.
 /// </summary>
-internal sealed class ColliderIndex : ITransformWatcher
+internal sealed class ColliderIndex
 {
     // Slices of world z; a collider crossing more than MaxCells of them, and any ray that does, skip the slices.
     private const float CellSize = 2f;
@@ -35,7 +35,7 @@ internal sealed class ColliderIndex : ITransformWatcher
         collider._firstCell = 0;
         collider._lastCell = -1;
         _live.Add(collider);
-        collider.Transform.Watcher = this;
+        collider.Transform.Watched = true;
         MarkStale(collider);
     }
 
@@ -53,7 +53,7 @@ internal sealed class ColliderIndex : ITransformWatcher
         _stale.Remove(collider);
         if (!HasLiveCollider(collider.SceneObject))
         {
-            collider.Transform.Watcher = null;
+            collider.Transform.Watched = false;
         }
     }
 
@@ -66,7 +66,8 @@ internal sealed class ColliderIndex : ITransformWatcher
         }
     }
 
-    void ITransformWatcher.OnMoved(Transform transform)
+    /// <summary>A watched transform's world pose may have changed (on the edge from clean to dirty).</summary>
+    public void OnMoved(Transform transform)
     {
         var components = transform.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)

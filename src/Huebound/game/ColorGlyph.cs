@@ -17,8 +17,11 @@ public class ColorGlyph : Component
     internal ColorTile? _tile;
     internal ColorBar? _bar;
 
-    /// <summary>The shape of each colour, indexed by its value; no shape for <see cref="ColorType.None"/>.</summary>
-    internal Mesh?[] _shapes = [];
+    /// <summary>
+    /// The shape of each colour, indexed by its value; no shape for <see cref="ColorType.None"/>. Read-only, so copies
+    /// share the one table instead of each taking an array of its own.
+    /// </summary>
+    internal IReadOnlyList<Mesh?> _shapes = [];
 
     private ColorType _shown = (ColorType)(-1);
 
@@ -48,7 +51,7 @@ public class ColorGlyph : Component
 
         _shown = color;
         var index = (int)color;
-        var shape = index > 0 && index < _shapes.Length ? _shapes[index] : null;
+        var shape = index > 0 && index < _shapes.Count ? _shapes[index] : null;
         _renderer.Enabled = shape != null;
         if (shape != null)
         {

@@ -23,7 +23,9 @@ public class DynamicEnvCreator : Component
     /// <summary>Raised when a piece is taken off the strip, before its object is destroyed.</summary>
     public event Action<ICycleTile>? RemovedTile;
 
-    internal readonly List<ICycleTile> _tileList = [];
+    // Room for a full strip from the start: a scene's first update lays all of it, and a list grown from four by
+    // doubling would leave garbage on every load.
+    internal readonly List<ICycleTile> _tileList = new(MAX_LIVE_TILES);
     internal readonly List<int> _levelMapList = [];
     internal float _coverage;
     internal SceneObject? _startPointTrans;
@@ -63,6 +65,7 @@ public class DynamicEnvCreator : Component
     public void StartCreating()
     {
         IsCreating = true;
+        Transform.ReserveChildren(MAX_LIVE_TILES);
         UpdateStrip();
     }
 

@@ -179,7 +179,7 @@ public class RecycleTests
                 {
                     foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     {
-                        if (field.Name is "_object" or "_sequence" or "_utf8")
+                        if (field.Name is "_object" or "_utf8")
                         {
                             continue;
                         }

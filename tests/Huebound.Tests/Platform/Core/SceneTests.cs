@@ -19,10 +19,19 @@ public class SceneTests
         engine.RunFrame(1 / 60f, default);
         Assert.Single(built);
         Assert.Equal(1, engine.ActiveScene!.BuildIndex);
+        var unloaded = engine.ActiveScene;
 
         engine.LoadScene(1);
         engine.RunFrame(1 / 60f, default);
         Assert.Equal(2, built.Count);
+
+        // The scene that replaces another takes over its emptied list of roots; the two never share one.
+        Assert.NotSame(unloaded, engine.ActiveScene);
+        Assert.Empty(unloaded.Roots);
+        Assert.Same(built[1], Assert.Single(engine.ActiveScene!.Roots));
+        var late = new SceneObject("late");
+        Assert.Empty(unloaded.Roots);
+        Assert.Same(late, engine.ActiveScene.Roots[^1]);
         Assert.False(built[0].IsAlive);
         Assert.True(built[1].IsAlive);
         Assert.NotSame(built[0], built[1]);
