@@ -93,6 +93,11 @@ public static class Program
             DesktopShot.Diff(args[1], args[2], args.Length > 3 ? args[3] : null);
         }
 
+        if (which == "icon-unpack")
+        {
+            IconUnpackBench.Run(args[1]);
+        }
+
         if (which == "bare-window")
         {
             StartupBench.BareWindow();

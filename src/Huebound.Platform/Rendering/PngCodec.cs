@@ -140,6 +140,14 @@ internal static class PngCodec
         for (var y = 0; y < height; y++)
         {
             Unfilter(raw[y * (stride + 1)], raw.AsSpan((y * (stride + 1)) + 1, stride), previous, row, channels);
+            if (colorType == 6)
+            {
+                // RGBA rows are already the texture's rows.
+                row.CopyTo(pixels.Slice(y * stride, stride));
+                (previous, row) = (row, previous);
+                continue;
+            }
+
             for (var x = 0; x < width; x++)
             {
                 var o = ((y * width) + x) * 4;
@@ -208,20 +216,42 @@ internal static class PngCodec
 
     private static void Unfilter(byte type, ReadOnlySpan<byte> filtered, ReadOnlySpan<byte> previous, Span<byte> row, int bpp)
     {
-        for (var i = 0; i < filtered.Length; i++)
+        // One loop per filter: a switch per byte costs a shop's frame milliseconds over its eight pictures.
+        switch (type)
         {
-            int left = i >= bpp ? row[i - bpp] : 0;
-            int up = previous[i];
-            int upLeft = i >= bpp ? previous[i - bpp] : 0;
-            row[i] = type switch
-            {
-                0 => filtered[i],
-                1 => (byte)(filtered[i] + left),
-                2 => (byte)(filtered[i] + up),
-                3 => (byte)(filtered[i] + ((left + up) >> 1)),
-                4 => (byte)(filtered[i] + Paeth(left, up, upLeft)),
-                _ => throw new FormatException($"PNG row filter {type} is unknown."),
-            };
+            case 0:
+                filtered.CopyTo(row);
+                break;
+            case 1:
+                for (var i = 0; i < filtered.Length; i++)
+                {
+                    row[i] = (byte)(filtered[i] + (i >= bpp ? row[i - bpp] : 0));
+                }
+
+                break;
+            case 2:
+                for (var i = 0; i < filtered.Length; i++)
+                {
+                    row[i] = (byte)(filtered[i] + previous[i]);
+                }
+
+                break;
+            case 3:
+                for (var i = 0; i < filtered.Length; i++)
+                {
+                    row[i] = (byte)(filtered[i] + (((i >= bpp ? row[i - bpp] : 0) + previous[i]) >> 1));
+                }
+
+                break;
+            case 4:
+                for (var i = 0; i < filtered.Length; i++)
+                {
+                    row[i] = (byte)(filtered[i] + (i >= bpp ? Paeth(row[i - bpp], previous[i], previous[i - bpp]) : Paeth(0, previous[i], 0)));
+                }
+
+                break;
+            default:
+                throw new FormatException($"PNG row filter {type} is unknown.");
         }
     }
 
