@@ -96,24 +96,7 @@ public sealed class TextureTests
         var texture = Texture.FromPixels(3, 2, bytes);
         Assert.False(texture.TryRelease(_ => bytes.ToArray()));
         _ = texture.PixelsToUpload();
-        switch (touch)
-        {
-            case Touch.ReadPixel:
-                _ = texture.GetPixel(1, 1);
-                break;
-            case Touch.Encode:
-                _ = texture.EncodePng();
-                break;
-            case Touch.TakeSpan:
-                _ = texture.Pixels;
-                break;
-            case Touch.WritePixel:
-                texture.SetPixel(0, 0, Rgba.White);
-                break;
-            case Touch.Fill:
-                texture.Fill(Rgba.White);
-                break;
-        }
+        Use(texture, touch);
 
         // A span or a write since the upload may be a change the host does not have yet.
         Assert.Equal(released, texture.TryRelease(_ => bytes.ToArray()));
@@ -173,24 +156,7 @@ public sealed class TextureTests
         // Dropped after an upload with no read-back from the host, as long as its PNG still says what it shows.
         Func<Texture, byte[]> noHost = _ => throw new InvalidOperationException("The host was asked.");
         Assert.Equal(bytes, texture.PixelsToUpload().ToArray());
-        switch (touch)
-        {
-            case Touch.ReadPixel:
-                _ = texture.GetPixel(1, 1);
-                break;
-            case Touch.Encode:
-                _ = texture.EncodePng();
-                break;
-            case Touch.TakeSpan:
-                _ = texture.Pixels;
-                break;
-            case Touch.WritePixel:
-                texture.SetPixel(0, 0, Rgba.White);
-                break;
-            case Touch.Fill:
-                texture.Fill(Rgba.White);
-                break;
-        }
+        Use(texture, touch);
 
         Assert.Equal(staysPacked, texture.TryRelease(noHost));
         texture.TakeBackPixels();
@@ -245,5 +211,27 @@ public sealed class TextureTests
         var bytes = new byte[length];
         new Random(length).NextBytes(bytes);
         return bytes;
+    }
+
+    private static void Use(Texture texture, Touch touch)
+    {
+        switch (touch)
+        {
+            case Touch.ReadPixel:
+                _ = texture.GetPixel(1, 1);
+                break;
+            case Touch.Encode:
+                _ = texture.EncodePng();
+                break;
+            case Touch.TakeSpan:
+                _ = texture.Pixels;
+                break;
+            case Touch.WritePixel:
+                texture.SetPixel(0, 0, Rgba.White);
+                break;
+            case Touch.Fill:
+                texture.Fill(Rgba.White);
+                break;
+        }
     }
 }
