@@ -13,12 +13,8 @@ namespace Huebound.Desktop;
 /// ad that is up (its card, picture, call to action, close button, rewarded countdown and the "Test Ad" mark), at
 /// the places <see cref="AdLayout"/> gives, where the taps are handled. Texts are encoded once and kept.
 /// </summary>
-public sealed unsafe class AdRenderer : IDisposable
+public sealed unsafe class AdRenderer
 {
-    private const int FontBaseSize = 96;
-
-    // The printable ASCII characters, the set raylib loads by default.
-    private static readonly int[] Ascii = PrintableAscii();
     private static readonly Color Ink = new(29, 43, 83, 255);
     private static readonly Color Soft = new(96, 106, 130, 255);
     private static readonly Color Shade = new(0, 0, 0, 150);
@@ -27,17 +23,14 @@ public sealed unsafe class AdRenderer : IDisposable
     private readonly Func<PlatformTexture, Texture2D> _textures;
     private readonly Dictionary<string, byte[]> _utf8 = [];
     private readonly byte[][] _countdown = new byte[31][];
-    private readonly string? _fontPath;
-    private bool _fontLoaded;
-    private bool _ownsFont;
-    private Font _font;
+    private readonly Func<Font> _font;
 
-    /// <summary>Keeps where the interface font is: it is loaded (on the GPU) when an ad first shows text, not while the
-    /// game starts. <paramref name="textures"/> hands out GPU copies.</summary>
-    public AdRenderer(Func<PlatformTexture, Texture2D> textures, string? fontPath)
+    /// <summary>Draws its texts in <paramref name="font"/>, the interface's own, so an ad puts no second atlas on the GPU.
+    /// <paramref name="textures"/> hands out GPU copies.</summary>
+    public AdRenderer(Func<PlatformTexture, Texture2D> textures, Func<Font> font)
     {
         _textures = textures;
-        _fontPath = fontPath;
+        _font = font;
         for (var i = 0; i < _countdown.Length; i++)
         {
             _countdown[i] = Encoding.UTF8.GetBytes($"Reward in {i} s\0");
@@ -67,56 +60,6 @@ public sealed unsafe class AdRenderer : IDisposable
         if (ads.Covering is { } ad)
         {
             DrawCovering(ad, AdLayout.For(width, height), width, height);
-        }
-    }
-
-    private Font LoadedFont()
-    {
-        if (!_fontLoaded)
-        {
-            _fontLoaded = true;
-            // raylib's own loader would keep the atlas in two channels (four in a software GL). Not cut: the ads' texts
-            // stay exactly as they were drawn.
-            if (!string.IsNullOrEmpty(_fontPath) && File.Exists(_fontPath)
-                && new UI.FontLoad(_fontPath, FontBaseSize, Ascii, smallerCopies: false, cut: false).TryFinish(out var font))
-            {
-                if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
-                {
-                    _font = font;
-                    _ownsFont = true;
-                    Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-                }
-                else
-                {
-                    Raylib.UnloadFont(font);
-                }
-            }
-
-            if (!_ownsFont)
-            {
-                _font = Raylib.GetFontDefault();
-            }
-        }
-
-        return _font;
-    }
-
-    private static int[] PrintableAscii()
-    {
-        var codepoints = new int[95];
-        for (var i = 0; i < codepoints.Length; i++)
-        {
-            codepoints[i] = 32 + i;
-        }
-
-        return codepoints;
-    }
-
-    public void Dispose()
-    {
-        if (_ownsFont)
-        {
-            Raylib.UnloadFont(_font);
         }
     }
 
@@ -244,7 +187,7 @@ public sealed unsafe class AdRenderer : IDisposable
     {
         fixed (byte* p = bytes)
         {
-            return Raylib.MeasureTextEx(LoadedFont(), (sbyte*)p, size, size * 0.02f);
+            return Raylib.MeasureTextEx(_font(), (sbyte*)p, size, size * 0.02f);
         }
     }
 
@@ -252,7 +195,7 @@ public sealed unsafe class AdRenderer : IDisposable
     {
         fixed (byte* p = bytes)
         {
-            Raylib.DrawTextEx(LoadedFont(), (sbyte*)p, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, size * 0.02f, colour);
+            Raylib.DrawTextEx(_font(), (sbyte*)p, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, size * 0.02f, colour);
         }
     }
 

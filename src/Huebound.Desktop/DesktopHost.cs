@@ -97,7 +97,7 @@ public sealed class DesktopHost : IHost
         }
 
         _renderer = new SceneRenderer();
-        _ads = new AdRenderer(_renderer.GetTexture, fontPath ?? UiRenderer.FindFont());
+        _ads = new AdRenderer(_renderer.GetTexture, () => _ui.Font);
         _verbose = verbose;
     }
 
@@ -407,7 +407,6 @@ public sealed class DesktopHost : IHost
             _attached.Haptics.Vibrated -= OnVibrated;
         }
 
-        _ads.Dispose();
         _ui.Dispose();
         _renderer.Dispose();
         _audio?.Dispose();

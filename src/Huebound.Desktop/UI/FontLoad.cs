@@ -20,9 +20,8 @@ internal sealed unsafe class FontLoad
     private readonly int _glyphCount;
 
     /// <summary>Starts reading and rasterising <paramref name="path"/> at <paramref name="size"/> pixels for <paramref name="codepoints"/>,
-    /// with the atlas's smaller copies when <paramref name="smallerCopies"/>, and cut to the rows its glyphs use when
-    /// <paramref name="cut"/> (which moves texture coordinates a little: text may differ by a level at glyph edges).</summary>
-    public FontLoad(string path, int size, int[] codepoints, bool smallerCopies = true, bool cut = true)
+    /// into an atlas cut to the rows its glyphs use, with its smaller copies.</summary>
+    public FontLoad(string path, int size, int[] codepoints)
     {
         _size = size;
         _glyphCount = codepoints.Length;
@@ -32,7 +31,7 @@ internal sealed unsafe class FontLoad
         {
             try
             {
-                work.SetResult(Rasterise(path, size, codepoints, smallerCopies, cut));
+                work.SetResult(Rasterise(path, size, codepoints));
             }
             catch (Exception e)
             {
@@ -128,7 +127,7 @@ internal sealed unsafe class FontLoad
         atlas.Format = PixelFormat.UncompressedGrayscale;
     }
 
-    private static Rasterised Rasterise(string path, int size, int[] codepoints, bool smallerCopies, bool cut)
+    private static Rasterised Rasterise(string path, int size, int[] codepoints)
     {
         var data = File.ReadAllBytes(path);
         fixed (byte* bytes = data)
@@ -143,17 +142,14 @@ internal sealed unsafe class FontLoad
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
             var rows = UsedRows(new ReadOnlySpan<Rectangle>(recs, codepoints.Length), atlas.Height);
-            if (cut && rows < atlas.Height)
+            if (rows < atlas.Height)
             {
                 Raylib.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, rows));
             }
 
             // Labels scale the glyphs down a long way; the smaller copies are made here, on the CPU, since a software
             // GL takes tens of milliseconds of the main thread to make them for an atlas this size.
-            if (smallerCopies)
-            {
-                Raylib.ImageMipmaps(&atlas);
-            }
+            Raylib.ImageMipmaps(&atlas);
 
             KeepAlphaOnly(ref atlas);
             DropGlyphImages(glyphs, codepoints.Length);

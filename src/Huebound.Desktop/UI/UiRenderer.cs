@@ -88,6 +88,16 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>The font every text is drawn in: the loaded one, or raylib's own when it could not be loaded.</summary>
+    public Font Font
+    {
+        get
+        {
+            EnsureFont();
+            return _font;
+        }
+    }
+
     /// <summary>Lays out and draws every live canvas of <paramref name="engine"/>; true when there was one.</summary>
     public bool Draw(Engine engine)
     {
