@@ -69,7 +69,7 @@ public sealed unsafe class AdRenderer
         Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, Math.Max(1, (int)(3 * s)), new Color(255, 255, 255, 90));
         var pad = 10f * s;
         var thumb = new UiRect(r.X + pad, r.Y + pad, (r.Height - (2 * pad)) * 1.6f, r.Height - (2 * pad));
-        DrawPicture(creative.Picture, thumb);
+        DrawPicture(creative.Thumbnail, thumb);
         var textX = thumb.XMax + (20f * s);
         Text(creative.Title, new Vector2(textX, r.Y + (14f * s)), 38f * s, Color.White);
         Text(creative.Tagline, new Vector2(textX, r.Y + (58f * s)), 26f * s, new Color(255, 255, 255, 220));

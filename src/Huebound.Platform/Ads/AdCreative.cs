@@ -11,6 +11,7 @@ public sealed class AdCreative
 {
     private readonly Action<Texture> _paint;
     private readonly Lazy<Texture> _picture;
+    private readonly Lazy<Texture> _thumbnail;
 
     private AdCreative(string title, string tagline, string callToAction, Rgba top, Rgba bottom, Rgba accent, Action<Texture> paint)
     {
@@ -22,6 +23,7 @@ public sealed class AdCreative
         Accent = accent;
         _paint = paint;
         _picture = new Lazy<Texture>(() => Paint(640, 400, testMark: false));
+        _thumbnail = new Lazy<Texture>(() => Paint(256, 160, testMark: false));
     }
 
     /// <summary>The titles on offer; a load picks one at random.</summary>
@@ -50,6 +52,10 @@ public sealed class AdCreative
 
     /// <summary>The picture of full-window ads (640 x 400), painted once on first use.</summary>
     public Texture Picture => _picture.Value;
+
+    /// <summary>The picture of banners (256 x 160), painted once on first use: a banner shows it at a fifth of the
+    /// full picture's size, sharper from this than from the full one, and a sixteenth of its pixels.</summary>
+    public Texture Thumbnail => _thumbnail.Value;
 
     /// <summary>A new painting of the picture, with a "TEST AD" badge burnt into its corner when asked.</summary>
     public Texture Paint(int width, int height, bool testMark)
