@@ -16,6 +16,10 @@ namespace Huebound.Desktop;
 /// </summary>
 public sealed class DesktopHost : IHost
 {
+    // The C heaps keep what is freed in them: the GL's buffers of a finished picture, the JIT's scratch, a worker's
+    // leftovers. Every two seconds their free pages go back to the system (a few tenths of a millisecond here).
+    private const int TrimEveryFrames = 120;
+
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
     private readonly AdRenderer _ads;
@@ -41,6 +45,7 @@ public sealed class DesktopHost : IHost
     private bool _lostLogged;
     private int _pacedAt = -1;
     private (int Width, int Height) _windowedSize;
+    private int _framesSinceTrim;
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
     /// about 8 ms a frame on a software renderer. The window paces itself by the drawn engine's
@@ -251,6 +256,11 @@ public sealed class DesktopHost : IHost
         }
 
         Audio.Drain(engine);
+        if (++_framesSinceTrim >= TrimEveryFrames)
+        {
+            _framesSinceTrim = 0;
+            NativeHeap.GiveBackFreePages();
+        }
     }
 
     // The wait for the rate happens when the frame is handed to the window, so a change counts from this frame.
