@@ -55,6 +55,17 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     private delegate* unmanaged<int, int, int, int, void*, void> _getTexImage;
     private bool _getTexImageLookedUp;
     private byte[] _rowSwap = [];
+
+    // Render buffers, for targets with a 16-bit depth buffer; looked up on first use.
+    private const int GlRenderbuffer = 0x8D41;
+    private const int GlDepthComponent16 = 0x81A5;
+
+    // rlgl's attachment kind for a render buffer, which raylib-cs leaves out of its enumeration.
+    private const FramebufferAttachTextureType GlAttachRenderbuffer = (FramebufferAttachTextureType)200;
+    private delegate* unmanaged<int, uint*, void> _genRenderbuffers;
+    private delegate* unmanaged<int, uint, void> _bindRenderbuffer;
+    private delegate* unmanaged<int, int, int, int, void> _renderbufferStorage;
+    private bool _renderbufferLookedUp;
     private readonly int _thread = Environment.CurrentManagedThreadId;
     private readonly Shader _shader;
     private readonly InstanceBuffer _instances;
@@ -253,7 +264,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         ref var gpu = ref CollectionsMarshal.GetValueRefOrAddDefault(_targets, target, out var exists);
         if (!exists)
         {
-            gpu.Target = Raylib.LoadRenderTexture(target.Width, target.Height);
+            gpu.Target = LoadTarget(target);
         }
 
         gpu.LastUsed = _frame;
@@ -267,6 +278,58 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
 
         target.Texture.Apply();
         target.FrameRendered();
+    }
+
+    // raylib's targets always have a 24-bit depth buffer (four bytes a pixel in a software GL). A target that asks for
+    // 16 bits or fewer gets a 16-bit one: half the depth memory, which for a photograph's 1024 x 1024 target is 2 MB.
+    private RenderTexture2D LoadTarget(RenderTexture target)
+    {
+        if (target.DepthBits > 16 || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
+        {
+            return Raylib.LoadRenderTexture(target.Width, target.Height);
+        }
+
+        if (!_renderbufferLookedUp)
+        {
+            _renderbufferLookedUp = true;
+            _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlEntry.Find("glGenRenderbuffers");
+            _bindRenderbuffer = (delegate* unmanaged<int, uint, void>)GlEntry.Find("glBindRenderbuffer");
+            _renderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)GlEntry.Find("glRenderbufferStorage");
+        }
+
+        if (_genRenderbuffers == null || _bindRenderbuffer == null || _renderbufferStorage == null)
+        {
+            return Raylib.LoadRenderTexture(target.Width, target.Height);
+        }
+
+        var gpu = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(gpu.Id);
+        gpu.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, target.Width, target.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = target.Width,
+            Height = target.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        uint depth;
+        _genRenderbuffers(1, &depth);
+        _bindRenderbuffer(GlRenderbuffer, depth);
+        _renderbufferStorage(GlRenderbuffer, GlDepthComponent16, target.Width, target.Height);
+        _bindRenderbuffer(GlRenderbuffer, 0);
+        gpu.Depth = new Texture2D { Id = depth, Width = target.Width, Height = target.Height, Mipmaps = 1 };
+        Rlgl.FramebufferAttach(gpu.Id, gpu.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(gpu.Id, depth, FramebufferAttachType.Depth, GlAttachRenderbuffer, 0);
+        var complete = Rlgl.FramebufferComplete(gpu.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+        {
+            return gpu;
+        }
+
+        // Unloading the target lets go of its texture and its depth buffer too.
+        Raylib.UnloadRenderTexture(gpu);
+        return Raylib.LoadRenderTexture(target.Width, target.Height);
     }
 
     // Straight from the target's colour texture into the picture's own pixels, then its rows turned over (GL rows come

@@ -164,13 +164,14 @@ public class IconCreator : Component
         var reused = keeper?._scratch is { } kept && kept.Width == w * k && kept.Height == h * k ? kept : null;
         if (reused == null && keeper != null)
         {
-            // A row of photographs holds its target three times over (the GL's colour and depth, our copy): 12 MB at
-            // 1024 x 1024. On a first launch that comes on top of what the start has left; collected first, the two
+            // A row of photographs holds its target nearly three times over (the GL's colour and depth, our copy): 10 MB
+            // at 1024 x 1024. On a first launch that comes on top of what the start has left; collected first, the two
             // do not add up.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
 
-        var target = reused ?? new RenderTexture(w * k, h * k, 24);
+        // A 16-bit depth buffer is plenty between the rig's near and far planes (9.5 units apart), and half the size.
+        var target = reused ?? new RenderTexture(w * k, h * k, 16);
         if (keeper != null)
         {
             keeper._scratch = target;
