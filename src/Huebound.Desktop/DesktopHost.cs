@@ -46,6 +46,7 @@ public sealed class DesktopHost : IHost
     private int _pacedAt = -1;
     private (int Width, int Height) _windowedSize;
     private int _framesSinceTrim;
+    private Scene? _drawnScene;
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
     /// about 8 ms a frame on a software renderer. The window paces itself by the drawn engine's
@@ -256,6 +257,14 @@ public sealed class DesktopHost : IHost
         }
 
         Audio.Drain(engine);
+        // A scene load leaves the old scene and the building of the new one behind, and steady play allocates nothing,
+        // so no collection would come for it: it is collected once the new scene is on screen (1 to 3 ms here).
+        if (engine.ActiveScene != _drawnScene)
+        {
+            _drawnScene = engine.ActiveScene;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+
         if (++_framesSinceTrim >= TrimEveryFrames)
         {
             _framesSinceTrim = 0;
