@@ -8,7 +8,8 @@ namespace Huebound.DesktopProbe;
 
 /// <summary>
 /// Runs the renderer's fixture scene in a real window: <c>--window WxH</c>, <c>--screenshot FILE --at-frame N</c>,
-/// <c>--capture FILE</c> (at that frame, a second camera renders the same view into a half-size texture on demand),
+/// <c>--capture FILE</c> (at that frame, a second camera renders the same view into a half-size texture on demand, with
+/// <c>--capture-depth BITS</c> of depth buffer, 24 unless given),
 /// <c>--antialias</c>, <c>--frames N</c>, <c>--measure N</c> (N unpaced frames, medians printed) and <c>--pictures</c> (see
 /// <see cref="PictureCheck"/>). Exit 1 when no window can open.
 /// </summary>
@@ -16,7 +17,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        int width = 540, height = 960, atFrame = 3, frames = -1, measure = 0;
+        int width = 540, height = 960, atFrame = 3, frames = -1, measure = 0, captureDepth = 24;
         var antialias = false;
         var pictures = false;
         string? screenshot = null;
@@ -41,6 +42,10 @@ public static class Program
                     break;
                 case "--capture":
                     capture = value;
+                    i++;
+                    break;
+                case "--capture-depth":
+                    captureDepth = int.Parse(value, CultureInfo.InvariantCulture);
                     i++;
                     break;
                 case "--at-frame":
@@ -120,7 +125,7 @@ public static class Program
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 if (capture != null && frame == atFrame)
                 {
-                    Capture(capture, width / 2, height / 2);
+                    Capture(capture, width / 2, height / 2, captureDepth);
                 }
 
                 // The first frames upload meshes and warm the JIT; steady frames start after them.
@@ -166,7 +171,7 @@ public static class Program
     }
 
     // The same view through a camera that draws into a texture when asked, as capture tools do.
-    private static void Capture(string path, int width, int height)
+    private static void Capture(string path, int width, int height, int depthBits)
     {
         var main = Camera.Main!;
         var rig = new SceneObject("Capture");
@@ -174,7 +179,7 @@ public static class Program
         rig.Transform.Rotation = main.Transform.Rotation;
         var camera = rig.AddComponent<Camera>();
         camera.FieldOfView = main.FieldOfView;
-        camera.TargetTexture = new RenderTexture(width, height);
+        camera.TargetTexture = new RenderTexture(width, height, depthBits);
         camera.Render();
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         File.WriteAllBytes(path, camera.TargetTexture.ReadPixels().EncodePng());

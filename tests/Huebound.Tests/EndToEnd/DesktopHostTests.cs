@@ -108,19 +108,37 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [WindowFact]
-    public void A_camera_renders_into_its_texture_upright_when_asked()
+    public void A_camera_renders_into_its_texture_upright_when_asked_and_a_16_bit_depth_buffer_hides_the_same()
     {
-        var path = Path.Combine(_folder, "capture.png");
-        var (code, _, error) = WindowRunner.RunProbe("--capture", path, "--at-frame", "5");
-        Assert.True(code == 0, $"exit {code}: {error}");
-        var picture = Texture.DecodePng(File.ReadAllBytes(path));
-        Assert.Equal(270, picture.Width);
-        Assert.Equal(480, picture.Height);
-        var (count, centreX, _) = FindOrange(picture);
-        Assert.True(count > 400 && centreX > 270 * 0.6f, $"{count} box pixels centred at {centreX}");
+        var pictures = new List<Texture>();
+        foreach (var depth in new[] { 24, 16 })
+        {
+            var path = Path.Combine(_folder, $"capture-{depth}.png");
+            var (code, _, error) = WindowRunner.RunProbe("--capture", path, "--capture-depth", $"{depth}", "--at-frame", "5");
+            Assert.True(code == 0, $"exit {code}: {error}");
+            var picture = Texture.DecodePng(File.ReadAllBytes(path));
+            Assert.Equal(270, picture.Width);
+            Assert.Equal(480, picture.Height);
+            var (count, centreX, _) = FindOrange(picture);
+            Assert.True(count > 400 && centreX > 270 * 0.6f, $"{count} box pixels centred at {centreX} with {depth} bits of depth");
 
-        // Upright: the sky is at the top row, the near slabs below the middle.
-        Near(RenderSettingsOfFixture.SkyTop, picture.GetPixel(135, 479), 0.08f);
+            // Upright: the sky is at the top row, the near slabs below the middle.
+            Near(RenderSettingsOfFixture.SkyTop, picture.GetPixel(135, 479), 0.08f);
+            pictures.Add(picture);
+        }
+
+        // Without a working depth buffer the far slabs, drawn after the near ones, would cover them.
+        var differing = 0;
+        for (var y = 0; y < 480; y++)
+        {
+            for (var x = 0; x < 270; x++)
+            {
+                var (a, b) = (pictures[0].GetPixel(x, y), pictures[1].GetPixel(x, y));
+                differing += MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.1f ? 1 : 0;
+            }
+        }
+
+        Assert.True(differing < 270 * 480 / 200, $"{differing} pixels differ between 24 and 16 bits of depth");
     }
 
     [Fact]
