@@ -8,12 +8,16 @@ namespace Huebound.Bench;
 /// Resident memory of the game in a window while the bot plays at 60 fps: the peak, the size at half time and at the
 /// end (flat means the end is no larger than half time), sampled from /proc every 50 ms; where it lies at the end;
 /// and the same for two floors in the same run: a bare raylib window that only clears, and a bare raylib window
-/// that replays the game's own recorded calls (its meshes, pictures and fonts on the GPU, no engine).
+/// that replays the game's own recorded calls (its meshes, pictures and fonts on the GPU, no engine). Then the game
+/// alone for a minute, which takes in what the first 900 frames do not: the end of the first level, the shop and
+/// interstitial ads.
 /// </summary>
 internal static class MemoryBench
 {
     private const int Runs = 5;
     private const int Frames = 900;
+    private const int LongRuns = 3;
+    private const int LongFrames = 3600;
 
     // What each part of the address space is, by the file it maps; everything else mapped from a file is "other files".
     private static readonly (string Name, string[] Files)[] Parts =
@@ -36,18 +40,22 @@ internal static class MemoryBench
         Console.Write(recorded);
 
         var game = BenchProcess.GameDll();
-        Measure("game", () =>
-        {
-            var dataDir = Directory.CreateTempSubdirectory("huebound-memory-").FullName;
-            return (BenchProcess.Start(game, $"--autoplay --seed 3 --window 540x960 --frames {Frames} --data-dir \"{dataDir}\""), () => Directory.Delete(dataDir, recursive: true));
-        });
+        Measure("game", Frames, Runs, () => Game(game, Frames));
         if (File.Exists(recording))
         {
-            Measure("bare raylib replaying the game's calls", () => (BenchProcess.Start(self, $"memory-replay \"{recording}\" 1"), () => { }));
+            Measure("bare raylib replaying the game's calls", Frames, Runs, () => (BenchProcess.Start(self, $"memory-replay \"{recording}\" 1"), () => { }));
             File.Delete(recording);
         }
 
-        Measure("bare raylib window, clear only", () => (BenchProcess.Start(self, $"memory-empty {Frames}"), () => { }));
+        Measure("bare raylib window, clear only", Frames, Runs, () => (BenchProcess.Start(self, $"memory-empty {Frames}"), () => { }));
+        Measure("game, a minute", LongFrames, LongRuns, () => Game(game, LongFrames));
+    }
+
+    // The bot plays in a fresh data folder: a first launch, which photographs the skins.
+    private static (ProcessStartInfo Start, Action Done) Game(string game, int frames)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("huebound-memory-").FullName;
+        return (BenchProcess.Start(game, $"--autoplay --seed 3 --window 540x960 --frames {frames} --data-dir \"{dataDir}\""), () => Directory.Delete(dataDir, recursive: true));
     }
 
     /// <summary>The least a raylib-cs program does to keep a window on screen: a clear and one line of the built-in font per frame, at 60 fps.</summary>
@@ -68,21 +76,21 @@ internal static class MemoryBench
         Raylib.CloseWindow();
     }
 
-    private static void Measure(string what, Func<(ProcessStartInfo Start, Action Done)> next)
+    private static void Measure(string what, int frames, int runs, Func<(ProcessStartInfo Start, Action Done)> next)
     {
-        var peak = new double[Runs];
-        var half = new double[Runs];
-        var end = new double[Runs];
+        var peak = new double[runs];
+        var half = new double[runs];
+        var end = new double[runs];
         var parts = new double[Parts.Length + 4][];
         for (var p = 0; p < parts.Length; p++)
         {
-            parts[p] = new double[Runs];
+            parts[p] = new double[runs];
         }
 
-        for (var run = 0; run < Runs; run++)
+        for (var run = 0; run < runs; run++)
         {
             var (start, done) = next();
-            var samples = Sample(start, out var breakdown);
+            var samples = Sample(start, frames, out var breakdown);
             done();
             peak[run] = samples.Max();
             half[run] = samples[samples.Count / 2];
@@ -93,7 +101,7 @@ internal static class MemoryBench
             }
         }
 
-        Console.WriteLine($"memory, {what} ({Frames} frames at 60 fps, 540 x 960, {Runs} runs; min / median / max): peak {Stats.Format(peak, "F0")} MB, " +
+        Console.WriteLine($"memory, {what} ({frames} frames at 60 fps, 540 x 960, {runs} runs; min / median / max): peak {Stats.Format(peak, "F0")} MB, " +
                           $"at half time {Stats.Format(half, "F0")} MB, at the end {Stats.Format(end, "F0")} MB");
         var names = Parts.Select(p => p.Name).Concat(["other files", "native heap ([heap])", "other anonymous (GC heap, large native blocks, stacks, JIT)", "shared memory"]).ToArray();
         Console.WriteLine("  resident near the end, median MB: " + string.Join(", ", names.Select((n, i) => string.Create(CultureInfo.InvariantCulture, $"{n} {Stats.Median(parts[i]):F1}"))));
@@ -142,14 +150,14 @@ internal static class MemoryBench
         return 0;
     }
 
-    private static List<double> Samples(Process process, out double[] breakdown)
+    private static List<double> Samples(Process process, int frames, out double[] breakdown)
     {
         var samples = new List<double>();
         var clock = Stopwatch.StartNew();
         breakdown = new double[Parts.Length + 4];
 
-        // The breakdown is taken once, a second before the run's expected end (900 frames at 60 fps, plus the start).
-        var breakdownAt = TimeSpan.FromSeconds((Frames / 60.0) - 1);
+        // The breakdown is taken once, a second before the run's expected end (its frames at 60 fps, plus the start).
+        var breakdownAt = TimeSpan.FromSeconds((frames / 60.0) - 1);
         var taken = false;
         while (!process.HasExited)
         {
@@ -173,12 +181,12 @@ internal static class MemoryBench
         return samples;
     }
 
-    private static List<double> Sample(ProcessStartInfo start, out double[] breakdown)
+    private static List<double> Sample(ProcessStartInfo start, int frames, out double[] breakdown)
     {
         using var process = Process.Start(start)!;
         _ = process.StandardOutput.ReadToEndAsync();
         _ = process.StandardError.ReadToEndAsync();
-        var samples = Samples(process, out breakdown);
+        var samples = Samples(process, frames, out breakdown);
         process.WaitForExit();
 
         // Drop the last samples taken while the window closed.
