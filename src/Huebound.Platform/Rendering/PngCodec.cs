@@ -126,20 +126,18 @@ internal static class PngCodec
 
         var channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         var stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
+        // Inflated a row at a time: the whole filtered picture at once would be another picture's worth of garbage.
         data.Position = 0;
-        using (var z = new ZLibStream(data, CompressionMode.Decompress))
-        {
-            z.ReadExactly(raw);
-        }
-
+        using var z = new ZLibStream(data, CompressionMode.Decompress);
+        var line = new byte[stride + 1];
         var texture = new Texture(width, height);
         var pixels = texture.Pixels;
         var row = new byte[stride];
         var previous = new byte[stride];
         for (var y = 0; y < height; y++)
         {
-            Unfilter(raw[y * (stride + 1)], raw.AsSpan((y * (stride + 1)) + 1, stride), previous, row, channels);
+            z.ReadExactly(line);
+            Unfilter(line[0], line.AsSpan(1), previous, row, channels);
             if (colorType == 6)
             {
                 // RGBA rows are already the texture's rows.
