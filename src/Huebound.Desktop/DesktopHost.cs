@@ -258,11 +258,16 @@ public sealed class DesktopHost : IHost
 
         Audio.Drain(engine);
         // A scene load leaves the old scene and the building of the new one behind, and steady play allocates nothing,
-        // so no collection would come for it: it is collected once the new scene is on screen (1 to 3 ms here).
+        // so no collection would come for it: it is collected once the new scene is on screen (1 to 3 ms here). Not
+        // the first scene's: that would hold up the first frames, and its garbage goes with the next load's.
         if (engine.ActiveScene != _drawnScene)
         {
+            if (_drawnScene != null)
+            {
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+
             _drawnScene = engine.ActiveScene;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
 
         if (++_framesSinceTrim >= TrimEveryFrames)
