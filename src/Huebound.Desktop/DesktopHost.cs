@@ -16,8 +16,8 @@ namespace Huebound.Desktop;
 /// </summary>
 public sealed class DesktopHost : IHost
 {
-    // The C heaps keep what is freed in them: the GL's buffers of a finished picture, the JIT's scratch, a worker's
-    // leftovers. Every two seconds their free pages go back to the system (a few tenths of a millisecond here).
+    // The C heaps keep what is freed in them: the GL's buffers of a busy picture, a worker's leftovers, the start's
+    // loading. Every two seconds their free pages go back to the system (a few tenths of a millisecond here).
     private const int TrimEveryFrames = 120;
 
     private readonly SceneRenderer _renderer;

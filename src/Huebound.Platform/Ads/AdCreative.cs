@@ -54,7 +54,7 @@ public sealed class AdCreative
     public Texture Picture => _picture.Value;
 
     /// <summary>The picture of banners (256 x 160), painted once on first use: a banner shows it at a fifth of the
-    /// full picture's size, sharper from this than from the full one, and a sixteenth of its pixels.</summary>
+    /// full picture's size, sharper from this than from the full one, and a sixth of its pixels.</summary>
     public Texture Thumbnail => _thumbnail.Value;
 
     /// <summary>A new painting of the picture, with a "TEST AD" badge burnt into its corner when asked.</summary>
