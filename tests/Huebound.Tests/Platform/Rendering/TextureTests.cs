@@ -83,13 +83,19 @@ public sealed class TextureTests
         Fill,
     }
 
+    // Whether a touch since the upload leaves the pixels as the host has them: a span or a write may have changed them.
+    public static TheoryData<Touch, bool> TouchesThatLeaveThePixelsAlone => new()
+    {
+        { Touch.Nothing, true },
+        { Touch.ReadPixel, true },
+        { Touch.Encode, true },
+        { Touch.TakeSpan, false },
+        { Touch.WritePixel, false },
+        { Touch.Fill, false },
+    };
+
     [Theory]
-    [InlineData(Touch.Nothing, true)]
-    [InlineData(Touch.ReadPixel, true)]
-    [InlineData(Touch.Encode, true)]
-    [InlineData(Touch.TakeSpan, false)]
-    [InlineData(Touch.WritePixel, false)]
-    [InlineData(Touch.Fill, false)]
+    [MemberData(nameof(TouchesThatLeaveThePixelsAlone))]
     public void A_host_lets_go_of_uploaded_pixels_only_when_nothing_may_have_written_them(Touch touch, bool released)
     {
         var bytes = Noise(3 * 2 * 4);
@@ -140,12 +146,7 @@ public sealed class TextureTests
     }
 
     [Theory]
-    [InlineData(Touch.Nothing, true)]
-    [InlineData(Touch.ReadPixel, true)]
-    [InlineData(Touch.Encode, true)]
-    [InlineData(Touch.TakeSpan, false)]
-    [InlineData(Touch.WritePixel, false)]
-    [InlineData(Touch.Fill, false)]
+    [MemberData(nameof(TouchesThatLeaveThePixelsAlone))]
     public void A_picture_kept_as_png_unpacks_when_used_and_packs_again_until_written(Touch touch, bool staysPacked)
     {
         var bytes = Noise(5 * 3 * 4);
