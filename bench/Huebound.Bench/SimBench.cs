@@ -1,4 +1,5 @@
 using Game;
+using Huebound.Platform.Ads;
 using Huebound.Platform.Hosting;
 
 namespace Huebound.Bench;
@@ -74,12 +75,19 @@ internal static class SimBench
         var sinceLoad = int.MaxValue;
         var landings = 0;
         void Count(ScoreInfo _) => landings++;
+        var starts = 0;
+        void CountStart() => starts++;
+
+        // Play frames by what else happens in them; steady play is the ball bouncing and nothing else.
+        var kinds = new (int Frames, int Allocating, long Max)[Enum.GetValues<FrameKind>().Length];
+        var ads = AdSystem.Current;
 
         // Landing frames that allocate: among the first few landings after a load, and later.
         const int EarlyLandings = 5;
         var landingsSinceLoad = 0;
         var (early, earlyAllocating, later, laterAllocating) = (0, 0, 0, 0);
         LevelManager.Scored += Count;
+        LevelManager.LevelStarted += CountStart;
         try
         {
             for (var frame = 0; frame < warmUpFrames + frames; frame++)
@@ -89,9 +97,16 @@ internal static class SimBench
                 var load = engine.SceneLoadPending;
                 var newLevel = load && loadedLevels.Add(LevelManager.CompletedLevel + 1);
                 var landed = landings;
+                var started = starts;
+                var (adUp, jobs) = (ads.Covering != null, ads.JobsRun);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 engine.RunFrame(host.NextFrameTime(), input, draw);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                var kind = LevelManager.Instance is not { CurrentState: LevelManager.State.Playing } level ? FrameKind.MenuOrResult
+                    : starts != started ? FrameKind.LevelStart
+                    : adUp || ads.Covering != null || ads.JobsRun != jobs ? FrameKind.Ad
+                    : level.Progress >= 1f ? FrameKind.Finish
+                    : FrameKind.Steady;
                 var landedNow = landings != landed;
                 if (frame == warmUpFrames)
                 {
@@ -114,6 +129,14 @@ internal static class SimBench
                     }
                 }
 
+                if (frame >= warmUpFrames && !load)
+                {
+                    ref var k = ref kinds[(int)kind];
+                    k.Frames++;
+                    k.Allocating += bytes > 0 ? 1 : 0;
+                    k.Max = Math.Max(k.Max, bytes);
+                }
+
                 if (frame >= warmUpFrames)
                 {
                     (load ? loads : steady).Add(bytes);
@@ -131,6 +154,7 @@ internal static class SimBench
         finally
         {
             LevelManager.Scored -= Count;
+            LevelManager.LevelStarted -= CountStart;
             engine.UnloadAll();
         }
 
@@ -150,7 +174,31 @@ internal static class SimBench
             : $"  the {AfterLoadFrames} frames after each load: max {afterLoads[^1]} B; {afterLoads.Count(static b => b > 0)} of {afterLoads.Count} frames allocate");
         Console.WriteLine($"  landing frames that allocate: {earlyAllocating} of {early} among the first {EarlyLandings} landings after a load, " +
                           $"{laterAllocating} of {later} later");
+        Console.WriteLine("  play frames by kind (frames that allocate of frames, max):");
+        foreach (var kind in Enum.GetValues<FrameKind>())
+        {
+            var (n, allocatingOfKind, max) = kinds[(int)kind];
+            Console.WriteLine($"    {Describe(kind)}: {allocatingOfKind} of {n}, max {max} B");
+        }
     }
+
+    private enum FrameKind
+    {
+        Steady,
+        LevelStart,
+        Ad,
+        Finish,
+        MenuOrResult,
+    }
+
+    private static string Describe(FrameKind kind) => kind switch
+    {
+        FrameKind.Steady => "steady play (the ball in play, nothing else)",
+        FrameKind.LevelStart => "the tap that starts a level",
+        FrameKind.Ad => "in play with an ad coming up, up or closing, or a network answering",
+        FrameKind.Finish => "in play past the last row (the finish)",
+        _ => "menus, result panels and the frames between",
+    };
 
     private static string MedianAndMax(List<long> bytes)
     {

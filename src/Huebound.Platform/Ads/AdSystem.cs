@@ -51,6 +51,9 @@ public sealed class AdSystem : IFrameGate
     /// <summary>Real seconds since the server began, as it counts them (the sum of the frames' real durations).</summary>
     public double Now { get; private set; }
 
+    /// <summary>Network work done so far (loads answered, retries, initialisation): a frame that does some is the networks', not the game's.</summary>
+    public int JobsRun { get; private set; }
+
     /// <summary>The full-window ad that is up, if any.</summary>
     public CoveringAd? Covering { get; private set; }
 
@@ -303,6 +306,7 @@ public sealed class AdSystem : IFrameGate
             }
 
             _jobs.RemoveAt(i);
+            JobsRun++;
             Guard(job.Run, job.What);
         }
     }

@@ -11,7 +11,7 @@ namespace Huebound.Platform.Core;
 internal sealed class CopyPool
 {
     // Enough for the rows of a long track of one layout; past it a destroyed copy is left to the collector.
-    private const int MaxKeptPerTemplate = 64;
+    public const int MaxKeptPerTemplate = 64;
 
     private readonly Dictionary<string, List<SceneObject>> _free = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _retired = [];
@@ -40,6 +40,18 @@ internal sealed class CopyPool
         }
 
         _retired.Clear();
+    }
+
+    /// <summary>The copies kept for templates of <paramref name="template"/>'s name, those retired this frame too.</summary>
+    public int Ready(SceneObject template)
+    {
+        var ready = _free.TryGetValue(template.Name, out var free) ? free.Count : 0;
+        foreach (var copy in _retired)
+        {
+            ready += copy.CopiedFrom!.Name == template.Name ? 1 : 0;
+        }
+
+        return Math.Min(ready, MaxKeptPerTemplate);
     }
 
     public bool TryTake(SceneObject template, out SceneObject copy)

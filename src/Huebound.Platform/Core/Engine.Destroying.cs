@@ -25,6 +25,13 @@ public sealed partial class Engine
         _destroyQueue.Add(obj);
     }
 
+    /// <summary>Room for a burst of objects and their components, made and then queued for destruction in one frame, on top of what the engine holds now.</summary>
+    internal void ReserveBurst(int objects, int components)
+    {
+        _destroyQueue.EnsureCapacity(objects);
+        _schedule.Reserve(components);
+    }
+
     /// <summary>Queues one component for removal at the end of this frame.</summary>
     public void Destroy(Component? component)
     {

@@ -50,6 +50,16 @@ internal sealed class UpdateSchedule
         component._hooks = facts.Hooks;
     }
 
+    /// <summary>Room in every list for <paramref name="count"/> more components than it holds now.</summary>
+    public void Reserve(int count)
+    {
+        _pending.EnsureCapacity(count);
+        foreach (var list in (ReadOnlySpan<List<Component>>)[_all, _unstarted, _physicsStep, _frame, _lateFrame])
+        {
+            list.EnsureCapacity(list.Count + count);
+        }
+    }
+
     /// <summary>Something was destroyed: the lists drop it at the next merge or sweep.</summary>
     public void MarkDestroyed() => _hasDestroyed = true;
 

@@ -44,6 +44,52 @@ public static class World
         }
     }
 
+    /// <summary>
+    /// Has the engine keep <paramref name="count"/> destroyed copies of a template that reuses its copies (at most
+    /// <see cref="CopyPool.MaxKeptPerTemplate"/>). When it has fewer, a burst of that many copies is made and destroyed
+    /// now, so a later burst of as many finds every copy kept and every list it joins long enough.
+    /// </summary>
+    public static void KeepCopiesReady(SceneObject template, int count, Transform? parent = null)
+    {
+        if (!template.ReuseCopies)
+        {
+            throw new ArgumentException($"{template.Name} does not reuse its copies, so none can be kept ready.", nameof(template));
+        }
+
+        var engine = Engine.Current;
+        count = Math.Min(count, CopyPool.MaxKeptPerTemplate);
+
+        // The lists grow with the scene, so their room is made again on every call.
+        engine.ReserveBurst(count, count * ComponentsIn(template));
+        if (engine.Copies.Ready(template) >= count)
+        {
+            return;
+        }
+
+        var burst = new SceneObject[count];
+        for (var i = 0; i < count; i++)
+        {
+            burst[i] = Instantiate(template, parent);
+        }
+
+        // At once, so none is drawn.
+        foreach (var copy in burst)
+        {
+            engine.DestroyImmediate(copy);
+        }
+    }
+
+    private static int ComponentsIn(SceneObject obj)
+    {
+        var count = obj.Components.Count;
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            count += ComponentsIn(obj.Transform.GetChild(i).SceneObject);
+        }
+
+        return count;
+    }
+
     // A template that reuses its copies hands out a kept one when it has one that still has the template's shape. A
     // live object may reuse its copies too: a kept one is reset from the object as it is now, as a fresh copy would be.
     private static SceneObject NewCopy(Engine engine, SceneObject template, Scene scene, SceneObject? parent)

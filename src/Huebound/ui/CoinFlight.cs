@@ -6,13 +6,15 @@ using Huebound.Platform.UI;
 namespace Game;
 
 /// <summary>
-/// One coin of a perfect landing, run as a routine of the HUD: after the collect delay it takes off from the landing
-/// as a copy of the counter's coin icon, flies the arc to the icon and lands on the counter. Flights whose run has
-/// ended are started again, by the next level's HUD too, so coins make no garbage.
+/// The coins of one perfect landing, run as a routine of the HUD: after the collect delay they take off together from
+/// the landing as copies of the counter's coin icon, fly the same arc to the icon and land on the counter. Flights
+/// whose run has ended are started again, by the next level's HUD too, so coins make no garbage.
 /// </summary>
 internal sealed class CoinFlight : IEnumerator<Wait>
 {
+    private readonly List<RectTransform> _coins;
     private GamePlayPanel _hud;
+    private int _count;
     private Vector2 _start;
     private Vector2 _end;
     private float _curveDistance;
@@ -21,11 +23,13 @@ internal sealed class CoinFlight : IEnumerator<Wait>
     private float _value;
     private bool _waited;
     private bool _flying;
-    private SceneObject? _coin;
-    private RectTransform? _rect;
     private Vector3 _scale;
 
-    public CoinFlight(GamePlayPanel hud) => _hud = hud;
+    public CoinFlight(GamePlayPanel hud, int capacity)
+    {
+        _hud = hud;
+        _coins = new List<RectTransform>(capacity);
+    }
 
     /// <summary>This flight's current run; once it is over the flight is free to fly again.</summary>
     public RoutineHandle Run { get; set; }
@@ -34,13 +38,15 @@ internal sealed class CoinFlight : IEnumerator<Wait>
 
     object IEnumerator.Current => Current;
 
-    /// <summary>Ready to wait out the collect delay again, then fly from <paramref name="start"/> (a screen point) to <paramref name="hud"/>'s counter.</summary>
-    public CoinFlight Restart(GamePlayPanel hud, Vector2 start)
+    /// <summary>Ready to wait out the collect delay again, then fly <paramref name="count"/> coins from <paramref name="start"/> (a screen point) to <paramref name="hud"/>'s counter.</summary>
+    public CoinFlight Restart(GamePlayPanel hud, int count, Vector2 start)
     {
         _hud = hud;
+        _count = count;
         _start = start;
         _waited = false;
         _flying = false;
+        _coins.Clear();
         return this;
     }
 
@@ -68,10 +74,13 @@ internal sealed class CoinFlight : IEnumerator<Wait>
         if (_value >= 1f)
         {
             Place(1f);
-            World.Destroy(_coin);
-            _coin = null;
-            _rect = null;
-            _hud._coinsText?.Land();
+            foreach (var coin in _coins)
+            {
+                World.Destroy(coin.SceneObject);
+                _hud._coinsText?.Land();
+            }
+
+            _coins.Clear();
             return false;
         }
 
@@ -85,7 +94,8 @@ internal sealed class CoinFlight : IEnumerator<Wait>
     {
     }
 
-    // Where the icon is now decides the arc; the flying coin is a copy of the icon, kept and reused by the engine.
+    // Where the icon is now decides the arc, one for all the landing's coins; each flying coin is a copy of the icon,
+    // kept and reused by the engine.
     private bool TakeOff()
     {
         if (_hud._targetCoinImg is not { IsAlive: true } target || target.GetComponent<RectTransform>() is not { } targetRect)
@@ -96,18 +106,28 @@ internal sealed class CoinFlight : IEnumerator<Wait>
         _end = targetRect.ScreenPosition;
         GamePlayPanel.CalculateApproximateMoveCurve(_start, _end, out _curveDistance, out _maxCurvePoint);
         _speed = GamePlayPanel.FlightSpeed(_start, _end);
-        _coin = World.Instantiate(target.SceneObject, Vector3.Zero, Quaternion.Identity, _hud.Transform);
-        _rect = _coin.GetComponent<RectTransform>()!;
-        _scale = _coin.Transform.LocalScale;
-        _coin.Transform.LocalScale = _scale * 3f;
-        _rect.ScreenPosition = _start;
+        for (var i = 0; i < _count; i++)
+        {
+            var coin = World.Instantiate(target.SceneObject, Vector3.Zero, Quaternion.Identity, _hud.Transform);
+            _scale = coin.Transform.LocalScale;
+            coin.Transform.LocalScale = _scale * 3f;
+            var rect = coin.GetComponent<RectTransform>()!;
+            rect.ScreenPosition = _start;
+            _coins.Add(rect);
+        }
+
         _value = 0f;
         return true;
     }
 
     private void Place(float n)
     {
-        _coin!.Transform.LocalScale = Vector3.Lerp(_scale * 1.2f, _scale, n);
-        _rect!.ScreenPosition = GamePlayPanel.CalculateCurvePoint(_start, _end, _curveDistance, n, _maxCurvePoint);
+        var scale = Vector3.Lerp(_scale * 1.2f, _scale, n);
+        var at = GamePlayPanel.CalculateCurvePoint(_start, _end, _curveDistance, n, _maxCurvePoint);
+        foreach (var coin in _coins)
+        {
+            coin.Transform.LocalScale = scale;
+            coin.ScreenPosition = at;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 using Huebound.Scenes;
 using Huebound.Shell;
@@ -18,8 +19,12 @@ public partial class GamePlayPanel
     // The counter itself, which holds the flying coins back until they land.
     internal CoinsText? _coinsText;
 
-    // Enough for the coins of a long streak in the air at once; past it a flight is made for one run only.
-    private const int MAX_KEPT_FLIGHTS = 64;
+    // The coins kept ready to fly at once: a landing's coins are gone in about a second, so this is a streak of 64,
+    // or of 32 while the landing before's are still landing. Past it a coin is copied anew.
+    internal const int COINS_KEPT_READY = 64;
+
+    // Landings whose coins are in the air at once; past it a flight is made for one run only.
+    private const int MAX_KEPT_FLIGHTS = 8;
 
     // Every flight made, free again once its run has ended: landed, or stopped with the HUD that flew it (hidden, or
     // gone with its level). Kept per engine, not by the HUD, so the first coins of the next level, whose HUD is built
@@ -60,10 +65,17 @@ public partial class GamePlayPanel
         }
 
         _coinsText?.Expect(count);
-        for (var i = 0; i < count; i++)
+        var flight = FreeFlight();
+        flight.Run = StartRoutine(flight.Restart(this, count, point));
+    }
+
+    // Made as the level starts: the coins a long streak flies at once, so none of its landings copies one. Only the
+    // first start of a run makes any; the next levels' HUDs fly the same kept copies.
+    private void KeepCoinsReady()
+    {
+        if (_targetCoinImg != null)
         {
-            var flight = FreeFlight();
-            flight.Run = StartRoutine(flight.Restart(this, point));
+            World.KeepCopiesReady(_targetCoinImg.SceneObject, COINS_KEPT_READY, Transform);
         }
     }
 
@@ -78,7 +90,7 @@ public partial class GamePlayPanel
             }
         }
 
-        var made = new CoinFlight(this);
+        var made = new CoinFlight(this, COINS_KEPT_READY);
         if (flights.Count < MAX_KEPT_FLIGHTS)
         {
             flights.Add(made);

@@ -17,8 +17,8 @@ public partial class GamePlayPanel : ShowHidable
 {
     private const float FEEDBACK_LIFETIME = 3f;
 
-    // Pop-ups and coins in the air at once, for a streak of about twenty perfect landings.
-    private const int MAX_CHILDREN_IN_PLAY = 64;
+    // Pop-ups and coins in the air at once: the kept coins, and the pop-ups of the landings of the last 3 seconds.
+    private const int MAX_CHILDREN_IN_PLAY = COINS_KEPT_READY + 16;
 
     // How far a row's tiles reach around its centre along the track.
     private const float HALF_ROW = TrackTemplates.ROW_DEPTH / 2f;
@@ -87,6 +87,7 @@ public partial class GamePlayPanel : ShowHidable
             _levelProgressUI.Progress = 0f;
         }
 
+        KeepCoinsReady();
         base.Show(animate, completed);
     }
 

@@ -53,6 +53,32 @@ public class SteadyPlayAllocationTests
         Assert.Equal(0, w.Engine.ErrorCount);
     }
 
+    [Fact]
+    public void APerfectRunWhoseEveryLandingIsARecordStreakAllocatesNothing()
+    {
+        const int seed = 11;
+        using var w = new PlayWorld(40, seed);
+        using var run = new Run(w);
+
+        // A first play of a dozen landings on the ring warms the pop-ups and effects that many perfect landings show.
+        PlayWorld.Manager.StartTheGame();
+        run.Restart(offCentreEvery: 0);
+        run.PlayUntil(12);
+
+        // Then the whole level on the ring: from the thirteenth landing on each streak is the longest yet, and puts
+        // more coins in the air than any before.
+        Reload(w, seed);
+        run.Restart(offCentreEvery: 0);
+        var rows = PlayWorld.Manager.TotalTileCount;
+        var measured = run.Measure(untilLanding: rows - 2, fromFirstLanding: true);
+
+        Assert.Empty(measured.BetweenAllocating);
+        Assert.True(measured.LandingBytes.Max() == 0, string.Join(", ", measured.LandingBytes));
+        Assert.Equal(measured.Landings, measured.Perfect);
+        Assert.True(PlayWorld.Manager.ContinuesPerfectCount >= rows - 4, $"a streak of {PlayWorld.Manager.ContinuesPerfectCount} in {rows} rows");
+        Assert.Equal(0, w.Engine.ErrorCount);
+    }
+
     private static void Reload(PlayWorld w, int seed)
     {
         w.Aim = null;
@@ -91,11 +117,13 @@ public class SteadyPlayAllocationTests
         }
     }
 
-    // Plays a level two landings on the ring, then one off it but on the tile, so streaks rise and fall again.
+    // Plays a level two landings on the ring, then one off it but on the tile, so streaks rise and fall again; or, when
+    // told, every landing on the ring.
     private sealed class Run : IDisposable
     {
         private readonly PlayWorld _w;
         private float? _aim;
+        private int _offCentreEvery = 3;
 
         public Run(PlayWorld w)
         {
@@ -108,8 +136,9 @@ public class SteadyPlayAllocationTests
 
         public int Perfect { get; private set; }
 
-        public void Restart()
+        public void Restart(int offCentreEvery = 3)
         {
+            _offCentreEvery = offCentreEvery;
             Landings = 0;
             Perfect = 0;
             _w.Aim = () => _aim;
@@ -160,7 +189,8 @@ public class SteadyPlayAllocationTests
         // The aim is worked out before the measured frame: finding it walks the track, which is the test's cost.
         private long Step()
         {
-            _aim = PlayWorld.PerfectAim() is { } x ? x + (Landings % 3 == 2 ? OffCentre() : 0f) : null;
+            var offCentre = _offCentreEvery > 0 && Landings % _offCentreEvery == _offCentreEvery - 1;
+            _aim = PlayWorld.PerfectAim() is { } x ? x + (offCentre ? OffCentre() : 0f) : null;
             var before = GC.GetAllocatedBytesForCurrentThread();
             _w.Step();
             return GC.GetAllocatedBytesForCurrentThread() - before;

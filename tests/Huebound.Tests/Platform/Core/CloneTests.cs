@@ -10,11 +10,13 @@ public class CloneTests
     {
         Fresh,
         Reused,
+        KeptReady,
     }
 
     [Theory]
     [InlineData(Life.Fresh)]
     [InlineData(Life.Reused)]
+    [InlineData(Life.KeptReady)]
     public void CopyRemapsReferencesInsideTheTreeAndSharesThoseOutside(Life life)
     {
         var f = new EngineFixture();
@@ -73,6 +75,7 @@ public class CloneTests
     [Theory]
     [InlineData(Life.Fresh)]
     [InlineData(Life.Reused)]
+    [InlineData(Life.KeptReady)]
     public void TheCopyWakesUpWholeSoCreationHooksSeeEveryChild(Life life)
     {
         var f = new EngineFixture();
@@ -91,6 +94,7 @@ public class CloneTests
     [Theory]
     [InlineData(Life.Fresh)]
     [InlineData(Life.Reused)]
+    [InlineData(Life.KeptReady)]
     public void AnInactiveTemplateChildStaysInactiveInTheCopy(Life life)
     {
         var f = new EngineFixture();
@@ -106,6 +110,7 @@ public class CloneTests
     [Theory]
     [InlineData(Life.Fresh)]
     [InlineData(Life.Reused)]
+    [InlineData(Life.KeptReady)]
     public void OnlyTheCopysRootJoinsTheScenesRootsAndLeavesThemWhenDestroyed(Life life)
     {
         var f = new EngineFixture();
@@ -241,6 +246,7 @@ public class CloneTests
     [Theory]
     [InlineData(Life.Fresh)]
     [InlineData(Life.Reused)]
+    [InlineData(Life.KeptReady)]
     public void AReadonlyHelperMarkedNotCopiedIsTheCopysOwnAndKeptThroughItsLives(Life life)
     {
         var f = new EngineFixture();
@@ -309,6 +315,49 @@ public class CloneTests
     }
 
     [Fact]
+    public void CopiesKeptReadyServeABurstAtOnceAndGoBackWithNothingGrowing()
+    {
+        const int burst = 40;
+        var f = new EngineFixture();
+        var template = SceneObject.CreateTemplate("coin");
+        template.ReuseCopies = true;
+        template.AddComponent<Linked>().SetSecret(3);
+        SceneObject.CreateTemplate("shine").Transform.SetParent(template.Transform);
+        var copies = new SceneObject[burst];
+
+        World.KeepCopiesReady(template, burst);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        World.KeepCopiesReady(template, burst);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        f.Step();
+        Assert.Equal(burst, f.Engine.Copies.Ready(template));
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < burst; i++)
+        {
+            copies[i] = World.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity);
+        }
+
+        f.Step();
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(burst, copies.Distinct().Count());
+        Assert.All(copies, static c => Assert.Equal(3, c.GetComponent<Linked>()!.Secret));
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var copy in copies)
+        {
+            World.Destroy(copy);
+        }
+
+        f.Step();
+        Assert.Equal((0L, 0L), (made, GC.GetAllocatedBytesForCurrentThread() - before));
+        Assert.Equal(burst, f.Engine.Copies.Ready(template));
+
+        Assert.Throws<ArgumentException>(() => World.KeepCopiesReady(SceneObject.CreateTemplate("plain"), 1));
+        Assert.Equal(0, f.Engine.ErrorCount);
+    }
+
+    [Fact]
     public void EnginesOnParallelThreadsCopyTypesNoneHasCopiedBefore()
     {
         // Fresh closed generic types, so every thread races to fill the shared copier caches at once.
@@ -368,6 +417,7 @@ public class CloneTests
     [Theory]
     [InlineData(Life.Fresh)]
     [InlineData(Life.Reused)]
+    [InlineData(Life.KeptReady)]
     public void FieldsOfEveryShapeAreCopiedByValueAndReferencesThroughInterfacesAreRemapped(Life life)
     {
         var f = new EngineFixture();
@@ -441,6 +491,18 @@ public class CloneTests
             var reused = World.Instantiate(template, position, Quaternion.Identity);
             Assert.Same(earlier, reused);
             return reused;
+        }
+
+        if (life == Life.KeptReady)
+        {
+            // Made and destroyed at once, ahead of need: a copy that never had a frame of its own.
+            template.ReuseCopies = true;
+            World.KeepCopiesReady(template, 1);
+            f.Step();
+            Assert.Equal(1, f.Engine.Copies.Ready(template));
+            var kept = World.Instantiate(template, position, Quaternion.Identity);
+            Assert.Equal(0, f.Engine.Copies.Ready(template));
+            return kept;
         }
 
         return World.Instantiate(template, position, Quaternion.Identity);
