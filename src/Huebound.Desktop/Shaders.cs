@@ -14,16 +14,14 @@ internal static class Shaders
         in mat4 instanceNormal;
         in vec4 instanceColor;
         in vec2 instanceShading;
-        out vec3 worldPosition;
-        out vec3 worldNormal;
+        out vec4 worldPosition;
+        out vec4 worldNormal;
         flat out vec4 baseColor;
-        flat out vec2 shading;
         void main()
         {
-            worldPosition = vec3(instanceModel * vec4(vertexPosition, 1.0));
-            worldNormal = vec3(instanceNormal * vec4(vertexNormal, 0.0));
+            worldPosition = vec4(vec3(instanceModel * vec4(vertexPosition, 1.0)), instanceShading.x);
+            worldNormal = vec4(vec3(instanceNormal * vec4(vertexNormal, 0.0)), instanceShading.y);
             baseColor = instanceColor;
-            shading = instanceShading;
             gl_Position = instanceModelViewProjection * vec4(vertexPosition, 1.0);
         }
         """;
@@ -31,10 +29,9 @@ internal static class Shaders
     // Lighting is in world space (left-handed; the mirror lives in the projection only).
     public const string MeshFragment = """
         #version 330
-        in vec3 worldPosition;
-        in vec3 worldNormal;
+        in vec4 worldPosition;
+        in vec4 worldNormal;
         flat in vec4 baseColor;
-        flat in vec2 shading;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform float ambient;
@@ -46,20 +43,20 @@ internal static class Shaders
         void main()
         {
             vec3 color = baseColor.rgb;
-            float gloss = shading.y;
-            if (shading.x > 0.5)
+            float gloss = worldNormal.w;
+            if (worldPosition.w > 0.5)
             {
-                vec3 n = normalize(worldNormal);
+                vec3 n = normalize(worldNormal.xyz);
                 vec3 toLight = -lightDirection;
                 float diffuse = max(dot(n, toLight), 0.0);
-                vec3 toEye = normalize(cameraPosition - worldPosition);
+                vec3 toEye = normalize(cameraPosition - worldPosition.xyz);
                 vec3 halfway = normalize(toLight + toEye);
                 float shininess = mix(12.0, 160.0, gloss);
                 float specular = gloss * pow(max(dot(n, halfway), 0.0), shininess) * step(0.0, dot(n, toLight));
                 color = color * (ambientColor * ambient + lightColor * diffuse * (1.0 - ambient)) + lightColor * specular;
             }
 
-            float distanceToEye = distance(cameraPosition, worldPosition);
+            float distanceToEye = distance(cameraPosition, worldPosition.xyz);
             float fog = fogRange.y > fogRange.x ? clamp((distanceToEye - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(color, fogColor, fog), baseColor.a);
         }
