@@ -15,6 +15,9 @@ internal sealed unsafe class FontLoad
     // Empty rows kept past the glyphs, and the step the kept height is rounded to.
     private const int CutMargin = 64;
 
+    // A white square in the empty bottom-right corner, aligned to its own size so its smaller copies stay white.
+    private const int WhitePatch = 16;
+
     private readonly Task<Rasterised> _work;
     private readonly int _size;
     private readonly int _glyphCount;
@@ -42,10 +45,16 @@ internal sealed unsafe class FontLoad
         _work = work.Task;
     }
 
-    /// <summary>Waits for the worker and uploads the atlas; false when the file was not a usable font (nothing is then held).</summary>
-    public bool TryFinish(out Font font)
+    /// <summary>
+    /// Waits for the worker and uploads the atlas; false when the file was not a usable font (nothing is then held).
+    /// <paramref name="white"/> is a white part of the atlas for shapes (empty when it has none): shapes and text then
+    /// draw from one texture, so a panel of boxes and labels is one draw instead of one for each change between the
+    /// two, and a software GL keeps about 64 KB for every draw of a frame.
+    /// </summary>
+    public bool TryFinish(out Font font, out Rectangle white)
     {
         font = default;
+        white = default;
         Rasterised done;
         try
         {
@@ -71,6 +80,11 @@ internal sealed unsafe class FontLoad
             Recs = (Rectangle*)done.Recs,
             Texture = Upload(atlas),
         };
+        if (done.White)
+        {
+            white = WhiteSource(font.Texture.Width, font.Texture.Height);
+        }
+
         Raylib.UnloadImage(atlas);
         return true;
     }
@@ -147,13 +161,16 @@ internal sealed unsafe class FontLoad
                 Raylib.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, rows));
             }
 
+            var white = atlas.Format == PixelFormat.UncompressedGrayAlpha
+                && PaintWhitePatch(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height);
+
             // Labels scale the glyphs down a long way; the smaller copies are made here, on the CPU, since a software
             // GL takes tens of milliseconds of the main thread to make them for an atlas this size.
             Raylib.ImageMipmaps(&atlas);
 
             KeepAlphaOnly(ref atlas);
             DropGlyphImages(glyphs, codepoints.Length);
-            return new Rasterised((nint)glyphs, (nint)recs, atlas);
+            return new Rasterised((nint)glyphs, (nint)recs, atlas, white);
         }
     }
 
@@ -172,6 +189,42 @@ internal sealed unsafe class FontLoad
         return Math.Min(height, (bottom + (2 * CutMargin) - 1) / CutMargin * CutMargin);
     }
 
+    /// <summary>The middle of the white patch of an atlas <paramref name="width"/> x <paramref name="height"/>, so filtering never reaches past it.</summary>
+    public static Rectangle WhiteSource(int width, int height) =>
+        new(width - (WhitePatch * 3 / 4), height - (WhitePatch * 3 / 4), WhitePatch / 2, WhitePatch / 2);
+
+    /// <summary>
+    /// Paints the white patch into the bottom-right corner of a grey+alpha atlas, grey and alpha both full, as raylib's
+    /// own atlases carry a white corner for the same use. False, with nothing touched, when the corner is not empty (an
+    /// atlas its glyphs fill to the bottom) or the atlas is smaller than the patch.
+    /// </summary>
+    public static bool PaintWhitePatch(Span<byte> grayAlpha, int width, int height)
+    {
+        if (width < WhitePatch || height < WhitePatch)
+        {
+            return false;
+        }
+
+        for (var y = height - WhitePatch; y < height; y++)
+        {
+            var row = grayAlpha.Slice(((y * width) + width - WhitePatch) * 2, WhitePatch * 2);
+            for (var i = 1; i < row.Length; i += 2)
+            {
+                if (row[i] != 0)
+                {
+                    return false;
+                }
+            }
+        }
+
+        for (var y = height - WhitePatch; y < height; y++)
+        {
+            grayAlpha.Slice(((y * width) + width - WhitePatch) * 2, WhitePatch * 2).Fill(255);
+        }
+
+        return true;
+    }
+
     /// <summary>Frees each glyph's own picture: once packed into the atlas nothing draws from them again.</summary>
     public static void DropGlyphImages(GlyphInfo* glyphs, int count)
     {
@@ -182,5 +235,5 @@ internal sealed unsafe class FontLoad
         }
     }
 
-    private readonly record struct Rasterised(nint Glyphs, nint Recs, Image Atlas);
+    private readonly record struct Rasterised(nint Glyphs, nint Recs, Image Atlas, bool White);
 }

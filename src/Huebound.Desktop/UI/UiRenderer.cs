@@ -145,7 +145,7 @@ public sealed unsafe class UiRenderer : IDisposable
             return;
         }
 
-        var loaded = load.TryFinish(out var font);
+        var loaded = load.TryFinish(out var font, out var white);
         if (loaded && font.Texture.Id == 0)
         {
             Raylib.UnloadFont(font);
@@ -157,6 +157,7 @@ public sealed unsafe class UiRenderer : IDisposable
             _font = font;
             _ownsFont = true;
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            Raylib.SetShapesTexture(_font.Texture, white);
         }
         else
         {
@@ -170,6 +171,8 @@ public sealed unsafe class UiRenderer : IDisposable
         EnsureFont();
         if (_ownsFont)
         {
+            // Back to raylib's own white before the atlas goes.
+            Raylib.SetShapesTexture(default, default);
             Raylib.UnloadFont(_font);
         }
     }
