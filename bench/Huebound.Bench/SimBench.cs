@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Game;
 using Huebound.Platform.Ads;
 using Huebound.Platform.Hosting;
@@ -82,6 +83,10 @@ internal static class SimBench
         var kinds = new (int Frames, int Allocating, long Max)[Enum.GetValues<FrameKind>().Length];
         var ads = AdSystem.Current;
 
+        // The first level start of an engine also readies the coins a long streak flies: a cost paid once, in the
+        // warm-up (the code is warm from the level costs above).
+        var firstStart = (Bytes: 0L, Ms: 0.0);
+
         // Landing frames that allocate: among the first few landings after a load, and later.
         const int EarlyLandings = 5;
         var landingsSinceLoad = 0;
@@ -100,8 +105,13 @@ internal static class SimBench
                 var started = starts;
                 var (adUp, jobs) = (ads.Covering != null, ads.JobsRun);
                 var before = GC.GetAllocatedBytesForCurrentThread();
+                var startedAt = Stopwatch.GetTimestamp();
                 engine.RunFrame(host.NextFrameTime(), input, draw);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (starts == 1 && started == 0)
+                {
+                    firstStart = (bytes, Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds);
+                }
                 var kind = LevelManager.Instance is not { CurrentState: LevelManager.State.Playing } level ? FrameKind.MenuOrResult
                     : starts != started ? FrameKind.LevelStart
                     : adUp || ads.Covering != null || ads.JobsRun != jobs ? FrameKind.Ad
@@ -174,6 +184,7 @@ internal static class SimBench
             : $"  the {AfterLoadFrames} frames after each load: max {afterLoads[^1]} B; {afterLoads.Count(static b => b > 0)} of {afterLoads.Count} frames allocate");
         Console.WriteLine($"  landing frames that allocate: {earlyAllocating} of {early} among the first {EarlyLandings} landings after a load, " +
                           $"{laterAllocating} of {later} later");
+        Console.WriteLine($"  the first level start of this engine, which readies the coins (in the warm-up): {firstStart.Bytes / 1024.0:F1} KB, {firstStart.Ms:F2} ms");
         Console.WriteLine("  play frames by kind (frames that allocate of frames, max):");
         foreach (var kind in Enum.GetValues<FrameKind>())
         {
