@@ -53,6 +53,7 @@ internal sealed class UpdateSchedule
     /// <summary>Room in every list for <paramref name="count"/> more components than it holds now.</summary>
     public void Reserve(int count)
     {
+        // The pending list empties every frame, so a burst needs room for itself alone there.
         _pending.EnsureCapacity(count);
         foreach (var list in (ReadOnlySpan<List<Component>>)[_all, _unstarted, _physicsStep, _frame, _lateFrame])
         {
