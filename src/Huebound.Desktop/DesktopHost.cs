@@ -353,6 +353,9 @@ public sealed class DesktopHost : IHost
     /// <summary>Screenshots written so far; a failed write is logged and not counted.</summary>
     public int ScreenshotsWritten { get; private set; }
 
+    /// <summary>The interface renderer, for the probe's checks.</summary>
+    internal UiRenderer Ui => _ui;
+
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
 
     private static unsafe void SaveScreen(string path)

@@ -10,8 +10,8 @@ namespace Huebound.DesktopProbe;
 /// Runs the renderer's fixture scene in a real window: <c>--window WxH</c>, <c>--screenshot FILE --at-frame N</c>,
 /// <c>--capture FILE</c> (at that frame, a second camera renders the same view into a half-size texture on demand, with
 /// <c>--capture-depth BITS</c> of depth buffer, 24 unless given),
-/// <c>--antialias</c>, <c>--frames N</c>, <c>--measure N</c> (N unpaced frames, medians printed) and <c>--pictures</c> (see
-/// <see cref="PictureCheck"/>). Exit 1 when no window can open.
+/// <c>--antialias</c>, <c>--frames N</c>, <c>--measure N</c> (N unpaced frames, medians printed), <c>--pictures</c> (see
+/// <see cref="PictureCheck"/>) and <c>--ui-order FOLDER</c> (see <see cref="UiOrderCheck"/>). Exit 1 when no window can open.
 /// </summary>
 public static class Program
 {
@@ -22,6 +22,7 @@ public static class Program
         var pictures = false;
         string? screenshot = null;
         string? capture = null;
+        string? uiOrder = null;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : "";
@@ -59,6 +60,10 @@ public static class Program
                 case "--pictures":
                     pictures = true;
                     break;
+                case "--ui-order":
+                    uiOrder = value;
+                    i++;
+                    break;
                 case "--measure":
                     measure = int.Parse(value, CultureInfo.InvariantCulture);
                     i++;
@@ -90,8 +95,13 @@ public static class Program
         using (host)
         {
             var engine = new Engine(1);
-            FixtureScene.Load(engine);
+            if (uiOrder == null)
+            {
+                FixtureScene.Load(engine);
+            }
+
             pictureCheck = pictures ? new PictureCheck() : null;
+            var uiOrderCheck = uiOrder != null ? new UiOrderCheck(uiOrder) : null;
             host.Attach(engine);
             var frameTimes = new List<double>();
             var drawTimes = new List<double>();
@@ -120,6 +130,7 @@ public static class Program
                 }
 
                 pictureCheck?.BeforeFrame(frame);
+                uiOrderCheck?.BeforeFrame(frame, host);
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 engine.RunFrame(dt, input, draw);
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;

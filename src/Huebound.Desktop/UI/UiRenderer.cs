@@ -12,7 +12,9 @@ namespace Huebound.Desktop.UI;
 
 /// <summary>
 /// Draws every canvas over the 3D pass, in canvas order and then hierarchy order: rectangles (rounded ones too),
-/// sprites, raw textures and labels. Main thread only, inside BeginDrawing/EndDrawing, after the 3D mode has ended.
+/// sprites, raw textures and labels. The draws are queued and drawn grouped by texture where nothing in between
+/// overlaps them (<see cref="UiDrawQueue"/>), so the picture is as if drawn in order. Main thread only, inside
+/// BeginDrawing/EndDrawing, after the 3D mode has ended.
 /// Labels are drawn from their cached UTF-8 through the pointer overloads and measured only when they change, so a
 /// steady frame allocates nothing.
 /// </summary>
@@ -50,6 +52,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private static readonly int[] Codepoints = BuildCodepoints("×•…★☆✓✔✕♥←→↑↓▶©®°€£");
 
     private readonly List<Canvas> _canvases = [];
+    private readonly UiDrawQueue _queue = new();
     private readonly Func<PlatformTexture, Texture2D> _textures;
     private readonly Vector2[] _fan = new Vector2[8];
     private readonly Vector2[] _fanUv = new Vector2[8];
@@ -58,6 +61,8 @@ public sealed unsafe class UiRenderer : IDisposable
     private bool _fontReady;
     private bool _ownsFont;
     private Font _font;
+    private uint _shapesTexture;
+    private Vector2 _shapesUv;
 
     /// <summary>
     /// Starts loading the font (rasterised on a worker, put on the GPU at the first draw, which needs the window's GL
@@ -77,6 +82,12 @@ public sealed unsafe class UiRenderer : IDisposable
 
     /// <summary>When set, every call is also written here (for the benchmark's bare replay).</summary>
     public DrawList? Recording { get; set; }
+
+    /// <summary>False draws the queue in the order it was filled, to compare pictures with (the probe's check).</summary>
+    internal bool GroupByTexture { get; set; } = true;
+
+    /// <summary>Changes of texture in the last frame's interface.</summary>
+    internal int TextureChanges { get; private set; }
 
     /// <summary>The font in use, for the log.</summary>
     public string FontName
@@ -108,6 +119,15 @@ public sealed unsafe class UiRenderer : IDisposable
         }
 
         EnsureFont();
+        if (_shapesTexture == 0)
+        {
+            // The font's atlas when it carries a white patch, else raylib's white texel.
+            var shapes = Raylib.GetShapesTexture();
+            var white = Raylib.GetShapesTextureRectangle();
+            _shapesTexture = shapes.Id;
+            _shapesUv = new Vector2((white.X + (white.Width * 0.5f)) / shapes.Width, (white.Y + (white.Height * 0.5f)) / shapes.Height);
+        }
+
         // Radial fills and mirrored scales wind either way; the interface is flat, so draw both faces.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -121,6 +141,7 @@ public sealed unsafe class UiRenderer : IDisposable
             }
         }
 
+        DrawQueued();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         return true;
@@ -251,20 +272,18 @@ public sealed unsafe class UiRenderer : IDisposable
         if (radius > 0.5f && shorter > 0f)
         {
             var roundness = MathF.Min(1f, 2f * radius / shorter);
-            Raylib.DrawRectangleRounded(ToRectangle(rect), roundness, 0, tint);
-            Recording?.Add(new DrawOp { Kind = DrawOpKind.Rect, Rect = ToRectangle(rect), Size = roundness, Color = tint });
+            _queue.Add(new UiDraw { Kind = DrawOpKind.Rect, TextureId = _shapesTexture, Bounds = Padded(ToRectangle(rect)), Rect = ToRectangle(rect), Size = roundness, Color = tint });
         }
         else if (node.RotationDegrees != 0f)
         {
             var origin = node.Rect.Pivot * rect.Size;
             var turned = new Rectangle(rect.X + origin.X, rect.Y + origin.Y, rect.Width, rect.Height);
-            Raylib.DrawRectanglePro(turned, origin, node.RotationDegrees, tint);
-            Recording?.Add(new DrawOp { Kind = DrawOpKind.RectPro, Rect = turned, Origin = origin, Rotation = node.RotationDegrees, Color = tint });
+            var bounds = Turned(new Vector2(turned.X, turned.Y), -origin, rect.Size, node.RotationDegrees);
+            _queue.Add(new UiDraw { Kind = DrawOpKind.RectPro, TextureId = _shapesTexture, Bounds = bounds, Rect = turned, Origin = origin, Rotation = node.RotationDegrees, Color = tint });
         }
         else
         {
-            Raylib.DrawRectangleRec(ToRectangle(rect), tint);
-            Recording?.Add(new DrawOp { Kind = DrawOpKind.Rect, Rect = ToRectangle(rect), Color = tint });
+            _queue.Add(new UiDraw { Kind = DrawOpKind.Rect, TextureId = _shapesTexture, Bounds = Padded(ToRectangle(rect)), Rect = ToRectangle(rect), Color = tint });
         }
     }
 
@@ -290,8 +309,8 @@ public sealed unsafe class UiRenderer : IDisposable
         var gpu = _textures(texture);
         var origin = node.Rect.Pivot * dest.Size;
         var placed = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
-        Raylib.DrawTexturePro(gpu, source, placed, origin, node.RotationDegrees, tint);
-        Recording?.Add(new DrawOp { Kind = DrawOpKind.Texture, Texture = gpu, Source = source, Rect = placed, Origin = origin, Rotation = node.RotationDegrees, Color = tint });
+        var bounds = Turned(new Vector2(placed.X, placed.Y), -origin, dest.Size, node.RotationDegrees);
+        _queue.Add(new UiDraw { Kind = DrawOpKind.Texture, TextureId = gpu.Id, Bounds = bounds, Texture = gpu, Source = source, Rect = placed, Origin = origin, Rotation = node.RotationDegrees, Color = tint });
     }
 
     // A pie clockwise from twelve o'clock, cut to the rectangle: the centre, the start, every corner passed, the end.
@@ -330,46 +349,35 @@ public sealed unsafe class UiRenderer : IDisposable
             }
         }
 
+        var textureId = texture != null ? gpu.Id : _shapesTexture;
         var centerUv = texture != null
             ? new Vector2((source.X + (0.5f * source.Width)) / gpu.Width, (source.Y + (0.5f * source.Height)) / gpu.Height)
-            : Vector2.Zero;
-        // Each slice is a quad with its last corner doubled, as raylib draws textured triangles: its batch keeps
-        // quads aligned, and a change of draw mode resets the batch's texture, so the texture is set after Begin.
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.SetTexture(texture != null ? gpu.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        for (var i = 0; i + 1 < count; i++)
+            : _shapesUv;
+        if (texture == null)
         {
-            Vertex(center, centerUv);
-            Vertex(_fan[i], _fanUv[i]);
-            Vertex(_fan[i + 1], _fanUv[i + 1]);
-            Vertex(_fan[i + 1], _fanUv[i + 1]);
+            _fanUv.AsSpan(0, count).Fill(_shapesUv);
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        if (Recording != null)
+        // Each slice is a quad with its last corner doubled, as raylib draws textured triangles.
+        var bounds = Padded(ToRectangle(rect));
+        for (var i = 0; i + 1 < count; i++)
         {
-            var textureId = texture != null ? gpu.Id : Rlgl.GetTextureIdDefault();
-            for (var i = 0; i + 1 < count; i++)
+            var slice = new DrawOpCorners
             {
-                var slice = new DrawOpCorners
-                {
-                    P0 = new(center, 0f),
-                    P1 = new(_fan[i], 0f),
-                    P2 = new(_fan[i + 1], 0f),
-                    P3 = new(_fan[i + 1], 0f),
-                    Uv0 = centerUv,
-                    Uv1 = _fanUv[i],
-                    Uv2 = _fanUv[i + 1],
-                    Uv3 = _fanUv[i + 1],
-                };
-                Recording.Add(new DrawOp { Kind = DrawOpKind.Quad2D, TextureId = textureId, Color = tint, Corners = slice });
-            }
+                P0 = new(center, 0f),
+                P1 = new(_fan[i], 0f),
+                P2 = new(_fan[i + 1], 0f),
+                P3 = new(_fan[i + 1], 0f),
+                Uv0 = centerUv,
+                Uv1 = _fanUv[i],
+                Uv2 = _fanUv[i + 1],
+                Uv3 = _fanUv[i + 1],
+            };
+            _queue.Add(new UiDraw { Kind = DrawOpKind.Quad2D, TextureId = textureId, Bounds = bounds, Color = tint, Corners = slice });
         }
     }
 
-    private static void Vertex(Vector2 position, Vector2 uv)
+    private static void Vertex(Vector3 position, Vector2 uv)
     {
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(position.X, position.Y);
@@ -394,65 +402,144 @@ public sealed unsafe class UiRenderer : IDisposable
         var size = MathF.Max(1f, text.FontSize * node.Scale.Y);
         var spacing = size * 0.02f;
         var scale = node.Scale.Y;
+        Vector2 measured;
         fixed (byte* bytes = text.Utf8Terminated)
         {
-            var chars = (sbyte*)bytes;
-            var measured = Measure(text, chars, size, spacing);
-            var align = text.Alignment.ToFraction();
-            var topLeft = rect.Position + ((rect.Size - measured) * align);
-            var pivot = rect.PointAt(node.Rect.Pivot);
-            var origin = new Vector2(MathF.Round(pivot.X - topLeft.X), MathF.Round(pivot.Y - topLeft.Y));
-            pivot = new Vector2(MathF.Round(pivot.X), MathF.Round(pivot.Y));
-            var rotation = node.RotationDegrees;
-
-            var copy = Recording != null ? text.Utf8Terminated.ToArray() : null;
-            if (text.ShadowOffset != Vector2.Zero && text.ShadowColor.A > 0f)
-            {
-                var shadow = RaylibColor.From(text.ShadowColor, node.Alpha * text.Color.A);
-                Raylib.DrawTextPro(_font, chars, pivot + (text.ShadowOffset * scale), origin, rotation, size, spacing, shadow);
-                RecordText(copy, pivot + (text.ShadowOffset * scale), origin, rotation, size, spacing, shadow);
-            }
-
-            var outline = text.OutlineSize * scale;
-            if (outline > 0f && text.OutlineColor.A > 0f)
-            {
-                var color = RaylibColor.From(text.OutlineColor, node.Alpha * text.Color.A);
-                const float Diagonal = 0.7071f;
-                ReadOnlySpan<Vector2> directions =
-                [
-                    new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
-                    new(Diagonal, Diagonal), new(-Diagonal, Diagonal), new(Diagonal, -Diagonal), new(-Diagonal, -Diagonal),
-                ];
-                foreach (var d in directions)
-                {
-                    Raylib.DrawTextPro(_font, chars, pivot + (d * outline), origin, rotation, size, spacing, color);
-                    RecordText(copy, pivot + (d * outline), origin, rotation, size, spacing, color);
-                }
-            }
-
-            Raylib.DrawTextPro(_font, chars, pivot, origin, rotation, size, spacing, tint);
-            RecordText(copy, pivot, origin, rotation, size, spacing, tint);
+            measured = Measure(text, (sbyte*)bytes, size, spacing);
         }
-    }
 
-    private void RecordText(byte[]? utf8, Vector2 position, Vector2 origin, float rotation, float size, float spacing, Color color)
-    {
-        if (utf8 != null)
+        var align = text.Alignment.ToFraction();
+        var topLeft = rect.Position + ((rect.Size - measured) * align);
+        var pivot = rect.PointAt(node.Rect.Pivot);
+        var origin = new Vector2(MathF.Round(pivot.X - topLeft.X), MathF.Round(pivot.Y - topLeft.Y));
+        pivot = new Vector2(MathF.Round(pivot.X), MathF.Round(pivot.Y));
+        var rotation = node.RotationDegrees;
+        var label = new UiDraw { Kind = DrawOpKind.Text, TextureId = _font.Texture.Id, Label = text, Origin = origin, Rotation = rotation, Size = size, Spacing = spacing };
+
+        // Glyph quads carry the atlas padding around them and may reach past their advance: half the size all round holds them.
+        var reach = (size * 0.5f) + 2f;
+        var box = measured + new Vector2(2f * reach);
+        if (text.ShadowOffset != Vector2.Zero && text.ShadowColor.A > 0f)
         {
-            Recording!.Add(new DrawOp
-            {
-                Kind = DrawOpKind.Text,
-                Font = _font,
-                Text = utf8,
-                Position = position,
-                Origin = origin,
-                Rotation = rotation,
-                Size = size,
-                Spacing = spacing,
-                Color = color,
-            });
+            var at = pivot + (text.ShadowOffset * scale);
+            _queue.Add(label with { Position = at, Color = RaylibColor.From(text.ShadowColor, node.Alpha * text.Color.A), Bounds = Turned(at, -origin - new Vector2(reach), box, rotation) });
         }
+
+        var outline = text.OutlineSize * scale;
+        if (outline > 0f && text.OutlineColor.A > 0f)
+        {
+            var color = RaylibColor.From(text.OutlineColor, node.Alpha * text.Color.A);
+            const float Diagonal = 0.7071f;
+            ReadOnlySpan<Vector2> directions =
+            [
+                new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+                new(Diagonal, Diagonal), new(-Diagonal, Diagonal), new(Diagonal, -Diagonal), new(-Diagonal, -Diagonal),
+            ];
+            foreach (var d in directions)
+            {
+                var at = pivot + (d * outline);
+                _queue.Add(label with { Position = at, Color = color, Bounds = Turned(at, -origin - new Vector2(reach), box, rotation) });
+            }
+        }
+
+        _queue.Add(label with { Position = pivot, Color = tint, Bounds = Turned(pivot, -origin - new Vector2(reach), box, rotation) });
     }
+
+    // The queue in its order, each draw as raylib's call; consecutive draws of one texture share a batch.
+    private void DrawQueued()
+    {
+        var order = GroupByTexture ? _queue.Order() : _queue.AsAdded();
+        TextureChanges = 0;
+        var texture = 0u;
+        foreach (var i in order)
+        {
+            TextureChanges += _queue[i].TextureId != texture ? 1 : 0;
+            texture = _queue[i].TextureId;
+            ref readonly var d = ref _queue[i];
+            switch (d.Kind)
+            {
+                case DrawOpKind.Rect when d.Size > 0f:
+                    Raylib.DrawRectangleRounded(d.Rect, d.Size, 0, d.Color);
+                    break;
+                case DrawOpKind.Rect:
+                    Raylib.DrawRectangleRec(d.Rect, d.Color);
+                    break;
+                case DrawOpKind.RectPro:
+                    Raylib.DrawRectanglePro(d.Rect, d.Origin, d.Rotation, d.Color);
+                    break;
+                case DrawOpKind.Texture:
+                    Raylib.DrawTexturePro(d.Texture, d.Source, d.Rect, d.Origin, d.Rotation, d.Color);
+                    break;
+                case DrawOpKind.Text:
+                    fixed (byte* chars = d.Label!.Utf8Terminated)
+                    {
+                        Raylib.DrawTextPro(_font, (sbyte*)chars, d.Position, d.Origin, d.Rotation, d.Size, d.Spacing, d.Color);
+                    }
+
+                    break;
+                default:
+                    DrawSlice(in d);
+                    break;
+            }
+
+            Recording?.Add(ToOp(in d));
+        }
+
+        _queue.Clear();
+    }
+
+    // A change of draw mode resets raylib's batch texture, so the texture is set after Begin.
+    private static void DrawSlice(in UiDraw d)
+    {
+        ref readonly var c = ref d.Corners;
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(d.TextureId);
+        Rlgl.Color4ub(d.Color.R, d.Color.G, d.Color.B, d.Color.A);
+        Vertex(c.P0, c.Uv0);
+        Vertex(c.P1, c.Uv1);
+        Vertex(c.P2, c.Uv2);
+        Vertex(c.P3, c.Uv3);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private DrawOp ToOp(in UiDraw d) => d.Kind switch
+    {
+        DrawOpKind.Text => new DrawOp
+        {
+            Kind = DrawOpKind.Text,
+            Font = _font,
+            Text = d.Label!.Utf8Terminated.ToArray(),
+            Position = d.Position,
+            Origin = d.Origin,
+            Rotation = d.Rotation,
+            Size = d.Size,
+            Spacing = d.Spacing,
+            Color = d.Color,
+        },
+        DrawOpKind.Quad2D => new DrawOp { Kind = DrawOpKind.Quad2D, TextureId = d.TextureId, Color = d.Color, Corners = d.Corners },
+        _ => new DrawOp { Kind = d.Kind, Texture = d.Texture, Source = d.Source, Rect = d.Rect, Origin = d.Origin, Rotation = d.Rotation, Size = d.Size, Color = d.Color },
+    };
+
+    // The screen box around a box of size turned by degrees about the point at, where offset is the box's top-left
+    // corner before turning, from that point; a pixel larger all round.
+    private static Rectangle Turned(Vector2 at, Vector2 offset, Vector2 size, float degrees)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        ReadOnlySpan<Vector2> corners = [offset, offset + new Vector2(size.X, 0f), offset + size, offset + new Vector2(0f, size.Y)];
+        foreach (var p in corners)
+        {
+            var turned = at + new Vector2((p.X * cos) - (p.Y * sin), (p.X * sin) + (p.Y * cos));
+            min = Vector2.Min(min, turned);
+            max = Vector2.Max(max, turned);
+        }
+
+        return new Rectangle(min.X - 1f, min.Y - 1f, max.X - min.X + 2f, max.Y - min.Y + 2f);
+    }
+
+    private static Rectangle Padded(Rectangle r) => new(r.X - 1f, r.Y - 1f, r.Width + 2f, r.Height + 2f);
 
     // Measuring walks every glyph; a label is measured again only when its text or its size on screen changes.
     private Vector2 Measure(Text text, sbyte* chars, float size, float spacing)

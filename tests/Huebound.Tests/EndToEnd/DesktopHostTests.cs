@@ -67,6 +67,21 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [WindowFact]
+    public void The_interface_drawn_grouped_by_texture_is_the_picture_drawn_in_order_with_far_fewer_texture_changes()
+    {
+        var (code, output, error) = WindowRunner.RunProbe("--ui-order", _folder, "--frames", "6");
+        Assert.True(code == 0, $"exit {code}: {error}");
+        var grouped = Texture.DecodePng(File.ReadAllBytes(Path.Combine(_folder, "grouped.png")));
+        var inOrder = Texture.DecodePng(File.ReadAllBytes(Path.Combine(_folder, "in-order.png")));
+        Assert.True(grouped.Pixels.SequenceEqual(inOrder.Pixels), "the two pictures differ");
+
+        var changes = output.Split('\n').Single(l => l.StartsWith("ui-texture-changes ", StringComparison.Ordinal)).Split(' ');
+        var groupedChanges = int.Parse(changes[2], System.Globalization.CultureInfo.InvariantCulture);
+        var inOrderChanges = int.Parse(changes[4], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(groupedChanges * 3 < inOrderChanges, $"{groupedChanges} changes grouped, {inOrderChanges} in order");
+    }
+
+    [WindowFact]
     public void A_landscape_window_is_filled_by_the_scene()
     {
         var path = Path.Combine(_folder, "landscape.png");
