@@ -37,6 +37,9 @@ public sealed unsafe class AdRenderer
         }
     }
 
+    /// <summary>True while a full-window ad is up: its backdrop is opaque, so nothing drawn before it shows.</summary>
+    public static bool CoversWindow(Engine engine) => AdSystem.Find(engine)?.Covering != null;
+
     /// <summary>Draws the banners and the full-window ad of <paramref name="engine"/>'s ad server, if it has one.</summary>
     public void Draw(Engine engine)
     {

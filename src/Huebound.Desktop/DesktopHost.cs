@@ -42,6 +42,7 @@ public sealed class DesktopHost : IHost
     private readonly nuint _window;
     private bool _disposed;
     private bool _pictureShown;
+    private bool _wasCovered;
     private bool _lostLogged;
     private int _pacedAt = -1;
     private (int Width, int Height) _windowedSize;
@@ -218,8 +219,19 @@ public sealed class DesktopHost : IHost
         var picture = false;
         try
         {
-            picture = _renderer.DrawFrame(engine);
-            picture |= _ui.Draw(engine);
+            // Under a full-window ad only the cameras that draw into textures run: nothing else would show.
+            var covered = AdRenderer.CoversWindow(engine);
+            picture = _renderer.DrawFrame(engine, covered);
+            if (!covered)
+            {
+                picture |= _ui.Draw(engine);
+            }
+            else if (!_wasCovered)
+            {
+                GiveBackLastFrame();
+            }
+
+            _wasCovered = covered;
             _ads.Draw(engine);
             DrawOverlay?.Invoke(engine);
             if (_screenshotPath != null)
@@ -275,6 +287,17 @@ public sealed class DesktopHost : IHost
             _framesSinceTrim = 0;
             NativeHeap.GiveBackFreePages();
         }
+    }
+
+    // The software GL frees a frame's command memory (some megabytes for the track and a menu) only when the next
+    // frame's first draw reaches it. So when a full-window ad comes up, a pixel its backdrop covers is drawn first and
+    // the freed pages go back before the ad paints and uploads its picture, instead of the two adding up.
+    private void GiveBackLastFrame()
+    {
+        Raylib.DrawRectangle(0, 0, 1, 1, Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        _framesSinceTrim = 0;
+        NativeHeap.GiveBackFreePages();
     }
 
     // The wait for the rate happens when the frame is handed to the window, so a change counts from this frame.

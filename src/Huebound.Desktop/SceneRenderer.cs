@@ -141,9 +141,10 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     /// <summary>A white disc that fades out towards its rim, for particles.</summary>
     public Texture SoftDot => _softDot;
 
-    /// <summary>Draws the frame's cameras: those with a target texture first, then the window's. Inside BeginDrawing.
+    /// <summary>Draws the frame's cameras: those with a target texture first, then the window's, unless
+    /// <paramref name="windowCovered"/> (something opaque is drawn over the whole window after). Inside BeginDrawing.
     /// True when a camera drew into the window.</summary>
-    public bool DrawFrame(Engine engine)
+    public bool DrawFrame(Engine engine, bool windowCovered = false)
     {
         _frame++;
         _meshDraws = 0;
@@ -163,7 +164,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         var windowCameras = 0;
         foreach (var camera in _cameras)
         {
-            if (camera.TargetTexture == null)
+            if (camera.TargetTexture == null && !windowCovered)
             {
                 _recording = Recording != null;
                 DrawCamera(engine, camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -172,7 +173,7 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
             }
         }
 
-        if (windowCameras == 0)
+        if (windowCameras == 0 && !windowCovered)
         {
             _recording = Recording != null;
             Clear(RaylibColor.From(engine.Rendering.SkyHorizon));
