@@ -12,6 +12,7 @@ namespace Huebound.Bench;
 /// size, against a bare raylib loop that replays the very calls of those frames in the same window (no engine, no
 /// culling or sorting, every camera value uploaded per camera), and against that replay unbatched, each mesh its own
 /// draw: instanced one at a time, or through raylib's DrawMesh with its material as uniforms (what batching saves).
+/// Frames under a full-window ad are left out: the game draws only the ad then, and the replay does not carry ads.
 /// Each size runs in its own child process.
 /// </summary>
 internal static class DesktopBench
@@ -88,14 +89,20 @@ internal static class DesktopBench
         // Each game frame is followed at once by the bare replay of its calls, so the machine's noise falls on both alike.
         for (var run = -1; run < Runs; run++)
         {
-            for (var i = 0; i < FramesPerRun; i++)
+            for (var i = 0; i < FramesPerRun;)
             {
                 list.Clear();
                 host.Recording = list;
                 var clock = Stopwatch.StartNew();
                 Frame();
-                frameMs[i] = clock.Elapsed.TotalMilliseconds;
+                var ms = clock.Elapsed.TotalMilliseconds;
                 host.Recording = null;
+                if (AdRenderer.CoversWindow(engine))
+                {
+                    continue;
+                }
+
+                frameMs[i] = ms;
                 var stats = host.LastStats;
                 perFrameDraws[i] = stats.MeshDraws;
                 perFrameMeshes[i] = stats.Meshes;
@@ -108,6 +115,8 @@ internal static class DesktopBench
                     replay.Play(list, one, way);
                     (way == ReplayWay.AsRecorded ? replayMs : way == ReplayWay.OneInstancePerDraw ? perInstanceReplayMs : drawMeshReplayMs)[i] = one[0];
                 }
+
+                i++;
             }
 
             // The first run warms the replay's own path.

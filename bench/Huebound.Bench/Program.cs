@@ -44,6 +44,11 @@ public static class Program
             MemoryBench.Run();
         }
 
+        if (which is "all" or "ui-queue")
+        {
+            UiQueueBench.Run();
+        }
+
         if (which is "all" or "scenery")
         {
             SceneryBench.Run();
