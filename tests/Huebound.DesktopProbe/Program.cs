@@ -11,7 +11,8 @@ namespace Huebound.DesktopProbe;
 /// <c>--capture FILE</c> (at that frame, a second camera renders the same view into a half-size texture on demand, with
 /// <c>--capture-depth BITS</c> of depth buffer, 24 unless given),
 /// <c>--antialias</c>, <c>--frames N</c>, <c>--measure N</c> (N unpaced frames, medians printed), <c>--pictures</c> (see
-/// <see cref="PictureCheck"/>) and <c>--ui-order FOLDER</c> (see <see cref="UiOrderCheck"/>). Exit 1 when no window can open.
+/// <see cref="PictureCheck"/>), <c>--ui-order FOLDER</c> (see <see cref="UiOrderCheck"/>) and <c>--covered FILE</c> (see
+/// <see cref="CoveredCheck"/>). Exit 1 when no window can open.
 /// </summary>
 public static class Program
 {
@@ -23,6 +24,7 @@ public static class Program
         string? screenshot = null;
         string? capture = null;
         string? uiOrder = null;
+        string? covered = null;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : "";
@@ -64,6 +66,10 @@ public static class Program
                     uiOrder = value;
                     i++;
                     break;
+                case "--covered":
+                    covered = value;
+                    i++;
+                    break;
                 case "--measure":
                     measure = int.Parse(value, CultureInfo.InvariantCulture);
                     i++;
@@ -102,6 +108,7 @@ public static class Program
 
             pictureCheck = pictures ? new PictureCheck() : null;
             var uiOrderCheck = uiOrder != null ? new UiOrderCheck(uiOrder) : null;
+            var coveredCheck = covered != null ? new CoveredCheck(covered) : null;
             host.Attach(engine);
             var frameTimes = new List<double>();
             var drawTimes = new List<double>();
@@ -131,6 +138,7 @@ public static class Program
 
                 pictureCheck?.BeforeFrame(frame);
                 uiOrderCheck?.BeforeFrame(frame, host);
+                coveredCheck?.BeforeFrame(frame, engine, host);
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 engine.RunFrame(dt, input, draw);
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;

@@ -82,6 +82,22 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [WindowFact]
+    public void Under_a_full_window_ad_the_window_shows_the_ad_and_cameras_that_draw_into_textures_still_run()
+    {
+        var path = Path.Combine(_folder, "covered.png");
+        var (code, output, error) = WindowRunner.RunProbe("--covered", path, "--frames", "9");
+        Assert.True(code == 0, $"exit {code}: {error}");
+        Assert.Contains("covered True texture-camera-frames 4", output, StringComparison.Ordinal);
+
+        // The ad's dark backdrop where the fixture's sky would be, and its white card in the middle.
+        var shot = Texture.DecodePng(File.ReadAllBytes(path));
+        var corner = shot.GetPixel(5, shot.Height - 6);
+        Assert.True(corner.R + corner.G + corner.B < 0.6f, $"the top-left corner is {corner}");
+        var card = shot.GetPixel(60, shot.Height - 1 - 640);
+        Assert.True(card.R > 0.95f && card.G > 0.95f && card.B > 0.95f, $"the card is {card}");
+    }
+
+    [WindowFact]
     public void A_landscape_window_is_filled_by_the_scene()
     {
         var path = Path.Combine(_folder, "landscape.png");
