@@ -14,7 +14,9 @@ internal sealed class UiDrawQueue
 {
     private static readonly Rectangle Everywhere = new(-1e9f, -1e9f, 2e9f, 2e9f);
     private UiDraw[] _draws = new UiDraw[256];
-    private int[] _layer = new int[256];
+    private int[] _nextInLayer = new int[256];
+    private int[] _layerFirst = new int[64];
+    private Rectangle[] _layerBounds = new Rectangle[64];
     private long[] _keys = new long[256];
     private int[] _order = new int[256];
     private uint[] _textures = new uint[32];
@@ -31,7 +33,7 @@ internal sealed class UiDrawQueue
         if (Count == _draws.Length)
         {
             Array.Resize(ref _draws, Count * 2);
-            Array.Resize(ref _layer, Count * 2);
+            Array.Resize(ref _nextInLayer, Count * 2);
             Array.Resize(ref _keys, Count * 2);
             Array.Resize(ref _order, Count * 2);
         }
@@ -51,22 +53,27 @@ internal sealed class UiDrawQueue
     public ReadOnlySpan<int> Order()
     {
         var textures = 0;
-        var top = 0;
+        var layers = 0;
         for (var i = 0; i < Count; i++)
         {
             ref readonly var draw = ref _draws[i];
-            var layer = 0;
-            for (var j = i - 1; j >= 0 && layer <= top; j--)
+            var layer = LayerFor(in draw, layers);
+            if (layer == layers)
             {
-                ref readonly var below = ref _draws[j];
-                if (Overlap(below.Bounds, draw.Bounds))
+                if (layers == _layerFirst.Length)
                 {
-                    layer = Math.Max(layer, _layer[j] + (below.TextureId == draw.TextureId ? 0 : 1));
+                    Array.Resize(ref _layerFirst, layers * 2);
+                    Array.Resize(ref _layerBounds, layers * 2);
                 }
+
+                _layerFirst[layers] = -1;
+                _layerBounds[layers] = draw.Bounds;
+                layers++;
             }
 
-            _layer[i] = layer;
-            top = Math.Max(top, layer);
+            _nextInLayer[i] = _layerFirst[layer];
+            _layerFirst[layer] = i;
+            _layerBounds[layer] = Union(_layerBounds[layer], draw.Bounds);
             var rank = Array.IndexOf(_textures, draw.TextureId, 0, textures);
             if (rank < 0)
             {
@@ -104,6 +111,47 @@ internal sealed class UiDrawQueue
     {
         Array.Clear(_draws, 0, Count);
         Count = 0;
+    }
+
+    // From the top layer down, the first one holding a draw this one overlaps decides: one of another texture puts it
+    // just above, one of its own on that layer. No layer lower down could put it higher than that.
+    private int LayerFor(in UiDraw draw, int layers)
+    {
+        for (var layer = layers - 1; layer >= 0; layer--)
+        {
+            if (!Overlap(_layerBounds[layer], draw.Bounds))
+            {
+                continue;
+            }
+
+            var overlapped = false;
+            for (var j = _layerFirst[layer]; j >= 0; j = _nextInLayer[j])
+            {
+                if (Overlap(_draws[j].Bounds, draw.Bounds))
+                {
+                    if (_draws[j].TextureId != draw.TextureId)
+                    {
+                        return layer + 1;
+                    }
+
+                    overlapped = true;
+                }
+            }
+
+            if (overlapped)
+            {
+                return layer;
+            }
+        }
+
+        return 0;
+    }
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        var left = MathF.Min(a.X, b.X);
+        var top = MathF.Min(a.Y, b.Y);
+        return new Rectangle(left, top, MathF.Max(a.X + a.Width, b.X + b.Width) - left, MathF.Max(a.Y + a.Height, b.Y + b.Height) - top);
     }
 
     private static bool Overlap(Rectangle a, Rectangle b) =>
