@@ -39,12 +39,13 @@ internal static class IconUnpackBench
     private static double UnpackAll(byte[][] files)
     {
         var packed = files.Select(Texture.KeptAsPng).ToArray();
+        var upload = new byte[packed.Max(t => t.Width * t.Height * 4)];
         GC.Collect();
         var watch = Stopwatch.StartNew();
         foreach (var texture in packed)
         {
-            // The first use of the pixels unpacks them.
-            _ = texture.GetPixel(0, 0);
+            // As the window's host does: into memory of the upload's own.
+            texture.UnpackToUpload(upload.AsSpan(0, texture.Width * texture.Height * 4));
         }
 
         return watch.Elapsed.TotalMilliseconds;

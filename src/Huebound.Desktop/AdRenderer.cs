@@ -21,15 +21,20 @@ public sealed unsafe class AdRenderer
     private static readonly Rgba Night = Rgba.FromHex("#10142A");
 
     private readonly Func<PlatformTexture, Texture2D> _textures;
+    private readonly Action<PlatformTexture> _unload;
     private readonly Dictionary<string, byte[]> _utf8 = [];
     private readonly byte[][] _countdown = new byte[31][];
     private readonly Func<Font> _font;
 
+    // The picture of the full-window ad that is up.
+    private PlatformTexture? _coverPicture;
+
     /// <summary>Draws its texts in <paramref name="font"/>, the interface's own, so an ad puts no second atlas on the GPU.
-    /// <paramref name="textures"/> hands out GPU copies.</summary>
-    public AdRenderer(Func<PlatformTexture, Texture2D> textures, Func<Font> font)
+    /// <paramref name="textures"/> hands out GPU copies, and <paramref name="unload"/> lets go of one.</summary>
+    public AdRenderer(Func<PlatformTexture, Texture2D> textures, Action<PlatformTexture> unload, Func<Font> font)
     {
         _textures = textures;
+        _unload = unload;
         _font = font;
         for (var i = 0; i < _countdown.Length; i++)
         {
@@ -62,7 +67,15 @@ public sealed unsafe class AdRenderer
 
         if (ads.Covering is { } ad)
         {
+            _coverPicture = ad.Creative.Picture;
             DrawCovering(ad, AdLayout.For(width, height), width, height);
+        }
+        else if (_coverPicture != null)
+        {
+            // A megabyte on the GPU that the next full-window ad, seconds away and maybe of another title, may not
+            // need; the picture waits as its PNG meanwhile.
+            _unload(_coverPicture);
+            _coverPicture = null;
         }
     }
 

@@ -40,6 +40,7 @@ public sealed class DesktopHost : IHost
     private readonly bool _rawButtons;
     private readonly int _xinputOpcode;
     private readonly nuint _window;
+    private readonly CollectionSchedule _collections = new();
     private bool _disposed;
     private bool _pictureShown;
     private bool _wasCovered;
@@ -47,7 +48,6 @@ public sealed class DesktopHost : IHost
     private int _pacedAt = -1;
     private (int Width, int Height) _windowedSize;
     private int _framesSinceTrim;
-    private Scene? _drawnScene;
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
     /// about 8 ms a frame on a software renderer. The window paces itself by the drawn engine's
@@ -104,7 +104,7 @@ public sealed class DesktopHost : IHost
         }
 
         _renderer = new SceneRenderer();
-        _ads = new AdRenderer(_renderer.GetTexture, () => _ui.Font);
+        _ads = new AdRenderer(_renderer.GetTexture, _renderer.Unload, () => _ui.Font);
         _verbose = verbose;
     }
 
@@ -269,17 +269,11 @@ public sealed class DesktopHost : IHost
         }
 
         Audio.Drain(engine);
-        // A scene load leaves the old scene and the building of the new one behind, and steady play allocates nothing,
-        // so no collection would come for it: it is collected once the new scene is on screen (1 to 3 ms here). Not
-        // the first scene's: that would hold up the first frames, and its garbage goes with the next load's.
-        if (engine.ActiveScene != _drawnScene)
+        if (_collections.Due(engine.ActiveScene, GC.GetTotalAllocatedBytes(), GC.CollectionCount(GC.MaxGeneration)))
         {
-            if (_drawnScene != null)
-            {
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            }
-
-            _drawnScene = engine.ActiveScene;
+            // 1 to 3 ms here; aggressive, so that the freed memory goes back to the system at once.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _collections.Collected(GC.GetTotalAllocatedBytes(), GC.CollectionCount(GC.MaxGeneration));
         }
 
         if (++_framesSinceTrim >= TrimEveryFrames)
@@ -378,6 +372,9 @@ public sealed class DesktopHost : IHost
 
     /// <summary>The interface renderer, for the probe's checks.</summary>
     internal UiRenderer Ui => _ui;
+
+    /// <summary>The scene renderer, for the probe's checks.</summary>
+    internal SceneRenderer Renderer => _renderer;
 
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
 

@@ -208,37 +208,74 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     public Texture2D GetTexture(Texture texture)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_textures, texture, out var exists);
-        if (!exists)
+        if (!exists || entry.Version != texture.Version)
         {
-            var image = new Image
-            {
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            fixed (byte* pixels = texture.PixelsToUpload())
-            {
-                image.Data = pixels;
-                entry.Texture = Raylib.LoadTextureFromImage(image);
-            }
-
-            entry.Version = texture.Version;
-            ApplySampling(entry.Texture, texture);
-        }
-        else if (entry.Version != texture.Version)
-        {
-            fixed (byte* pixels = texture.PixelsToUpload())
-            {
-                Raylib.UpdateTexture(entry.Texture, pixels);
-            }
-
+            Upload(texture, ref entry, exists);
             entry.Version = texture.Version;
             ApplySampling(entry.Texture, texture);
         }
 
         entry.LastUsed = _frame;
         return entry.Texture;
+    }
+
+    // A picture that waits as its PNG is unpacked into memory of the upload's own, which goes back to the system right
+    // after: a managed copy would stay resident until a collection.
+    private static void Upload(Texture texture, ref GpuTexture entry, bool exists)
+    {
+        if (!texture.WaitsAsPng)
+        {
+            fixed (byte* pixels = texture.PixelsToUpload())
+            {
+                Send(pixels, texture, ref entry, exists);
+            }
+
+            return;
+        }
+
+        var size = texture.Width * texture.Height * 4;
+        var unpacked = (byte*)NativeMemory.Alloc((nuint)size);
+        try
+        {
+            texture.UnpackToUpload(new Span<byte>(unpacked, size));
+            Send(unpacked, texture, ref entry, exists);
+        }
+        finally
+        {
+            NativeMemory.Free(unpacked);
+        }
+    }
+
+    private static void Send(byte* pixels, Texture texture, ref GpuTexture entry, bool exists)
+    {
+        if (exists)
+        {
+            Raylib.UpdateTexture(entry.Texture, pixels);
+            return;
+        }
+
+        var image = new Image
+        {
+            Width = texture.Width,
+            Height = texture.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+            Data = pixels,
+        };
+        entry.Texture = Raylib.LoadTextureFromImage(image);
+    }
+
+    /// <summary>Whether the texture has a GPU copy.</summary>
+    internal bool Holds(Texture texture) => _textures.ContainsKey(texture);
+
+    /// <summary>Lets go of the GPU copy of a texture now, if it has one.</summary>
+    public void Unload(Texture texture)
+    {
+        if (_textures.Remove(texture, out var entry))
+        {
+            texture.TakeBackPixels();
+            Raylib.UnloadTexture(entry.Texture);
+        }
     }
 
     private void SortCameras(Engine engine)

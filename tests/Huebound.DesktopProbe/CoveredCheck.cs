@@ -8,6 +8,7 @@ namespace Huebound.DesktopProbe;
 /// <summary>
 /// <c>--covered FILE</c>: the fixture with a second camera drawing into a texture. An interstitial comes up at frame 3;
 /// FILE is the window at frame 6, and the probe prints how many frames the texture camera drew while the ad was up.
+/// The ad closes at frame 8; the probe prints whether its picture is on the GPU at frame 7 and at frame 10.
 /// </summary>
 internal sealed class CoveredCheck
 {
@@ -40,9 +41,18 @@ internal sealed class CoveredCheck
         {
             host.RequestScreenshot(_path);
         }
+        else if (frame == 7)
+        {
+            Console.WriteLine($"picture-on-gpu {host.Renderer.Holds(AdCreative.All[0].Picture)}");
+        }
         else if (frame == 8)
         {
             Console.WriteLine($"covered {AdRenderer.CoversWindow(engine)} texture-camera-frames {_target.FramesRendered - _framesBefore}");
+            engine.Ads.CloseCovering();
+        }
+        else if (frame == 10)
+        {
+            Console.WriteLine($"after-close covered {AdRenderer.CoversWindow(engine)} picture-on-gpu {host.Renderer.Holds(AdCreative.All[0].Picture)}");
         }
     }
 }

@@ -9,6 +9,7 @@ namespace Huebound.Platform.Ads;
 /// </summary>
 public sealed class AdCreative
 {
+    private static int _paintedAhead;
     private readonly Action<Texture> _paint;
     private readonly Lazy<Texture> _picture;
     private readonly Lazy<Texture> _thumbnail;
@@ -22,8 +23,8 @@ public sealed class AdCreative
         Bottom = bottom;
         Accent = accent;
         _paint = paint;
-        _picture = new Lazy<Texture>(() => Paint(640, 400, testMark: false));
-        _thumbnail = new Lazy<Texture>(() => Paint(256, 160, testMark: false));
+        _picture = new Lazy<Texture>(() => Packed(640, 400));
+        _thumbnail = new Lazy<Texture>(() => Packed(256, 160));
     }
 
     /// <summary>The titles on offer; a load picks one at random.</summary>
@@ -50,12 +51,36 @@ public sealed class AdCreative
 
     public Rgba Accent { get; }
 
-    /// <summary>The picture of full-window ads (640 x 400), painted once on first use.</summary>
+    /// <summary>The picture of full-window ads (640 x 400), painted once on first use (see <see cref="PaintAhead"/>).</summary>
     public Texture Picture => _picture.Value;
 
     /// <summary>The picture of banners (256 x 160), painted once on first use: a banner shows it at a fifth of the
     /// full picture's size, sharper from this than from the full one, and a sixth of its pixels.</summary>
     public Texture Thumbnail => _thumbnail.Value;
+
+    /// <summary>Paints every title's pictures on a pool thread, once a process, so that no ad's first frame waits for
+    /// them; one asked for sooner waits for its painting.</summary>
+    internal static void PaintAhead()
+    {
+        if (Interlocked.Exchange(ref _paintedAhead, 1) == 0)
+        {
+            ThreadPool.QueueUserWorkItem(_ =>
+            {
+                try
+                {
+                    foreach (var creative in All)
+                    {
+                        _ = creative.Thumbnail;
+                        _ = creative.Picture;
+                    }
+                }
+                catch (Exception)
+                {
+                    // A painting that fails fails again, on the main thread, where the ad that needs it reports it.
+                }
+            });
+        }
+    }
 
     /// <summary>A new painting of the picture, with a "TEST AD" badge burnt into its corner when asked.</summary>
     public Texture Paint(int width, int height, bool testMark)
@@ -68,6 +93,15 @@ public sealed class AdCreative
         }
 
         texture.Apply();
+        return texture;
+    }
+
+    // Kept as their PNG bytes (13 to 21 KB each) between showings rather than as a megabyte of pixels; packing costs
+    // tens of milliseconds, which is why the pictures are painted ahead.
+    private Texture Packed(int width, int height)
+    {
+        var texture = Paint(width, height, testMark: false);
+        texture.PackAsPng();
         return texture;
     }
 }

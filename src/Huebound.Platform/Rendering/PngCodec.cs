@@ -15,13 +15,14 @@ internal static class PngCodec
         var stride = width * 4;
         var candidate = new byte[stride];
         var best = new byte[stride + 1];
+        var above = new byte[stride];
         using var compressed = new MemoryStream();
         using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
         {
             for (var y = 0; y < height; y++)
             {
                 var row = rgba.Slice(y * stride, stride);
-                var previous = y == 0 ? ReadOnlySpan<byte>.Empty : rgba.Slice((y - 1) * stride, stride);
+                var previous = y == 0 ? above : rgba.Slice((y - 1) * stride, stride);
                 var bestScore = long.MaxValue;
                 for (var type = 0; type < 5; type++)
                 {
@@ -59,15 +60,44 @@ internal static class PngCodec
 
     public static Texture Decode(ReadOnlySpan<byte> png)
     {
+        using var data = ReadChunks(png, out var header);
+        var texture = new Texture(header.Width, header.Height);
+        Inflate(data, header, texture.Pixels);
+        return texture;
+    }
+
+    /// <summary>Unpacks into <paramref name="rgba"/>, which holds exactly the picture's pixels; a file of another size
+    /// is refused.</summary>
+    public static void DecodeInto(ReadOnlySpan<byte> png, int width, int height, Span<byte> rgba)
+    {
+        using var data = ReadChunks(png, out var header);
+        if (header.Width != width || header.Height != height || rgba.Length != width * height * 4)
+        {
+            throw new FormatException($"The PNG is {header.Width} x {header.Height}, not {width} x {height}.");
+        }
+
+        Inflate(data, header, rgba);
+    }
+
+    /// <summary>Reads the whole file as <see cref="Decode"/> does, keeping no pixels: its size, or a format error.</summary>
+    public static (int Width, int Height) Check(ReadOnlySpan<byte> png)
+    {
+        using var data = ReadChunks(png, out var header);
+        Inflate(data, header, []);
+        return (header.Width, header.Height);
+    }
+
+    // The compressed rows, with what the header and palette chunks say about them.
+    private static MemoryStream ReadChunks(ReadOnlySpan<byte> png, out PngHeader header)
+    {
         if (png.Length < Signature.Length || !png[..Signature.Length].SequenceEqual(Signature))
         {
             throw new FormatException("Not a PNG file: the signature is missing.");
         }
 
-        int width = 0, height = 0, colorType = -1;
-        byte[]? palette = null;
-        byte[]? paletteAlpha = null;
-        using var data = new MemoryStream();
+        header = default;
+        header.ColorType = -1;
+        var data = new MemoryStream();
         var at = Signature.Length;
         while (true)
         {
@@ -93,21 +123,21 @@ internal static class PngCodec
             at += 12 + length;
             if (type.SequenceEqual("IHDR"u8))
             {
-                width = BinaryPrimitives.ReadInt32BigEndian(body);
-                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
-                colorType = body[9];
-                if (body[8] != 8 || body[12] != 0 || colorType is not (0 or 2 or 3 or 4 or 6))
+                header.Width = BinaryPrimitives.ReadInt32BigEndian(body);
+                header.Height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                header.ColorType = body[9];
+                if (body[8] != 8 || body[12] != 0 || header.ColorType is not (0 or 2 or 3 or 4 or 6))
                 {
-                    throw new FormatException($"Only 8-bit, non-interlaced PNGs are read (bit depth {body[8]}, colour type {colorType}, interlace {body[12]}).");
+                    throw new FormatException($"Only 8-bit, non-interlaced PNGs are read (bit depth {body[8]}, colour type {header.ColorType}, interlace {body[12]}).");
                 }
             }
             else if (type.SequenceEqual("PLTE"u8))
             {
-                palette = body.ToArray();
+                header.Palette = body.ToArray();
             }
             else if (type.SequenceEqual("tRNS"u8))
             {
-                paletteAlpha = body.ToArray();
+                header.PaletteAlpha = body.ToArray();
             }
             else if (type.SequenceEqual("IDAT"u8))
             {
@@ -119,36 +149,49 @@ internal static class PngCodec
             }
         }
 
-        if (width <= 0 || height <= 0)
+        if (header.Width <= 0 || header.Height <= 0 || (long)header.Width * header.Height > Texture.MaxPixels)
         {
-            throw new FormatException("PNG file has no image header.");
+            throw new FormatException($"PNG file has no image header, or a picture of {header.Width} x {header.Height}.");
         }
 
+        data.Position = 0;
+        return data;
+    }
+
+    // Into pixels; when they are empty (a check), every row goes through one row's worth of pixels.
+    private static void Inflate(MemoryStream data, in PngHeader header, Span<byte> pixels)
+    {
+        var (width, height, colorType) = (header.Width, header.Height, header.ColorType);
+        var (palette, paletteAlpha) = (header.Palette, header.PaletteAlpha);
         var channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         var stride = width * channels;
         // Inflated a row at a time: the whole filtered picture at once would be another picture's worth of garbage.
-        data.Position = 0;
         using var z = new ZLibStream(data, CompressionMode.Decompress);
         var line = new byte[stride + 1];
-        var texture = new Texture(width, height);
-        var pixels = texture.Pixels;
         var row = new byte[stride];
         var previous = new byte[stride];
+        var check = pixels.IsEmpty;
+        if (check)
+        {
+            pixels = new byte[width * 4];
+        }
+
         for (var y = 0; y < height; y++)
         {
             z.ReadExactly(line);
             Unfilter(line[0], line.AsSpan(1), previous, row, channels);
+            var at = check ? 0 : y * width * 4;
             if (colorType == 6)
             {
                 // RGBA rows are already the texture's rows.
-                row.CopyTo(pixels.Slice(y * stride, stride));
+                row.CopyTo(pixels.Slice(at, stride));
                 (previous, row) = (row, previous);
                 continue;
             }
 
             for (var x = 0; x < width; x++)
             {
-                var o = ((y * width) + x) * 4;
+                var o = at + (x * 4);
                 var s = x * channels;
                 switch (colorType)
                 {
@@ -189,26 +232,45 @@ internal static class PngCodec
 
             (previous, row) = (row, previous);
         }
-
-        return texture;
     }
 
-    // Filters of one RGBA row; bpp is 4.
+    // Filters of one RGBA row (bpp 4) against the row above, zeros above the first; one loop per filter, as in Unfilter.
     private static void Filter(int type, ReadOnlySpan<byte> row, ReadOnlySpan<byte> previous, Span<byte> output)
     {
-        for (var i = 0; i < row.Length; i++)
+        const int Bpp = 4;
+        switch (type)
         {
-            int left = i >= 4 ? row[i - 4] : 0;
-            int up = previous.IsEmpty ? 0 : previous[i];
-            int upLeft = i >= 4 && !previous.IsEmpty ? previous[i - 4] : 0;
-            output[i] = type switch
-            {
-                0 => row[i],
-                1 => (byte)(row[i] - left),
-                2 => (byte)(row[i] - up),
-                3 => (byte)(row[i] - ((left + up) >> 1)),
-                _ => (byte)(row[i] - Paeth(left, up, upLeft)),
-            };
+            case 0:
+                row.CopyTo(output);
+                break;
+            case 1:
+                for (var i = 0; i < row.Length; i++)
+                {
+                    output[i] = (byte)(row[i] - (i >= Bpp ? row[i - Bpp] : 0));
+                }
+
+                break;
+            case 2:
+                for (var i = 0; i < row.Length; i++)
+                {
+                    output[i] = (byte)(row[i] - previous[i]);
+                }
+
+                break;
+            case 3:
+                for (var i = 0; i < row.Length; i++)
+                {
+                    output[i] = (byte)(row[i] - (((i >= Bpp ? row[i - Bpp] : 0) + previous[i]) >> 1));
+                }
+
+                break;
+            default:
+                for (var i = 0; i < row.Length; i++)
+                {
+                    output[i] = (byte)(row[i] - (i >= Bpp ? Paeth(row[i - Bpp], previous[i], previous[i - Bpp]) : Paeth(0, previous[i], 0)));
+                }
+
+                break;
         }
     }
 

@@ -11,6 +11,9 @@ namespace Huebound.Platform.Rendering;
 /// </summary>
 public sealed class Texture
 {
+    /// <summary>The most pixels a texture holds: 16384 each way.</summary>
+    internal const long MaxPixels = 16_384L * 16_384L;
+
     // Null while a host holds the only copy; then _fetch brings it back.
     private byte[]? _pixels;
     private Func<Texture, byte[]>? _fetch;
@@ -28,7 +31,7 @@ public sealed class Texture
     /// <summary>A transparent black texture.</summary>
     public Texture(int width, int height)
     {
-        if (width <= 0 || height <= 0 || (long)width * height > 16_384L * 16_384L)
+        if (width <= 0 || height <= 0 || (long)width * height > MaxPixels)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"A texture is 1 to 16384 pixels each way, not {width} x {height}.");
         }
@@ -97,13 +100,13 @@ public sealed class Texture
     /// <summary>
     /// A texture that holds only <paramref name="png"/> (not copied: it must not change) while nothing uses its pixels:
     /// the pixels are unpacked when first used, and dropped again when a host lets go of them after an upload, for a
-    /// picture that is seldom shown (a shop's). The file is decoded once here, so a bad one fails here as with
+    /// picture that is seldom shown (a shop's). The file is read through once here, so a bad one fails here as with
     /// <see cref="DecodePng"/>. Once its pixels are written it is an ordinary texture.
     /// </summary>
     public static Texture KeptAsPng(byte[] png)
     {
-        var decoded = PngCodec.Decode(png);
-        return new Texture(decoded.Width, decoded.Height, png);
+        var (width, height) = PngCodec.Check(png);
+        return new Texture(width, height, png);
     }
 
     /// <summary>The picture as PNG file bytes (RGBA, 8 bits per channel).</summary>
@@ -154,12 +157,21 @@ public sealed class Texture
     /// <summary>Marks the pixels changed so the next frame shows them.</summary>
     public void Apply() => Version++;
 
-    /// <summary>The pixels for a host to upload: unlike <see cref="Pixels"/>, no sign that anyone writes them.</summary>
+    /// <summary>The pixels for a host to upload: unlike <see cref="Pixels"/>, no sign that anyone writes them. One
+    /// that <see cref="WaitsAsPng"/> is unpacked for it.</summary>
     internal ReadOnlySpan<byte> PixelsToUpload()
     {
         _handedOut = false;
         return Own;
     }
+
+    /// <summary>True while the picture is only its PNG bytes: a host may unpack it with <see cref="UnpackToUpload"/>
+    /// into memory of its own, and no copy is left in main memory.</summary>
+    internal bool WaitsAsPng => _pixels == null && _png != null;
+
+    /// <summary>Unpacks a picture that <see cref="WaitsAsPng"/> into <paramref name="rgba"/> (exactly its pixels), for
+    /// an upload.</summary>
+    internal void UnpackToUpload(Span<byte> rgba) => PngCodec.DecodeInto(_png!, Width, Height, rgba);
 
     /// <summary>
     /// Lets go of the main-memory pixels when nothing may have written them since the last <see cref="PixelsToUpload"/>
@@ -196,12 +208,8 @@ public sealed class Texture
 
     private byte[] Unpack()
     {
-        var pixels = PngCodec.Decode(_png).Own;
-        if (pixels.Length != Width * Height * 4)
-        {
-            throw new InvalidOperationException($"The PNG of {this} changed.");
-        }
-
+        var pixels = new byte[Width * Height * 4];
+        PngCodec.DecodeInto(_png!, Width, Height, pixels);
         _pixels = pixels;
         return pixels;
     }

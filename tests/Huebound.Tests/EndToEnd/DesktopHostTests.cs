@@ -85,9 +85,13 @@ public sealed class DesktopHostTests : IDisposable
     public void Under_a_full_window_ad_the_window_shows_the_ad_and_cameras_that_draw_into_textures_still_run()
     {
         var path = Path.Combine(_folder, "covered.png");
-        var (code, output, error) = WindowRunner.RunProbe("--covered", path, "--frames", "9");
+        var (code, output, error) = WindowRunner.RunProbe("--covered", path, "--frames", "11");
         Assert.True(code == 0, $"exit {code}: {error}");
         Assert.Contains("covered True texture-camera-frames 4", output, StringComparison.Ordinal);
+
+        // The ad's picture is on the GPU while the ad is up, and off it once the ad has closed.
+        Assert.Contains("picture-on-gpu True", output, StringComparison.Ordinal);
+        Assert.Contains("after-close covered False picture-on-gpu False", output, StringComparison.Ordinal);
 
         // The ad's dark backdrop where the fixture's sky would be, and its white card in the middle.
         var shot = Texture.DecodePng(File.ReadAllBytes(path));

@@ -17,6 +17,22 @@ public sealed class AdNetworkTests
         _ads.FillRate = 1;
     }
 
+    [Fact]
+    public void EveryTitlesPicturesWaitAsTheirPngBetweenShowingsAndUnpackToTheirPainting()
+    {
+        AdCreative.PaintAhead();
+        foreach (var creative in AdCreative.All)
+        {
+            foreach (var (picture, width, height) in new[] { (creative.Picture, 640, 400), (creative.Thumbnail, 256, 160) })
+            {
+                Assert.True(picture.WaitsAsPng, $"{creative.Title} {width} x {height}");
+                var unpacked = new byte[width * height * 4];
+                picture.UnpackToUpload(unpacked);
+                Assert.True(creative.Paint(width, height, testMark: false).Pixels.SequenceEqual(unpacked), $"{creative.Title} {width} x {height}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(0f, 1)]
     [InlineData(1f, 60)]

@@ -197,6 +197,41 @@ public sealed class TextureTests
         var png = new Texture(4, 4).EncodePng();
         png[30] ^= 0x40;
         Assert.Throws<FormatException>(() => Texture.KeptAsPng(png));
+
+        // Every chunk sound, but the rows end early: found when kept, not when first shown.
+        var cut = WithPixelDataCut(Texture.FromPixels(8, 8, Noise(8 * 8 * 4)).EncodePng());
+        Assert.Throws<EndOfStreamException>(() => Texture.DecodePng(cut));
+        Assert.Throws<EndOfStreamException>(() => Texture.KeptAsPng(cut));
+    }
+
+    [Fact]
+    public void A_picture_that_waits_as_its_png_is_unpacked_for_an_upload_and_keeps_no_copy()
+    {
+        var bytes = Noise(5 * 3 * 4);
+        var kept = Texture.KeptAsPng(Texture.FromPixels(5, 3, bytes).EncodePng());
+        var packed = Texture.FromPixels(5, 3, bytes);
+        _ = packed.PackAsPng();
+        foreach (var texture in new[] { kept, packed })
+        {
+            Assert.True(texture.WaitsAsPng);
+            var upload = new byte[bytes.Length];
+            texture.UnpackToUpload(upload);
+            Assert.Equal(bytes, upload);
+            Assert.False(texture.InMainMemory);
+            Assert.True(texture.WaitsAsPng);
+            Assert.Throws<FormatException>(() => texture.UnpackToUpload(new byte[bytes.Length - 4]));
+
+            // Read, its pixels are in main memory until a host lets go of them again.
+            _ = texture.GetPixel(0, 0);
+            Assert.False(texture.WaitsAsPng);
+            _ = texture.PixelsToUpload();
+            Assert.True(texture.TryRelease(_ => throw new InvalidOperationException("The host was asked.")));
+            Assert.True(texture.WaitsAsPng);
+        }
+
+        // Written, it no longer waits as its PNG.
+        kept.SetPixel(0, 0, Rgba.White);
+        Assert.False(kept.WaitsAsPng);
     }
 
     // SetPixel(0, 0) is the first pixel of the bottom row, which the pixels hold last.
@@ -205,6 +240,37 @@ public sealed class TextureTests
         var copy = bytes.ToArray();
         copy.AsSpan((height - 1) * width * 4, 4).Fill(255);
         return copy;
+    }
+
+    // The same file with its pixel data one row short, every chunk's checksum made good again.
+    private static byte[] WithPixelDataCut(byte[] png)
+    {
+        var at = 8;
+        while (System.Text.Encoding.ASCII.GetString(png, at + 4, 4) != "IDAT")
+        {
+            at += 12 + System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+        }
+
+        var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+        var rows = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(new MemoryStream(png, at + 8, length), System.IO.Compression.CompressionMode.Decompress))
+        {
+            z.CopyTo(rows);
+        }
+
+        var shorter = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(shorter, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+        {
+            z.Write(rows.ToArray(), 0, (int)rows.Length - ((8 * 4) + 1));
+        }
+
+        var body = shorter.ToArray();
+        var chunk = new byte[12 + body.Length];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(chunk, body.Length);
+        "IDAT"u8.CopyTo(chunk.AsSpan(4));
+        body.CopyTo(chunk, 8);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + body.Length), PngCodec.Crc(chunk.AsSpan(4, 4 + body.Length)));
+        return [.. png.AsSpan(0, at), .. chunk, .. png.AsSpan(at + 12 + length)];
     }
 
     private static byte[] Noise(int length)
