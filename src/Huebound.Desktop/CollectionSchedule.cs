@@ -3,23 +3,28 @@ namespace Huebound.Desktop;
 /// <summary>
 /// When the window's host collects garbage, at the end of a frame. Steady play allocates nothing, so the runtime
 /// alone would not collect for minutes while a load's leftovers, an ad's painting or a panel's building sit resident.
-/// So a collection is due when a new scene is on screen, and, from the first new scene on, once
-/// <see cref="GarbageBytes"/> have been allocated since the last full collection (the runtime's own included). Not
-/// before: the first scene's start would be held up by them.
+/// So a collection is due when a new scene is on screen (not the first), and, after the first
+/// <see cref="QuietStartFrames"/>, once <see cref="GarbageBytes"/> have been allocated since the last full collection
+/// (the runtime's own included). The start allocates the most, and collections would hold up its first frames.
 /// </summary>
-internal sealed class CollectionSchedule
+internal sealed class CollectionSchedule(int quietStartFrames = CollectionSchedule.QuietStartFrames)
 {
-    /// <summary>What may be allocated between full collections once the first scene has been left.</summary>
+    /// <summary>What may be allocated between full collections after the start.</summary>
     public const long GarbageBytes = 1024 * 1024;
 
+    /// <summary>The frames at the start that no garbage makes a collection due in: two seconds at 60 fps.</summary>
+    public const int QuietStartFrames = 120;
+
     private object? _scene;
-    private bool _sceneLeft;
+    private int _frames;
     private int _fullCollections = -1;
     private long _allocatedAtCollection;
 
-    /// <summary>Whether to collect now, given the scene on screen, the bytes allocated so far and the full collections so far.</summary>
+    /// <summary>Whether to collect now, given the scene on screen, the bytes allocated so far and the full collections
+    /// so far; asked once a frame.</summary>
     public bool Due(object? scene, long allocated, int fullCollections)
     {
+        _frames++;
         if (fullCollections != _fullCollections)
         {
             _fullCollections = fullCollections;
@@ -30,11 +35,10 @@ internal sealed class CollectionSchedule
         {
             var first = _scene == null;
             _scene = scene;
-            _sceneLeft |= !first;
             return !first;
         }
 
-        return _sceneLeft && allocated - _allocatedAtCollection >= GarbageBytes;
+        return _frames > quietStartFrames && allocated - _allocatedAtCollection >= GarbageBytes;
     }
 
     /// <summary>Marks a collection just made.</summary>

@@ -10,8 +10,8 @@ public sealed class CollectionScheduleTests
     public static TheoryData<string, (string Scene, long Allocated, int Fulls, bool Due)[]> Runs => new()
     {
         {
-            "the first scene's start allocates freely; leaving it collects, and the budget counts from there",
-            [("menu", 0, 0, false), ("menu", 50 * Budget, 0, false), ("play", 51 * Budget, 0, true)]
+            "the start's frames allocate freely; after them garbage is due, and so is leaving the first scene",
+            [("menu", 0, 0, false), ("menu", 50 * Budget, 0, false), ("menu", 50 * Budget, 0, true), ("play", (50 * Budget) + 1, 1, true)]
         },
         {
             "after the first scene change a megabyte of garbage is due, and not a byte less",
@@ -29,9 +29,10 @@ public sealed class CollectionScheduleTests
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void A_collection_is_due_on_a_new_scene_and_on_a_megabyte_of_garbage_after_the_first(string what, (string Scene, long Allocated, int Fulls, bool Due)[] frames)
+    public void A_collection_is_due_on_a_new_scene_and_on_a_megabyte_of_garbage_after_the_start(string what, (string Scene, long Allocated, int Fulls, bool Due)[] frames)
     {
-        var schedule = new CollectionSchedule();
+        // Two quiet frames at the start.
+        var schedule = new CollectionSchedule(quietStartFrames: 2);
         var scenes = new Dictionary<string, object>();
         var fulls = 0;
         for (var i = 0; i < frames.Length; i++)
