@@ -26,8 +26,13 @@ public sealed unsafe class AdRenderer
     private readonly byte[][] _countdown = new byte[31][];
     private readonly Func<Font> _font;
 
+    // The frame at which the titles' pictures are painted ahead: after the start's first two seconds, which it would
+    // slow, and long before the first full-window ad, which would wait tens of milliseconds for its picture.
+    private const int PaintAheadAtFrame = 120;
+
     // The picture of the full-window ad that is up.
     private PlatformTexture? _coverPicture;
+    private int _frames;
 
     /// <summary>Draws its texts in <paramref name="font"/>, the interface's own, so an ad puts no second atlas on the GPU.
     /// <paramref name="textures"/> hands out GPU copies, and <paramref name="unload"/> lets go of one.</summary>
@@ -52,6 +57,11 @@ public sealed unsafe class AdRenderer
         if (ads == null)
         {
             return;
+        }
+
+        if (++_frames == PaintAheadAtFrame)
+        {
+            AdCreative.PaintAhead();
         }
 
         var width = Raylib.GetRenderWidth();

@@ -24,7 +24,6 @@ public static class Net1
         {
             system.Net1Initialized = true;
             Log.Info("Net1: initialised.");
-            AdCreative.PaintAhead();
             system.Raise(onComplete, "Net1 initialisation callback");
         });
     }

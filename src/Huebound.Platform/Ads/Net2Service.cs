@@ -49,7 +49,6 @@ internal sealed class Net2Service(AdSystem system)
         GameId = gameId;
         TestMode = testMode;
         Log.Info($"Net2: initialised for game {gameId}{(testMode ? " in test mode" : "")}.");
-        AdCreative.PaintAhead();
         foreach (var placement in Placements.Keys)
         {
             Fill(placement, system.LatencySeconds);
