@@ -1,6 +1,7 @@
 using Game;
 using Huebound.Ads;
 using Huebound.Desktop;
+using Huebound.Platform.Audio;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
@@ -61,7 +62,7 @@ public static class Program
             return 1;
         }
 
-        foreach (var (option, path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
+        foreach (var (option, path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot), ("--audio-out", options.AudioOut) })
         {
             if (path != null && OutputPath.Problem(option, path) is { } problem)
             {
@@ -145,12 +146,26 @@ public static class Program
             ready = made.Task;
         }
 
+        // Opened before the first frame, so that a path that cannot be written ends the run before it starts.
+        WavWriter? recording;
+        try
+        {
+            recording = options.AudioOut != null ? new WavWriter(options.AudioOut) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Task.WaitAny(ready);
+            Console.Error.WriteLine($"Huebound: --audio-out {options.AudioOut} cannot be written: {e.Message}");
+            return 1;
+        }
+
+        using var recorded = recording;
         IHost host;
         try
         {
             host = options.Headless
-                ? new HeadlessHost(options.WindowWidth, options.WindowHeight)
-                : new DesktopHost(options.WindowWidth, options.WindowHeight, options.Fullscreen, verbose: options.Verbose);
+                ? new HeadlessHost(options.WindowWidth, options.WindowHeight) { Mixer = recording != null ? new AudioMixer { Recording = recording } : null }
+                : new DesktopHost(options.WindowWidth, options.WindowHeight, options.Fullscreen, verbose: options.Verbose) { Mixer = { Recording = recording } };
         }
         catch (NoDisplayException e)
         {
