@@ -46,7 +46,6 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     private readonly List<RenderTexture> _expiredTargets = [];
     private readonly List<Camera> _cameras = [];
     private readonly Texture _softDot;
-    private readonly Func<Texture, byte[]> _fetchPixels;
 
     // glGetTexImage, for reading render targets; looked up on first use.
     private const int GlTexture2D = 0x0DE1;
@@ -126,7 +125,6 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
         _softDot = MakeSoftDot(64);
-        _fetchPixels = FetchPixels;
     }
 
     /// <summary>View-space offset of the window's cameras this frame (the vibration shake).</summary>
@@ -273,7 +271,6 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
     {
         if (_textures.Remove(texture, out var entry))
         {
-            texture.TakeBackPixels();
             Raylib.UnloadTexture(entry.Texture);
         }
     }
@@ -932,7 +929,6 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
 
         foreach (var texture in _expiredTextures)
         {
-            texture.TakeBackPixels();
             Raylib.UnloadTexture(_textures[texture].Texture);
             _textures.Remove(texture);
         }
@@ -955,13 +951,14 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         _expiredTargets.Clear();
     }
 
-    // After each frame. A render target's picture is rewritten from the GPU on every render, so it keeps its copy.
+    // After each frame. Only a picture with a source of its own (its PNG or its painter) lets go of its pixels, so
+    // nothing is ever read back from the GPU: a render target's picture, rewritten on every render, keeps its copy.
     private void ReleaseSteadyPictures()
     {
         foreach (var (texture, entry) in _textures)
         {
             if (entry.Version == texture.Version && texture.InMainMemory && texture.Width * texture.Height * 4 >= ReleasedPictureBytes
-                && !IsTargetPicture(texture) && texture.TryRelease(_fetchPixels))
+                && texture.TryRelease())
             {
                 _releasedBytes += texture.Width * texture.Height * 4;
             }
@@ -971,38 +968,6 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             _releasedBytes = 0;
-        }
-    }
-
-    private bool IsTargetPicture(Texture texture)
-    {
-        foreach (var target in _targets.Keys)
-        {
-            if (target.Texture == texture)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    // The GPU copy read back: the bytes uploaded, row for row, as the picture had them.
-    private byte[] FetchPixels(Texture texture)
-    {
-        if (Environment.CurrentManagedThreadId != _thread || !_textures.TryGetValue(texture, out var entry))
-        {
-            throw new InvalidOperationException($"The pixels of {texture} are on the GPU and can be read back only on the window's thread.");
-        }
-
-        var image = Raylib.LoadImageFromTexture(entry.Texture);
-        try
-        {
-            return new ReadOnlySpan<byte>(image.Data, texture.Width * texture.Height * 4).ToArray();
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 
@@ -1042,7 +1007,6 @@ internal sealed unsafe class SceneRenderer : ICameraRenderer, IDisposable
         _meshes.Clear();
         foreach (var (texture, entry) in _textures)
         {
-            texture.TakeBackPixels();
             Raylib.UnloadTexture(entry.Texture);
         }
 
