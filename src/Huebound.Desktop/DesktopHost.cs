@@ -12,8 +12,8 @@ using Texture = Huebound.Platform.Rendering.Texture;
 namespace Huebound.Desktop;
 
 /// <summary>
-/// The game's window: a resizable raylib window (540 x 960 unless told otherwise) paced at the target frame rate,
-/// drawing every camera, then the interface's canvases, then <see cref="DrawOverlay"/>, and playing queued sounds.
+/// The game's window: a resizable raylib window (540 x 960 unless told otherwise) paced by the display where vsync is
+/// granted, else at the target frame rate, drawing every camera, then the interface's canvases, then <see cref="DrawOverlay"/>, and playing queued sounds.
 /// Everything runs on the thread that made it. Throws <see cref="NoDisplayException"/> when there is no display.
 /// </summary>
 public sealed class DesktopHost : IHost
@@ -43,6 +43,7 @@ public sealed class DesktopHost : IHost
     private readonly int _xinputOpcode;
     private readonly nuint _window;
     private readonly CollectionSchedule _collections = new();
+    private readonly DisplayPacing _pacing;
     private bool _disposed;
     private bool _pictureShown;
     private bool _wasCovered;
@@ -52,9 +53,9 @@ public sealed class DesktopHost : IHost
     private int _framesSinceTrim;
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
-    /// about 8 ms a frame on a software renderer. The window paces itself by the drawn engine's
-    /// <see cref="Engine.TargetFrameRate"/> and follows its changes, unless <paramref name="targetFrameRate"/> fixes a
-    /// rate (0 runs unpaced); <paramref name="fontPath"/> is the interface's TrueType font (null: the first of the usual
+    /// about 8 ms a frame on a software renderer. The window asks for vsync and draws at the display's rate where it is
+    /// granted; where it is not, it paces itself by the drawn engine's <see cref="Engine.TargetFrameRate"/> and follows
+    /// its changes. A <paramref name="targetFrameRate"/> fixes a rate instead, without vsync (0 runs unpaced); <paramref name="fontPath"/> is the interface's TrueType font (null: the first of the usual
     /// system fonts found); <paramref name="verbose"/> lets the native libraries' own output through to standard error.
     /// A window that cannot open ends the process with exit code 1 and one line, since the native library would crash.</summary>
     public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int? targetFrameRate = null, bool antialias = false, string? fontPath = null, bool verbose = false)
@@ -75,7 +76,10 @@ public sealed class DesktopHost : IHost
         {
             RaylibLog.Install(verbose);
             RaylibLog.OpeningWindow = true;
-            Raylib.SetConfigFlags(antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            var flags = ConfigFlags.ResizableWindow;
+            flags |= antialias ? ConfigFlags.Msaa4xHint : 0;
+            flags |= targetFrameRate == null ? ConfigFlags.VSyncHint : 0;
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, "Huebound");
             RaylibLog.OpeningWindow = false;
             if (!Raylib.IsWindowReady())
@@ -99,6 +103,7 @@ public sealed class DesktopHost : IHost
 
         Raylib.SetExitKey(KeyboardKey.Null);
         _fixedFrameRate = targetFrameRate;
+        _pacing = new DisplayPacing(targetFrameRate == null, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         Pace(targetFrameRate ?? 60);
         if (fullscreen)
         {
@@ -131,6 +136,9 @@ public sealed class DesktopHost : IHost
     public double LastDrawSeconds { get; private set; }
 
     public bool AudioReady => Audio.IsReady;
+
+    /// <summary>True while the display paces the frames (vsync asked for and granted); false where the window sleeps to its rate.</summary>
+    public bool PacedByDisplay => _pacing.FollowsDisplay;
 
     // The sound device opens once the first frame is on screen: the first picture never waits for it.
     private AudioPlayer Audio => _audio ??= new AudioPlayer(quiet: !_verbose);
@@ -263,6 +271,11 @@ public sealed class DesktopHost : IHost
             LongestFrameSeconds = Math.Max(LongestFrameSeconds, shownAt - _lastShownAt);
         }
 
+        if (_pacing.Observe(shownAt - _lastShownAt))
+        {
+            Log.Debug($"The display does not pace the window (no vsync): it sleeps to {_fixedFrameRate ?? engine.TargetFrameRate} frames a second.");
+        }
+
         _lastShownAt = shownAt;
         if (picture && !_pictureShown)
         {
@@ -320,9 +333,10 @@ public sealed class DesktopHost : IHost
         Raylib.ToggleFullscreen();
     }
 
+    // Where the display paces the window nothing else waits: the frame follows the display.
     private void Pace(int framesPerSecond)
     {
-        var rate = Math.Max(0, framesPerSecond);
+        var rate = _pacing.FollowsDisplay ? 0 : Math.Max(0, framesPerSecond);
         if (rate != _pacedAt)
         {
             Raylib.SetTargetFPS(rate);
