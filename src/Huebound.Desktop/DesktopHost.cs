@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using Huebound.Desktop.Recording;
+using Huebound.Desktop.Rendering;
 using Huebound.Desktop.UI;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
@@ -109,7 +111,7 @@ public sealed class DesktopHost : IHost
         }
 
         _renderer = new SceneRenderer();
-        _ads = new AdRenderer(_renderer.GetTexture, _renderer.Unload, () => _ui.Font);
+        _ads = new AdRenderer(_renderer.Gpu.GetTexture, _renderer.Gpu.Unload, () => _ui.Font);
         _verbose = verbose;
     }
 
@@ -117,7 +119,7 @@ public sealed class DesktopHost : IHost
     public static readonly Type[] FirstFrameTypes =
     [
         typeof(DesktopHost), typeof(PointerInput), typeof(PointerQueue), typeof(UiRenderer), typeof(FontLoad), typeof(X11Display),
-        typeof(NativeHeap), typeof(RaylibLog), typeof(X11RawButtons), typeof(SceneRenderer), typeof(InstanceBuffer), typeof(AdRenderer),
+        typeof(NativeHeap), typeof(RaylibLog), typeof(X11RawButtons), typeof(SceneRenderer), typeof(GpuCache), typeof(CameraPass), typeof(MeshShader), typeof(QuadBatch), typeof(InstanceBuffer), typeof(AdRenderer),
         typeof(GamepadInput), typeof(RaylibColor), typeof(RenderStats), typeof(CameraUniforms), typeof(AudioPlayer),
     ];
 
@@ -145,10 +147,10 @@ public sealed class DesktopHost : IHost
     public RenderStats LastStats => _renderer.LastStats;
 
     /// <summary>When set, every window call of each frame is also written here, for a bare replay (benchmark only).</summary>
-    public Recording.DrawList? Recording
+    public IDrawSink? DrawSink
     {
-        get => _renderer.Recording;
-        set => _renderer.Recording = _ui.Recording = value;
+        get => _renderer.DrawSink;
+        set => _renderer.DrawSink = _ui.DrawSink = value;
     }
 
     /// <summary>True once the player closed the window, or the window was destroyed from outside (an X error
@@ -181,7 +183,7 @@ public sealed class DesktopHost : IHost
     }
 
     // The interface's textures come from the scene renderer's cache, made once the window is open.
-    private Texture2D GpuTexture(Texture texture) => _renderer.GetTexture(texture);
+    private Texture2D GpuTexture(Texture texture) => _renderer.Gpu.GetTexture(texture);
 
     public float NextFrameTime()
     {

@@ -34,7 +34,7 @@ internal sealed class PictureCheck
             Console.WriteLine($"plain-kept {plain.InMainMemory}");
             Console.WriteLine($"painted-released {!painted.InMainMemory} {_paints}");
             Console.WriteLine($"packed-released {!packed.InMainMemory}");
-            _host.Renderer.Unload(painted);
+            _host.Renderer.Gpu.Unload(painted);
             Console.WriteLine($"painted-unloaded-stays-released {!painted.InMainMemory}");
         }
 
