@@ -1,7 +1,7 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 
-namespace Huebound.Scenes;
+namespace Huebound.UiKit;
 
 /// <summary>Procedural pictures of the play scene: the perfect ring and the soft round shadow, white so renderers tint them.</summary>
 public static class SceneTextures

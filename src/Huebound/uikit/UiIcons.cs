@@ -1,7 +1,7 @@
 using System.Numerics;
 using Huebound.Platform.Rendering;
 
-namespace Huebound.Scenes;
+namespace Huebound.UiKit;
 
 /// <summary>
 /// The interface's pictures, painted at start-up as white shapes on transparency (tinted by their images): the

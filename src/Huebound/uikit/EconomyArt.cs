@@ -2,7 +2,7 @@ using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 
-namespace Huebound.Scenes;
+namespace Huebound.UiKit;
 
 /// <summary>
 /// The economy's pictures, painted at start-up: a gold coin, a glossy ball, and a padlock tinted by its image. Edges are smoothed

@@ -4,7 +4,7 @@ using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
 using Huebound.UI;
 
-namespace Huebound.Scenes;
+namespace Huebound.UiKit;
 
 /// <summary>
 /// The picture behind full-window covers: a deep blue night with soft glows in the game's colours, drawn once by
