@@ -15,7 +15,7 @@ public static class InterfaceSounds
     public const float Volume = 0.3f;
 
     /// <summary>The counter ticks at most this often, however fast it counts.</summary>
-    public const float TickSpacing = 0.045f;
+    public const float TickSpacing = 0.07f;
 
     private static readonly Action<Button> OnPressed = _ => Play(InterfaceClips.Press);
     private static bool _listening;
@@ -46,7 +46,7 @@ public static class InterfaceSounds
         if (now - _lastTick >= TickSpacing || now < _lastTick)
         {
             _lastTick = now;
-            Play(InterfaceClips.Tick, Volume * 0.8f);
+            Play(InterfaceClips.Tick, Volume * 0.5f);
         }
     }
 }

@@ -94,6 +94,25 @@ public sealed class ListeningTests
         Assert.Equal(0, Loudness([.. others, (slider, 0f)]));
     }
 
+    [WindowFact(NeedsXvfb = true)]
+    public void TheWindowWritesWhatItPlaysOnItsOwnClockWithOrWithoutASoundDevice()
+    {
+        using var game = new GameProcess();
+        game.SeedFloats((Music, 0f));
+        var path = Path.Combine(game.DataDir, "mix.wav");
+        var (code, _, error) = WindowRunner.RunGame(
+            $"dotnet \"$GAME\" --autoplay --frames 2400 --audio-out '{path}' --data-dir \"$DATA\" --report \"$DATA/report.json\"", game.DataDir);
+
+        Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
+        var wav = Wav.Read(path);
+        var wall = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(game.ReportPath))!["wallSeconds"]!.GetValue<double>();
+
+        // Real time, from the first frame to the last: a little less than the run's whole wall time.
+        Assert.InRange(wav.Seconds, wall * 0.75, wall);
+        Assert.True(wav.Find(GameClips.CorrectTileJump, 0.8f, 0.7).Count >= 3, "the landings are heard");
+        Assert.InRange(wav.Peak(), 1000, short.MaxValue - 1);
+    }
+
     [Fact]
     public void TheSoundSwitchMutesTheWholeMix()
     {

@@ -48,7 +48,7 @@ internal sealed class PlayWorld : IDisposable
 
     public int Frames { get; private set; }
 
-    /// <summary>Every sound the game asked for, in order, as the host would have played it.</summary>
+    /// <summary>Every sound of the play (the effects bus; not the interface's) the game asked for, in order, as the host would have played it.</summary>
     public List<PlayRequest> Sounds { get; } = [];
 
     /// <summary>When set, hears every frame as the window would (the sounds are mixed instead of listed in <see cref="Sounds"/>).</summary>
@@ -92,7 +92,10 @@ internal sealed class PlayWorld : IDisposable
             Frames++;
             while (Engine.Audio.TryDequeue(out var sound))
             {
-                Sounds.Add(sound);
+                if (sound.Bus != AudioBus.Interface)
+                {
+                    Sounds.Add(sound);
+                }
             }
         }
     }
