@@ -36,8 +36,6 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly List<RenderTexture> _expiredTargets = [];
     private readonly RenderTargets _targetBuffers = new();
     private readonly Texture _keptForGood;
-    private readonly Func<Texture, byte[]> _fetchPixels;
-    private readonly int _thread = Environment.CurrentManagedThreadId;
     private long _frame;
     private long _releasedBytes;
 
@@ -45,7 +43,6 @@ internal sealed unsafe class GpuCache : IDisposable
     public GpuCache(Texture keptForGood)
     {
         _keptForGood = keptForGood;
-        _fetchPixels = FetchPixels;
     }
 
     /// <summary>The GPU copy of a texture, uploaded or refreshed when its pixels changed.</summary>
@@ -71,7 +68,6 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (_textures.Remove(texture, out var entry))
         {
-            texture.TakeBackPixels();
             Raylib.UnloadTexture(entry.Texture);
         }
     }
@@ -215,7 +211,6 @@ internal sealed unsafe class GpuCache : IDisposable
 
         foreach (var texture in _expiredTextures)
         {
-            texture.TakeBackPixels();
             Raylib.UnloadTexture(_textures[texture].Texture);
             _textures.Remove(texture);
         }
@@ -238,13 +233,14 @@ internal sealed unsafe class GpuCache : IDisposable
         _expiredTargets.Clear();
     }
 
-    // A render target's picture is rewritten from the GPU on every render, so it keeps its copy.
+    // Only a picture with a source of its own (its PNG or its painter) lets go of its pixels, so nothing is ever read
+    // back from the GPU: a render target's picture, rewritten on every render, keeps its copy.
     private void ReleaseSteadyPictures()
     {
         foreach (var (texture, entry) in _textures)
         {
             if (entry.Version == texture.Version && texture.InMainMemory && texture.Width * texture.Height * 4 >= ReleasedPictureBytes
-                && !IsTargetPicture(texture) && texture.TryRelease(_fetchPixels))
+                && texture.TryRelease())
             {
                 _releasedBytes += texture.Width * texture.Height * 4;
             }
@@ -254,38 +250,6 @@ internal sealed unsafe class GpuCache : IDisposable
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             _releasedBytes = 0;
-        }
-    }
-
-    private bool IsTargetPicture(Texture texture)
-    {
-        foreach (var target in _targets.Keys)
-        {
-            if (target.Texture == texture)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    // The GPU copy read back: the bytes uploaded, row for row, as the picture had them.
-    private byte[] FetchPixels(Texture texture)
-    {
-        if (Environment.CurrentManagedThreadId != _thread || !_textures.TryGetValue(texture, out var entry))
-        {
-            throw new InvalidOperationException($"The pixels of {texture} are on the GPU and can be read back only on the window's thread.");
-        }
-
-        var image = Raylib.LoadImageFromTexture(entry.Texture);
-        try
-        {
-            return new ReadOnlySpan<byte>(image.Data, texture.Width * texture.Height * 4).ToArray();
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 
@@ -299,7 +263,6 @@ internal sealed unsafe class GpuCache : IDisposable
         _meshes.Clear();
         foreach (var (texture, entry) in _textures)
         {
-            texture.TakeBackPixels();
             Raylib.UnloadTexture(entry.Texture);
         }
 
