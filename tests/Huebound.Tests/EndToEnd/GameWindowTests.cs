@@ -100,7 +100,7 @@ public sealed class GameWindowTests : IDisposable
     {
         // A virtual display ignores vsync: the frames would run unpaced, so the window must fall back to 60 a second.
         var (code, output, error) = WindowRunner.RunGame(
-            "dotnet \"$GAME\" --frames 360 --verbose --data-dir \"$DATA\" --report \"$DATA/report.json\"", _game.DataDir);
+            $"dotnet \"$GAME\" --frames 360 --verbose --data-dir \"$DATA\" --report '{_game.ReportPath}'", _game.DataDir);
 
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         Assert.Contains("Trying to enable VSYNC", output + error, StringComparison.Ordinal);
