@@ -169,8 +169,8 @@ public sealed unsafe class UiRenderer : IDisposable
 
         var roundness = MathF.Min(1f, 2f * (focus.FocusRadius + gap) / shorter);
         var breath = 0.8f + (0.2f * MathF.Sin((float)Raylib.GetTime() * 5f));
-        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 24, unit * 2.2f, new Color(10, 16, 40, (int)(170 * breath)));
-        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 24, unit * 1.2f, new Color(255, 255, 255, (int)(255 * breath)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 24, unit * 3f, new Color(10, 16, 40, (int)(170 * breath)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 24, unit * 1.7f, new Color(255, 255, 255, (int)(255 * breath)));
     }
 
     // The worker's glyphs go on the GPU once, on the main thread, the first time text may be drawn.

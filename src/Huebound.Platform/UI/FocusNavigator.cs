@@ -164,7 +164,10 @@ public sealed class FocusNavigator : Component
         }
     }
 
-    /// <summary>The target whose centre lies most nearly in <paramref name="direction"/> from the focused one: distance that way plus twice the distance across it.</summary>
+    /// <summary>
+    /// The target whose centre lies most nearly in <paramref name="direction"/> from the focused one, within 45 degrees
+    /// of it (Right never jumps to a button far up the screen): distance that way plus twice the distance across.
+    /// </summary>
     private Button? Nearest(int from, Vector2 direction)
     {
         var origin = _targets[from].Rect.Center;
@@ -185,6 +188,11 @@ public sealed class FocusNavigator : Component
             }
 
             var across = MathF.Abs((d.X * direction.Y) - (d.Y * direction.X));
+            if (across > along)
+            {
+                continue;
+            }
+
             var score = along + (2f * across);
             if (score < bestScore)
             {
