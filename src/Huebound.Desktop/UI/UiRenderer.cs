@@ -81,7 +81,7 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>When set, every call is also written here (for the benchmark's bare replay).</summary>
-    public DrawList? Recording { get; set; }
+    public IDrawSink? DrawSink { get; set; }
 
     /// <summary>False draws the queue in the order it was filled, to compare pictures with (the probe's check).</summary>
     internal bool GroupByTexture { get; set; } = true;
@@ -508,7 +508,7 @@ public sealed unsafe class UiRenderer : IDisposable
                     break;
             }
 
-            Recording?.Add(ToOp(in d));
+            DrawSink?.Add(ToOp(in d));
         }
 
         _queue.Clear();

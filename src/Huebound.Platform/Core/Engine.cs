@@ -131,7 +131,9 @@ public sealed partial class Engine
         InPhysicsStep = true;
         for (var s = 0; s < steps; s++)
         {
+            SmoothedStepBegins();
             ForEachStarted(_schedule.PhysicsStep, Hook.PhysicsStep);
+            SmoothedStepEnded();
         }
 
         InPhysicsStep = false;
@@ -147,6 +149,7 @@ public sealed partial class Engine
         // 7. Drawing.
         if (draw != null)
         {
+            PutInDrawnPoses();
             try
             {
                 draw(this);
@@ -154,6 +157,10 @@ public sealed partial class Engine
             catch (Exception e)
             {
                 ReportException(e, "drawing");
+            }
+            finally
+            {
+                TakeOutDrawnPoses();
             }
         }
 

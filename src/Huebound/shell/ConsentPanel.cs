@@ -2,7 +2,6 @@ using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 using Huebound.UI;
 
 namespace Huebound.Shell;

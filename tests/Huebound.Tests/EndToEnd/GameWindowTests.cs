@@ -95,6 +95,23 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact(NeedsXvfb = true)]
+    public void VsyncIsAskedForAndWhereItIsNotGrantedTheWindowSleepsTo60()
+    {
+        // A virtual display ignores vsync: the frames would run unpaced, so the window must fall back to 60 a second.
+        var (code, output, error) = WindowRunner.RunGame(
+            "dotnet \"$GAME\" --frames 360 --verbose --data-dir \"$DATA\" --report \"$DATA/report.json\"", _game.DataDir);
+
+        Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
+        Assert.Contains("Trying to enable VSYNC", output + error, StringComparison.Ordinal);
+        var report = JsonNode.Parse(File.ReadAllText(_game.ReportPath))!;
+        Assert.False(report["pacedByDisplay"]!.GetValue<bool>());
+        Assert.Contains(File.ReadAllLines(_game.LogPath), l => l.Contains("does not pace the window", StringComparison.Ordinal));
+
+        // The first second looks unpaced; the five after it sleep to 60 frames a second.
+        Assert.InRange(report["wallSeconds"]!.GetValue<double>(), 300 / 62.0, 60.0);
+    }
+
+    [WindowFact(NeedsXvfb = true)]
     public void ADisplayWithoutOpenGLExitsOneWithOneLine()
     {
         var (code, _, error) = WindowRunner.RunGame(

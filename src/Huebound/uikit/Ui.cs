@@ -4,7 +4,7 @@ using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
 using Huebound.UI;
 
-namespace Huebound.Scenes;
+namespace Huebound.UiKit;
 
 /// <summary>
 /// The shapes every panel is made of: canvas, panel, card, label, box, icon, pill and round buttons, grid.
