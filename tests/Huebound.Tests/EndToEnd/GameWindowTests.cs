@@ -64,14 +64,13 @@ public sealed class GameWindowTests : IDisposable
     [WindowFact(NeedsXdotool = true)]
     public void AKeyTapShorterThanAFrameStillCounts()
     {
-        // The arrow keys drive the pointer from where the mouse rests, so a tap of Left with the mouse on PLAY
-        // presses it (and, before it, the privacy policy's CONTINUE at the same spot). With no delay xdotool sends the
-        // key's press and release together, between two frames.
+        // Enter presses the focused button: the privacy policy's CONTINUE, then the menu's PLAY. With no delay xdotool
+        // sends the key's press and release together, between two frames. The mouse rests away from every button.
         _game.SeedStrings(("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         var (code, _, error) = WindowRunner.RunGame(
             "dotnet \"$GAME\" --frames 3000 --data-dir \"$DATA\" & p=$!; w=$(window_of $p); " +
-            "xdotool windowfocus --sync $w; xdotool mousemove --window $w 270 633; " +
-            "for i in $(seq 1 20); do grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" && break; sleep 0.5; xdotool key --delay 0 --window $w Left; done; " +
+            "xdotool windowfocus --sync $w; xdotool mousemove --window $w 10 950; " +
+            "for i in $(seq 1 20); do grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" && break; sleep 0.5; xdotool key --delay 0 --window $w Return; done; " +
             "kill -TERM $p; wait $p",
             _game.DataDir);
 
