@@ -7,6 +7,7 @@ using Huebound.Platform.Audio;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
+using Huebound.Platform.UI;
 using Raylib_cs;
 using Texture = Huebound.Platform.Rendering.Texture;
 
@@ -213,7 +214,19 @@ public sealed class DesktopHost : IHost
             X11RawButtons.Drain(_x11, _xinputOpcode, out presses, out releases);
         }
 
-        return _pointer.Poll(_frameTime, presses, releases);
+        // The steering keys steer only when no button on screen takes the focus (in play); on a panel they move it.
+        var steer = _attached == null || FocusNavigator.Of(_attached) is not { HasTargets: true };
+        var input = _pointer.Poll(_frameTime, presses, releases, steer);
+
+        // Alt+Enter switches full screen, as F11 does, and presses no button.
+        if ((input.KeysPressed & Keys.Enter) != 0 && (input.KeysHeld & Keys.Alt) != 0)
+        {
+            ToggleFullscreen();
+            input.KeysPressed &= ~Keys.Enter;
+            input.KeysHeld &= ~Keys.Enter;
+        }
+
+        return input;
     }
 
     public void Draw(Engine engine)

@@ -8,7 +8,7 @@ public sealed class ListeningTests
 {
     private static Wav Record(GameProcess game, params string[] args)
     {
-        var path = Path.Combine(game.DataDir, "mix.wav");
+        var path = game.OutsidePath("mix.wav");
         game.RunHeadless([.. args, "--audio-out", path]);
         return Wav.Read(path);
     }
@@ -99,9 +99,9 @@ public sealed class ListeningTests
     {
         using var game = new GameProcess();
         game.SeedFloats((Music, 0f));
-        var path = Path.Combine(game.DataDir, "mix.wav");
+        var path = game.OutsidePath("mix.wav");
         var (code, _, error) = WindowRunner.RunGame(
-            $"dotnet \"$GAME\" --autoplay --frames 2400 --audio-out '{path}' --data-dir \"$DATA\" --report \"$DATA/report.json\"", game.DataDir);
+            $"dotnet \"$GAME\" --autoplay --frames 2400 --audio-out '{path}' --data-dir \"$DATA\" --report '{game.ReportPath}'", game.DataDir);
 
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         var wav = Wav.Read(path);
