@@ -1,8 +1,10 @@
+using System.Runtime.InteropServices;
 using Game;
 using Huebound.Ads;
 using Huebound.Desktop;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
+using Huebound.Platform.Rendering;
 using Huebound.Platform.Services;
 using Huebound.Platform.Storage;
 using Huebound.Scenes;
@@ -37,6 +39,12 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine($"Huebound {AppVersion.Text}");
             return 0;
         }
 
@@ -116,12 +124,17 @@ public static class Program
         // opens: each takes about as long, and the first picture needs both. The engine is this thread's once the worker
         // is joined, before anything else uses it. The icon maker's scene draws while it builds, so it waits for the window.
         Task<Engine> ready;
+
+        // The window's icon is painted on the start-up worker once the first scene is built (tens of milliseconds that
+        // the first picture does not wait for); the window takes it a frame or so later.
+        var icon = new TaskCompletionSource<Texture[]>();
         if (options.MakeIcons != null)
         {
             var icons = Prepare(options, dataDir);
             IconMaker.Register(icons, options.MakeIcons);
             icons.LoadScene(IconMaker.NAME);
             ready = Task.FromResult(icons);
+            icon.SetResult(AppIcon.ForWindow());
         }
         else
         {
@@ -139,6 +152,16 @@ public static class Program
                 catch (Exception e)
                 {
                     made.SetException(e);
+                    return;
+                }
+
+                try
+                {
+                    icon.SetResult(options.Headless ? [] : AppIcon.ForWindow());
+                }
+                catch (Exception e)
+                {
+                    icon.SetException(e);
                 }
             })
             { IsBackground = true, Name = "Start-up" }.Start();
@@ -151,6 +174,10 @@ public static class Program
             host = options.Headless
                 ? new HeadlessHost(options.WindowWidth, options.WindowHeight)
                 : new DesktopHost(options.WindowWidth, options.WindowHeight, options.Fullscreen, verbose: options.Verbose);
+            if (host is DesktopHost window)
+            {
+                window.SetIconWhenReady(icon.Task);
+            }
         }
         catch (NoDisplayException e)
         {
@@ -250,6 +277,7 @@ public static class Program
     {
         var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose }, DataFolder = dataDir };
         engine.Log.OpenInFolder(dataDir);
+        engine.Log.Info($"Huebound {AppVersion.Text} ({RuntimeInformation.RuntimeIdentifier})");
         engine.Analytics.Open(dataDir);
         engine.Device.OverrideOperatingSystem = options.DeviceOs;
         engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
