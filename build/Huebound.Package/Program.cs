@@ -127,13 +127,15 @@ public static class Program
         }
     }
 
-    // Self-contained, precompiled for the target, without the API documentation files; the icon goes into the Windows program.
+    // Self-contained, precompiled for the target, without the API documentation files; the icon goes into the Windows
+    // program. Built in a folder of its own: the Release build's own precompiling publish for this machine shares obj/.
     private static void Publish(string root, Target target, string ico, string folder)
     {
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = root };
         foreach (var arg in new[]
                  {
                      "publish", Path.Combine("src", "Huebound", "Huebound.csproj"), "-c", "Release", "-r", target.Rid, "--self-contained", "-o", folder,
+                     "--artifacts-path", Path.Combine(Path.GetDirectoryName(folder)!, "..", "build"),
                      "-p:PublishReadyToRun=true", $"-p:HueboundIcon={ico}", "-p:PublishDocumentationFile=false",
                      "-p:PublishReferencesDocumentationFiles=false", "-nologo", "-v", "quiet", "-clp:NoSummary",
                  })
