@@ -418,7 +418,7 @@ public sealed class DesktopHost : IHost
     /// The pictures are copied; call on the window's thread.</summary>
     public unsafe void SetIcon(IReadOnlyList<Texture> sizes)
     {
-        var images = new Image[sizes.Count];
+        var images = new Raylib_cs.Image[sizes.Count];
         var pins = new System.Runtime.InteropServices.GCHandle[sizes.Count];
         try
         {
@@ -426,7 +426,7 @@ public sealed class DesktopHost : IHost
             {
                 var pixels = sizes[i].PixelsToUpload().ToArray();
                 pins[i] = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
-                images[i] = new Image
+                images[i] = new Raylib_cs.Image
                 {
                     Data = (void*)pins[i].AddrOfPinnedObject(),
                     Width = sizes[i].Width,
@@ -436,7 +436,7 @@ public sealed class DesktopHost : IHost
                 };
             }
 
-            fixed (Image* first = images)
+            fixed (Raylib_cs.Image* first = images)
             {
                 Raylib.SetWindowIcons(first, images.Length);
             }
