@@ -17,6 +17,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        ParentConsole.Attach();
+
         // A build that is not precompiled compiles the code on the way to the first picture on a thread of its own,
         // ahead of the main thread, which meanwhile reads its options, takes the lock and waits in the window's opening.
         if (Array.IndexOf(args, "--headless") < 0)
@@ -277,7 +279,12 @@ public static class Program
     {
         var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose }, DataFolder = dataDir };
         engine.Log.OpenInFolder(dataDir);
+
+        // Which build wrote the log, for a player's report: the file's business, not the console's. Nothing else holds
+        // this new logger yet.
+        engine.Log.ToStandardError = false;
         engine.Log.Info($"Huebound {AppVersion.Text} ({RuntimeInformation.RuntimeIdentifier})");
+        engine.Log.ToStandardError = true;
         engine.Analytics.Open(dataDir);
         engine.Device.OverrideOperatingSystem = options.DeviceOs;
         engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
