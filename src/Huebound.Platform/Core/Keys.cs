@@ -18,4 +18,8 @@ public enum Keys
     C = 1 << 10,
     F12 = 1 << 11,
     P = 1 << 12,
+    R = 1 << 13,
+
+    /// <summary>Any key pressed that has no flag of its own (for "press any key").</summary>
+    Other = 1 << 30,
 }
