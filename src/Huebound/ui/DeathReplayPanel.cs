@@ -63,6 +63,9 @@ public class DeathReplayPanel : ShowHidable
     /// <summary>Whether a replay is running.</summary>
     public bool Playing { get; private set; }
 
+    /// <summary>Whether the replay is still moving the ball (not yet holding on the end).</summary>
+    public bool Moving => Playing && _clock < _end;
+
     /// <summary>The panel, hidden: the reason large in the middle, a "REPLAY" tag above it and how to skip below.</summary>
     internal static DeathReplayPanel Build(Component canvas)
     {

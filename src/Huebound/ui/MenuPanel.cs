@@ -66,11 +66,11 @@ public class MenuPanel : ShowHidable
         OrientationLayout.Add(menu.PlayButton.GetComponent<RectTransform>()!, wideColumn);
 
         // The day's track and the records, side by side under PLAY (above it in a wide window).
-        var extras = Ui.Node(content, "Extras", new Vector2(760f, 120f), at: new Vector2(0.5f, 0.7f), offset: new Vector2(0f, 190f));
+        var extras = Ui.Node(content, "Extras", new Vector2(760f, 130f), at: new Vector2(0.5f, 0.7f), offset: new Vector2(0f, 190f));
         OrientationLayout.Add(extras, wideColumn, new Vector2(0f, -190f));
-        menu.DailyButton = Ui.Pill(extras, "DailyButton", "DAILY", UiStyle.Muted, new Vector2(360f, 120f), offset: new Vector2(-195f, 0f), onClick: menu.OnClickDaily);
+        menu.DailyButton = Ui.Pill(extras, "DailyButton", "DAILY", UiStyle.Muted, new Vector2(360f, 130f), offset: new Vector2(-195f, 0f), onClick: menu.OnClickDaily);
         menu._dailyButtonTxt = menu.DailyButton.GetComponentInChildren<Text>();
-        menu.RecordsButton = Ui.Pill(extras, "LeadersboardButton", "RECORDS", UiStyle.Muted, new Vector2(360f, 120f), offset: new Vector2(195f, 0f));
+        menu.RecordsButton = Ui.Pill(extras, "LeadersboardButton", "RECORDS", UiStyle.Muted, new Vector2(360f, 130f), offset: new Vector2(195f, 0f));
         menu.RecordsButton.SceneObject.AddComponent<LeadersboardButton>();
 
         var row = Ui.Node(content, "Buttons", new Vector2(760f, UiStyle.IconButtonSize), at: Anchor.Bottom, offset: new Vector2(0f, -165f));

@@ -86,6 +86,12 @@ public class UIManager : Component
 
         yield return Wait.Seconds(GAME_OVER_DELAY);
         Required(_gamePlayPanel).Hide(true, null);
+        // The replay begins once the HUD has gone, so the two are never read over each other.
+        while (_deathReplayPanel != null && DeathReplayPanel.TurnedOn && _gamePlayPanel!.Showing)
+        {
+            yield return Wait.NextFrame;
+        }
+
         if (_deathReplayPanel != null && _deathReplayPanel.Play())
         {
             while (_deathReplayPanel.Playing)
