@@ -3,7 +3,6 @@ using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 using Huebound.Shell;
 using Huebound.UI;
 

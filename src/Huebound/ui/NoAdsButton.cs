@@ -2,7 +2,6 @@ using System.Numerics;
 using Huebound.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 
 namespace Game;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Huebound.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 using Huebound.UI;
 
 namespace Game;
@@ -39,9 +38,9 @@ public class NoAdsCard : ShowHidable
         panel._bodyTxt2 = Ui.Label(card, "Body2", "", 44f, new Vector2(880f, 64f), at: Anchor.Top, offset: new Vector2(0f, 370f), color: UiStyle.Soft);
         panel._bodyTxt3 = Ui.Label(card, "Body3", "", 44f, new Vector2(880f, 64f), at: Anchor.Top, offset: new Vector2(0f, 440f), color: UiStyle.Soft);
         Ui.Label(card, "Free", "No money is asked for or charged.", 42f, new Vector2(880f, 64f), at: Anchor.Top, offset: new Vector2(0f, 540f), color: UiStyle.Gold);
-        panel.ConfirmButton = Ui.Pill(card, "ConfirmButton", "CONFIRM", UiStyle.Play, new Vector2(640f, 160f), at: Anchor.Bottom, offset: new Vector2(0f, -290f), onClick: panel.OnClickConfirm);
+        panel.ConfirmButton = Ui.Default(Ui.Pill(card, "ConfirmButton", "CONFIRM", UiStyle.Play, new Vector2(640f, 160f), at: Anchor.Bottom, offset: new Vector2(0f, -290f), onClick: panel.OnClickConfirm));
         panel._confirmTxt = panel.ConfirmButton.GetComponentInChildren<Text>();
-        panel.CancelButton = DefaultButton.Mark(Ui.Pill(card, "CancelButton", "CANCEL", UiStyle.Muted, new Vector2(440f, 130f), at: Anchor.Bottom, offset: new Vector2(0f, -100f), onClick: panel.OnClickCancel));
+        panel.CancelButton = Ui.Cancel(Ui.Pill(card, "CancelButton", "CANCEL", UiStyle.Muted, new Vector2(440f, 130f), at: Anchor.Bottom, offset: new Vector2(0f, -100f), onClick: panel.OnClickCancel));
         panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card");
         return panel;
     }
@@ -73,14 +72,6 @@ public class NoAdsCard : ShowHidable
         if (Interactive)
         {
             Hide(true, null);
-        }
-    }
-
-    protected override void OnFrame()
-    {
-        if (Interactive && CurrentShowState == ShowState.Show && Input.KeyPressed(Keys.Escape))
-        {
-            OnClickCancel();
         }
     }
 

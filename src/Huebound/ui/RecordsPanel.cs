@@ -3,7 +3,6 @@ using System.Numerics;
 using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 using Huebound.Shell;
 using Huebound.UI;
 
@@ -60,7 +59,7 @@ public class RecordsPanel : ShowHidable
             panel._dailyScores.Add(Ui.Label(cell, "Score", "", 44f, new Vector2(CellW, 56f), offset: new Vector2(0f, 16f)));
         }
 
-        panel.BackButton = DefaultButton.Mark(Ui.Pill(card, "BackButton", "BACK", UiStyle.Muted, new Vector2(440f, 130f), at: Anchor.Bottom, offset: new Vector2(0f, -90f), onClick: panel.OnClickBack));
+        panel.BackButton = Ui.Cancel(Ui.Default(Ui.Pill(card, "BackButton", "BACK", UiStyle.Muted, new Vector2(440f, 130f), at: Anchor.Bottom, offset: new Vector2(0f, -90f), onClick: panel.OnClickBack)));
         panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card");
         return panel;
     }
@@ -84,14 +83,6 @@ public class RecordsPanel : ShowHidable
         if (Interactive)
         {
             Hide(true, null);
-        }
-    }
-
-    protected override void OnFrame()
-    {
-        if (Interactive && CurrentShowState == ShowState.Show && Input.KeyPressed(Keys.Escape))
-        {
-            OnClickBack();
         }
     }
 
