@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Game;
 using Huebound.Ads;
 using Huebound.Desktop;
+using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Rendering;
@@ -10,6 +11,7 @@ using Huebound.Platform.Storage;
 using Huebound.Scenes;
 using Huebound.Shell;
 using Huebound.UI;
+using MyGame;
 
 namespace Huebound;
 
@@ -71,15 +73,6 @@ public static class Program
             return 1;
         }
 
-        foreach (var (option, path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
-        {
-            if (path != null && OutputPath.Problem(option, path) is { } problem)
-            {
-                Console.Error.WriteLine($"Huebound: {problem}");
-                return 1;
-            }
-        }
-
         string dataDir;
         try
         {
@@ -89,6 +82,15 @@ public static class Program
         {
             Console.Error.WriteLine($"Huebound: {e.Message}");
             return 1;
+        }
+
+        foreach (var (option, path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
+        {
+            if (path != null && (OutputPath.InDataFolder(option, path, dataDir) ?? OutputPath.Problem(option, path)) is { } problem)
+            {
+                Console.Error.WriteLine($"Huebound: {problem}");
+                return 1;
+            }
         }
 
         // Held until the process ends: a second game on this folder would save over our progress.
@@ -290,6 +292,12 @@ public static class Program
         engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
         engine.Store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), engine.Log);
         SceneCatalog.Register(engine);
+        DailyTrack.DateOverride = options.DailyDate;
+        if (options.Daily)
+        {
+            GameManager.StartWith(new LoadGameData(GameType.New, 0, Daily: true));
+        }
+
         var ads = engine.Ads;
         ads.FillRate = options.AdFill;
         ads.LatencySeconds = options.AdLatency;
