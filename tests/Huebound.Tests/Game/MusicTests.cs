@@ -1,4 +1,5 @@
 using Huebound.Platform.Audio;
+using Huebound.Scenes;
 using Huebound.Tests.EndToEnd;
 using Xunit.Abstractions;
 
@@ -17,6 +18,7 @@ public sealed class MusicTests(ITestOutputHelper output)
 
     private static (short[] Mix, List<long> Landings, float RowTime) Play(int level, int landings, Func<int, float>? offset, List<(long At, bool Perfect)> tiles)
     {
+        MusicConductor.Music.BeatSeconds = 1.0;
         using var w = new PlayWorld(level, seed: 5);
         var mixer = new AudioMixer();
         w.Mixer = mixer;
@@ -95,6 +97,9 @@ public sealed class MusicTests(ITestOutputHelper output)
         Assert.InRange(tempo / bounce, 0.98, 1.02);
         Assert.InRange(tempo / rowTime, 0.95, 1.1);
 
+        // Between landings (and with none, on the menu) the loop keeps the ball's time on its own.
+        Assert.InRange(MusicConductor.Music.BeatSeconds / bounce, 0.98, 1.02);
+
         // From the third landing on (the first ends the ball's run-up, the second gives its first bounce), each one
         // has a beat within 25 ms.
         foreach (var landing in landings.Skip(2).Where(l => l < mix.Length - Rate / 10))
@@ -102,6 +107,20 @@ public sealed class MusicTests(ITestOutputHelper output)
             var nearest = beats.Min(b => Math.Abs(b - landing)) / (double)Rate;
             Assert.True(nearest < 0.025, $"a landing at {landing / (double)Rate:F2} s is {nearest * 1000:F0} ms from the nearest beat");
         }
+    }
+
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(0.4)]
+    public void WithNoLandingTheLoopKeepsItsTempo(double beatSeconds)
+    {
+        var music = new BounceMusic { BeatSeconds = beatSeconds };
+        var block = new float[Rate * 6];
+        music.Render(block);
+        var beats = Beats([.. block.Select(v => (short)(v * short.MaxValue))]);
+        var intervals = beats.Zip(beats.Skip(1), (a, b) => (b - a) / (double)Rate).ToList();
+        Assert.True(intervals.Count >= 10, $"{intervals.Count + 1} beats");
+        Assert.All(intervals, d => Assert.InRange(d, beatSeconds - 0.006, beatSeconds + 0.006));
     }
 
     private static readonly int[] LineNotes = [65, 67, 69, 71, 72, 74, 76];
