@@ -1,3 +1,4 @@
+using Game;
 using Huebound.Platform.Audio;
 using Huebound.Scenes;
 using Huebound.Tests.EndToEnd;
