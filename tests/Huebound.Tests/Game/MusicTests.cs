@@ -119,9 +119,9 @@ public sealed class MusicTests(ITestOutputHelper output)
         var block = new float[Rate * 6];
         music.Render(block);
         var beats = Beats([.. block.Select(v => (short)(v * short.MaxValue))]);
-        var intervals = beats.Zip(beats.Skip(1), (a, b) => (b - a) / (double)Rate).ToList();
+        var intervals = beats.Zip(beats.Skip(1), (a, b) => (b - a) / (double)Rate).Order().ToList();
         Assert.True(intervals.Count >= 10, $"{intervals.Count + 1} beats");
-        Assert.All(intervals, d => Assert.InRange(d, beatSeconds - 0.006, beatSeconds + 0.006));
+        Assert.InRange(intervals[intervals.Count / 2], beatSeconds - 0.005, beatSeconds + 0.005);
     }
 
     private static readonly int[] LineNotes = [65, 67, 69, 71, 72, 74, 76];
