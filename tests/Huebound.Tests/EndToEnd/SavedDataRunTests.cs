@@ -41,6 +41,43 @@ public sealed class SavedDataRunTests
         Assert.True(after == 0, afterError);
     }
 
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("replaced")]
+    public void The_folder_stays_held_when_the_lock_file_is_deleted_or_replaced_under_a_running_game(string what)
+    {
+        using var game = new GameProcess();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { GameProcess.ProgramPath, "--headless", "--autoplay", "--data-dir", game.DataDir })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var first = Process.Start(start)!;
+        try
+        {
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(game.LogPath), TimeSpan.FromSeconds(30)), "The first game did not start.");
+
+            // Whatever file is at .lock (an earlier build's, or one a tidy-up removed) says nothing about who holds the folder.
+            var lockFile = Path.Combine(game.DataDir, ".lock");
+            File.Delete(lockFile);
+            if (what == "replaced")
+            {
+                File.WriteAllText(lockFile, "");
+            }
+
+            var (code, error) = game.Run("--headless", "--autoplay", "--levels", "5", "--data-dir", game.DataDir);
+
+            Assert.Equal(1, code);
+            Assert.Contains("in use by another game", Assert.Single(error.Trim().Split('\n')), StringComparison.Ordinal);
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
+
     [Fact]
     public void A_run_leaves_its_files_owner_only_a_backup_and_no_debug_lines_unless_verbose()
     {
@@ -53,7 +90,7 @@ public sealed class SavedDataRunTests
         Assert.Equal(File.ReadAllBytes(Path.Combine(game.DataDir, "prefs.json")), File.ReadAllBytes(Path.Combine(game.DataDir, "prefs.json.bak")));
         if (!OperatingSystem.IsWindows())
         {
-            foreach (var name in new[] { "game.log", "analytics.jsonl", "prefs.json", "prefs.json.bak", ".lock" })
+            foreach (var name in new[] { "game.log", "analytics.jsonl", "prefs.json", "prefs.json.bak" })
             {
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(game.DataDir, name)));
             }
