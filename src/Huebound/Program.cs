@@ -81,6 +81,12 @@ public static class Program
             }
         }
 
+        if (options.MakeIcons != null && OutputPath.FolderProblem("--make-icons", options.MakeIcons) is { } iconsProblem)
+        {
+            Console.Error.WriteLine($"Huebound: {iconsProblem}");
+            return 1;
+        }
+
         // Held until the process ends: a second game on this folder would save over our progress.
         DataFolderLock folderLock;
         try
@@ -249,6 +255,12 @@ public static class Program
         if (options.Screenshot != null && host is DesktopHost { ScreenshotsWritten: 0 })
         {
             Console.Error.WriteLine($"Huebound: no screenshot was written to {options.Screenshot} (the run ended at frame {engine.FrameCount}, or the write failed).");
+            ended = false;
+        }
+
+        if (options.MakeIcons != null && engine.Log.Errors > 0)
+        {
+            Console.Error.WriteLine($"Huebound: not every icon could be written to {options.MakeIcons} ({engine.Log.Errors} errors; see game.log).");
             ended = false;
         }
 
