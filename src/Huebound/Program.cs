@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Game;
 using Huebound.Ads;
 using Huebound.Desktop;
+using Huebound.Platform.Audio;
 using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
@@ -84,7 +85,7 @@ public static class Program
             return 1;
         }
 
-        foreach (var (option, path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
+        foreach (var (option, path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot), ("--audio-out", options.AudioOut) })
         {
             if (path != null && (OutputPath.InDataFolder(option, path, dataDir) ?? OutputPath.Problem(option, path)) is { } problem)
             {
@@ -178,12 +179,26 @@ public static class Program
             ready = made.Task;
         }
 
+        // Opened before the first frame, so that a path that cannot be written ends the run before it starts.
+        WavWriter? recording;
+        try
+        {
+            recording = options.AudioOut != null ? new WavWriter(options.AudioOut) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Task.WaitAny(ready);
+            Console.Error.WriteLine($"Huebound: --audio-out {options.AudioOut} cannot be written: {e.Message}");
+            return 1;
+        }
+
+        using var recorded = recording;
         IHost host;
         try
         {
             host = options.Headless
-                ? new HeadlessHost(options.WindowWidth, options.WindowHeight)
-                : new DesktopHost(options.WindowWidth, options.WindowHeight, options.Fullscreen, verbose: options.Verbose);
+                ? new HeadlessHost(options.WindowWidth, options.WindowHeight) { Mixer = recording != null ? new AudioMixer { Recording = recording } : null }
+                : new DesktopHost(options.WindowWidth, options.WindowHeight, options.Fullscreen, verbose: options.Verbose) { Mixer = { Recording = recording } };
             if (host is DesktopHost window)
             {
                 window.SetIconWhenReady(icon.Task);
