@@ -49,6 +49,11 @@ public static class Program
             SoundBench.Run();
         }
 
+        if (which is "all" or "window" or "downloads")
+        {
+            DownloadBench.Run();
+        }
+
         if (which is "all" or "ui-queue")
         {
             UiQueueBench.Run();
