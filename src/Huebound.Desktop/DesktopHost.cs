@@ -52,6 +52,7 @@ public sealed class DesktopHost : IHost
     private int _pacedAt = -1;
     private (int Width, int Height) _windowedSize;
     private int _framesSinceTrim;
+    private Task<Texture[]>? _icon;
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
     /// about 8 ms a frame on a software renderer. The window asks for vsync and draws at the display's rate where it is
@@ -296,6 +297,19 @@ public sealed class DesktopHost : IHost
             Log.Info(FirstPictureLog);
         }
 
+        if (_icon is { IsCompleted: true } icon && _pictureShown)
+        {
+            _icon = null;
+            if (icon.IsCompletedSuccessfully)
+            {
+                SetIcon(icon.Result);
+            }
+            else
+            {
+                Log.Error($"The window's icon could not be painted: {icon.Exception?.InnerException?.Message}");
+            }
+        }
+
         Audio.Drain(engine);
         if (_collections.Due(engine.ActiveScene, GC.GetTotalAllocatedBytes(), GC.CollectionCount(GC.MaxGeneration)))
         {
@@ -395,6 +409,46 @@ public sealed class DesktopHost : IHost
     /// <summary>Asks the window system for a new window size, as dragging the window's corner does; the frames after
     /// it see the size the window system grants.</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>Gives the window this icon once <paramref name="icon"/> is done (it may be painted on another thread)
+    /// and the first picture is on screen; an icon that failed to paint is logged and the window keeps the system's.</summary>
+    public void SetIconWhenReady(Task<Texture[]> icon) => _icon = icon;
+
+    /// <summary>Gives the window its icon, one picture per size (the window system picks the size it shows).
+    /// The pictures are copied; call on the window's thread.</summary>
+    public unsafe void SetIcon(IReadOnlyList<Texture> sizes)
+    {
+        var images = new Raylib_cs.Image[sizes.Count];
+        var pins = new System.Runtime.InteropServices.GCHandle[sizes.Count];
+        try
+        {
+            for (var i = 0; i < sizes.Count; i++)
+            {
+                var pixels = sizes[i].PixelsToUpload().ToArray();
+                pins[i] = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)pins[i].AddrOfPinnedObject(),
+                    Width = sizes[i].Width,
+                    Height = sizes[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+
+            fixed (Raylib_cs.Image* first = images)
+            {
+                Raylib.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (var pin in pins.Where(p => p.IsAllocated))
+            {
+                pin.Free();
+            }
+        }
+    }
 
     /// <summary>Screenshots written so far; a failed write is logged and not counted.</summary>
     public int ScreenshotsWritten { get; private set; }

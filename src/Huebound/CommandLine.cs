@@ -12,7 +12,7 @@ internal sealed record CommandLine
         "                [--device-os TEXT] [--device-memory MB] [--verbose]\n" +
         "                [--ad-fill P] [--ad-latency SECONDS]\n" +
         "                [--autoplay-monkey SECONDS] [--make-icons DIR]\n" +
-        "                [--daily] [--daily-date YYYY-MM-DD] [--help]";
+        "                [--daily] [--daily-date YYYY-MM-DD] [--version] [--help]";
 
     public bool Headless { get; init; }
 
@@ -59,6 +59,9 @@ internal sealed record CommandLine
     /// <summary>Print the usage and exit 0, whatever else was given.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Print the game's version and exit 0, whatever else was given (but --help).</summary>
+    public bool Version { get; init; }
+
     /// <summary>Seconds of game time of random taps, drags, keys and resizes; 0 when off.</summary>
     public double MonkeySeconds { get; init; }
 
@@ -73,6 +76,11 @@ internal sealed record CommandLine
         if (args.Contains("--help") || args.Contains("-h"))
         {
             return new CommandLine { Help = true };
+        }
+
+        if (args.Contains("--version"))
+        {
+            return new CommandLine { Version = true };
         }
 
         var options = new CommandLine();

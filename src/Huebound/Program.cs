@@ -1,9 +1,11 @@
+using System.Runtime.InteropServices;
 using Game;
 using Huebound.Ads;
 using Huebound.Desktop;
 using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
+using Huebound.Platform.Rendering;
 using Huebound.Platform.Services;
 using Huebound.Platform.Storage;
 using Huebound.Scenes;
@@ -17,6 +19,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        ParentConsole.Attach();
+
         // A build that is not precompiled compiles the code on the way to the first picture on a thread of its own,
         // ahead of the main thread, which meanwhile reads its options, takes the lock and waits in the window's opening.
         if (Array.IndexOf(args, "--headless") < 0)
@@ -39,6 +43,12 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine($"Huebound {AppVersion.Text}");
             return 0;
         }
 
@@ -118,12 +128,17 @@ public static class Program
         // opens: each takes about as long, and the first picture needs both. The engine is this thread's once the worker
         // is joined, before anything else uses it. The icon maker's scene draws while it builds, so it waits for the window.
         Task<Engine> ready;
+
+        // The window's icon is painted on the start-up worker once the first scene is built (tens of milliseconds that
+        // the first picture does not wait for); the window takes it a frame or so later.
+        var icon = new TaskCompletionSource<Texture[]>();
         if (options.MakeIcons != null)
         {
             var icons = Prepare(options, dataDir);
             IconMaker.Register(icons, options.MakeIcons);
             icons.LoadScene(IconMaker.NAME);
             ready = Task.FromResult(icons);
+            icon.SetResult(AppIcon.ForWindow());
         }
         else
         {
@@ -141,6 +156,16 @@ public static class Program
                 catch (Exception e)
                 {
                     made.SetException(e);
+                    return;
+                }
+
+                try
+                {
+                    icon.SetResult(options.Headless ? [] : AppIcon.ForWindow());
+                }
+                catch (Exception e)
+                {
+                    icon.SetException(e);
                 }
             })
             { IsBackground = true, Name = "Start-up" }.Start();
@@ -153,6 +178,10 @@ public static class Program
             host = options.Headless
                 ? new HeadlessHost(options.WindowWidth, options.WindowHeight)
                 : new DesktopHost(options.WindowWidth, options.WindowHeight, options.Fullscreen, verbose: options.Verbose);
+            if (host is DesktopHost window)
+            {
+                window.SetIconWhenReady(icon.Task);
+            }
         }
         catch (NoDisplayException e)
         {
@@ -252,6 +281,12 @@ public static class Program
     {
         var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose }, DataFolder = dataDir };
         engine.Log.OpenInFolder(dataDir);
+
+        // Which build wrote the log, for a player's report: the file's business, not the console's. Nothing else holds
+        // this new logger yet.
+        engine.Log.ToStandardError = false;
+        engine.Log.Info($"Huebound {AppVersion.Text} ({RuntimeInformation.RuntimeIdentifier})");
+        engine.Log.ToStandardError = true;
         engine.Analytics.Open(dataDir);
         engine.Device.OverrideOperatingSystem = options.DeviceOs;
         engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
