@@ -37,6 +37,9 @@ internal sealed class CoveredCheck
             var ads = engine.Ads;
             ads.LatencySeconds = 0f;
             ads.FillRate = 1;
+
+            // A seed that draws the first title, whose dark night the check looks for in the corner.
+            ads.Seed(1);
             ads.CloseDelaySeconds = 0f;
             ads.IgnoreTapsSeconds = 0f;
             _ad = new Net1Interstitial(Net1.SampleInterstitialUnit);
