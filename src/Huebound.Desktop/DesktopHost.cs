@@ -3,6 +3,7 @@ using System.Numerics;
 using Huebound.Desktop.Recording;
 using Huebound.Desktop.Rendering;
 using Huebound.Desktop.UI;
+using Huebound.Platform.Audio;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
@@ -28,6 +29,7 @@ public sealed class DesktopHost : IHost
     private readonly AdRenderer _ads;
     private readonly bool _verbose;
     private AudioPlayer? _audio;
+    private double _soundAt = -1;
     private readonly PointerInput _pointer = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Stopwatch _drawClock = new();
@@ -139,6 +141,9 @@ public sealed class DesktopHost : IHost
 
     public bool AudioReady => Audio.IsReady;
 
+    /// <summary>Mixes what the player hears, on the window's real clock; the device plays its blocks and a recording keeps them.</summary>
+    public AudioMixer Mixer { get; } = new();
+
     /// <summary>True while the display paces the frames (vsync asked for and granted); false where the window sleeps to its rate.</summary>
     public bool PacedByDisplay => _pacing.FollowsDisplay;
 
@@ -235,7 +240,7 @@ public sealed class DesktopHost : IHost
         // Looked at just before drawing: a window destroyed from outside since the last frame is not drawn into.
         if (_window != 0 && !X11Display.WindowExists(_x11, _window))
         {
-            Audio.Drain(engine);
+            Sound(engine);
             return;
         }
 
@@ -310,7 +315,7 @@ public sealed class DesktopHost : IHost
             }
         }
 
-        Audio.Drain(engine);
+        Sound(engine);
         if (_collections.Due(engine.ActiveScene, GC.GetTotalAllocatedBytes(), GC.CollectionCount(GC.MaxGeneration)))
         {
             // 1 to 3 ms here; aggressive, so that the freed memory goes back to the system at once.
@@ -323,6 +328,15 @@ public sealed class DesktopHost : IHost
             _framesSinceTrim = 0;
             NativeHeap.GiveBackFreePages();
         }
+    }
+
+    // The real time since the last frame's sound, mixed and handed to the device.
+    private void Sound(Engine engine)
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var seconds = _soundAt < 0 ? _frameTime : now - _soundAt;
+        _soundAt = now;
+        Audio.Play(Mixer.Mix(engine, seconds), now);
     }
 
     // The software GL frees a frame's command memory (some megabytes for the track and a menu) only when the next

@@ -8,7 +8,7 @@ internal sealed record CommandLine
     public const string Usage =
         "usage: Huebound [--headless] [--autoplay] [--autoplay-miss P] [--levels N] [--frames N]\n" +
         "                [--window WxH] [--fullscreen] [--data-dir DIR] [--seed N]\n" +
-        "                [--screenshot FILE [--at-frame N]] [--report FILE]\n" +
+        "                [--screenshot FILE [--at-frame N]] [--report FILE] [--audio-out FILE.wav]\n" +
         "                [--device-os TEXT] [--device-memory MB] [--verbose]\n" +
         "                [--ad-fill P] [--ad-latency SECONDS]\n" +
         "                [--autoplay-monkey SECONDS] [--make-icons DIR]\n" +
@@ -42,6 +42,9 @@ internal sealed record CommandLine
     public long AtFrame { get; init; } = 60;
 
     public string? Report { get; init; }
+
+    /// <summary>Write the mix the player hears to this WAV file (16-bit, 48 kHz, mono).</summary>
+    public string? AudioOut { get; init; }
 
     public string? DeviceOs { get; init; }
 
@@ -112,6 +115,7 @@ internal sealed record CommandLine
                 "--screenshot" => options with { Screenshot = NonEmpty(arg, Value()) },
                 "--at-frame" => options with { AtFrame = Count(arg, Value(), 1) },
                 "--report" => options with { Report = NonEmpty(arg, Value()) },
+                "--audio-out" => options with { AudioOut = NonEmpty(arg, Value()) },
                 "--device-os" => options with { DeviceOs = NonEmpty(arg, Value()) },
                 "--device-memory" => options with { DeviceMemoryMb = (int)Count(arg, Value(), 0, int.MaxValue) },
                 "--ad-fill" => options with { AdFill = Probability(arg, Value()) },
