@@ -18,13 +18,18 @@ public class SettingsPanel : ShowHidable
 {
     private const float Width = 960f;
     private const float RowHeight = 104f;
+    private const float Top = 200f;
     private const float VolumeStep = 0.1f;
 
     private readonly List<Action> _refresh = [];
+    private readonly List<(RectTransform Row, bool Second)> _rows = [];
     private readonly Action<bool> _onSoundChanged;
-    private float _y = 200f;
+    private bool _second;
+    private bool? _wide;
     private RectTransform? _card;
+    private Image? _back;
     private Text? _message;
+    private Button? _reset;
     private KeyAction? _capturing;
 
     public SettingsPanel() => _onSoundChanged = _ => Refresh();
@@ -45,6 +50,7 @@ public class SettingsPanel : ShowHidable
         Ui.Dimmer(panel);
         var card = Ui.Card(panel, new Vector2(Width, 1800f));
         panel._card = card;
+        panel._back = card.SceneObject.FindChild("Back")!.GetComponent<Image>();
         Ui.Label(card, "Title", "SETTINGS", 96f, new Vector2(900f, 120f), at: Anchor.Top, offset: new Vector2(0f, 90f));
 
         panel.AddVolume("MASTER", () => SoundSettings.Master, v => SoundSettings.Master = v);
@@ -55,22 +61,17 @@ public class SettingsPanel : ShowHidable
         panel.AddToggle("REDUCE MOTION", () => PlayerSettings.ReduceMotion, v => PlayerSettings.ReduceMotion = v);
         panel.AddToggle("COLOUR-SAFE", () => ColorPaletteData.ColorSafe, ColorPaletteData.ChooseColorSafe);
         panel.AddToggle("FULL SCREEN", () => panel.Engine.Fullscreen, v => PlayerSettings.Fullscreen = v);
-        panel._y += 20f;
+        panel._second = true;
         panel.AddKey("STEER LEFT", KeyAction.SteerLeft);
         panel.AddKey("STEER RIGHT", KeyAction.SteerRight);
         panel.AddKey("PAUSE", KeyAction.Pause);
         panel.AddKey("MAIN BUTTON", KeyAction.MainButton);
 
-        panel._message = Ui.Label(card, "Message", "", 40f, new Vector2(900f, 60f), at: Anchor.Top, offset: new Vector2(0f, panel._y + 10f), color: UiStyle.Soft);
-        var bottom = panel._y + 130f;
-        var reset = Ui.Pill(card, "ResetKeysButton", "RESET KEYS", UiStyle.Muted, new Vector2(400f, 120f), at: Anchor.Top, offset: new Vector2(-220f, bottom), onClick: panel.OnClickResetKeys);
-        panel.Rows.Add(reset);
-        panel.BackButton = Ui.Cancel(Ui.Default(Ui.Pill(card, "BackButton", "BACK", UiStyle.Play, new Vector2(400f, 120f), at: Anchor.Top, offset: new Vector2(220f, bottom), onClick: panel.OnClickBack)));
-
-        // The card is as tall as its rows.
-        var height = bottom + 130f;
-        card.SizeDelta = new Vector2(Width, height);
-        card.SceneObject.FindChild("Back")!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(Width, height);
+        panel._message = Ui.Label(card, "Message", "", 40f, new Vector2(900f, 60f), at: Anchor.Top, color: UiStyle.Soft);
+        panel._reset = Ui.Pill(card, "ResetKeysButton", "RESET KEYS", UiStyle.Muted, new Vector2(400f, 120f), at: Anchor.Top, onClick: panel.OnClickResetKeys);
+        panel.Rows.Add(panel._reset);
+        panel.BackButton = Ui.Cancel(Ui.Default(Ui.Pill(card, "BackButton", "BACK", UiStyle.Play, new Vector2(400f, 120f), at: Anchor.Top, onClick: panel.OnClickBack)));
+        panel.Layout(wide: false);
         var motion = UiMotion.FadeAndScale(panel.SceneObject, "Card");
         motion.UnscaledTime = true;
         panel.anim = motion;
@@ -80,20 +81,19 @@ public class SettingsPanel : ShowHidable
     /// <summary>A row of a volume: its name, "−", the value in tenths, "+".</summary>
     public void AddVolume(string name, Func<float> get, Action<float> set)
     {
-        RowName(name);
-        var value = Ui.Label(_card!, name + "Value", "", 52f, new Vector2(160f, 90f), at: Anchor.Top, offset: new Vector2(250f, _y));
-        Ui.Pill(_card!, name + "Down", "-", UiStyle.Muted, new Vector2(110f, 90f), at: Anchor.Top, offset: new Vector2(110f, _y), onClick: () => Step(get, set, -VolumeStep));
-        var up = Ui.Pill(_card!, name + "Up", "+", UiStyle.Muted, new Vector2(110f, 90f), at: Anchor.Top, offset: new Vector2(390f, _y), onClick: () => Step(get, set, VolumeStep));
+        var row = Row(name);
+        var value = Ui.Label(row, name + "Value", "", 52f, new Vector2(160f, 90f), offset: new Vector2(250f, 0f));
+        Ui.Pill(row, name + "Down", "-", UiStyle.Muted, new Vector2(110f, 90f), offset: new Vector2(110f, 0f), onClick: () => Step(get, set, -VolumeStep));
+        var up = Ui.Pill(row, name + "Up", "+", UiStyle.Muted, new Vector2(110f, 90f), offset: new Vector2(390f, 0f), onClick: () => Step(get, set, VolumeStep));
         Rows.Add(up);
         _refresh.Add(() => value.Value = ((int)MathF.Round(get() * 100f)).ToString(CultureInfo.InvariantCulture) + "%");
-        _y += RowHeight;
     }
 
     /// <summary>A row of a switch: its name and an ON/OFF button.</summary>
     public void AddToggle(string name, Func<bool> get, Action<bool> set)
     {
-        RowName(name);
-        var button = Ui.Pill(_card!, name + "Toggle", "", UiStyle.Muted, new Vector2(250f, 90f), at: Anchor.Top, offset: new Vector2(250f, _y), onClick: () =>
+        var row = Row(name);
+        var button = Ui.Pill(row, name + "Toggle", "", UiStyle.Muted, new Vector2(250f, 90f), offset: new Vector2(250f, 0f), onClick: () =>
         {
             set(!get());
             Refresh();
@@ -101,20 +101,18 @@ public class SettingsPanel : ShowHidable
         var label = button.GetComponentInChildren<Text>(includeInactive: true)!;
         Rows.Add(button);
         _refresh.Add(() => label.Value = get() ? "ON" : "OFF");
-        _y += RowHeight;
     }
 
     /// <summary>A row of a key: its name and a button showing its keys; pressed, it waits for the key to bind.</summary>
     public void AddKey(string name, KeyAction action)
     {
-        RowName(name);
-        var button = Ui.Pill(_card!, name + "Key", "", UiStyle.Muted, new Vector2(330f, 90f), at: Anchor.Top, offset: new Vector2(210f, _y));
+        var row = Row(name);
+        var button = Ui.Pill(row, name + "Key", "", UiStyle.Muted, new Vector2(330f, 90f), offset: new Vector2(210f, 0f));
         var label = button.GetComponentInChildren<Text>(includeInactive: true)!;
         label.FontSize = 40f;
         button.OnClick += () => BeginCapture(action, label);
         Rows.Add(button);
         _refresh.Add(() => label.Value = KeysText(action));
-        _y += RowHeight;
     }
 
     /// <summary>Opens the settings card over whatever is up (the menu or the pause card).</summary>
@@ -170,6 +168,12 @@ public class SettingsPanel : ShowHidable
 
     protected override void OnFrame()
     {
+        var wide = Engine.Input.ScreenWidth > Engine.Input.ScreenHeight;
+        if (wide != _wide)
+        {
+            Layout(wide);
+        }
+
         var bindings = Engine.KeyBindings;
         if (_capturing is not { } action || bindings.Captured == Keys.None)
         {
@@ -238,10 +242,45 @@ public class SettingsPanel : ShowHidable
         Refresh();
     }
 
-    private void RowName(string name)
+    // A row across the card with its name on the left; rows added after the keys' start go to the second column of a wide window.
+    private RectTransform Row(string name)
     {
-        var label = Ui.Label(_card!, name + "Name", name, 46f, new Vector2(460f, 90f), at: Anchor.Top, offset: new Vector2(-220f, _y), color: UiStyle.Soft);
+        var row = Ui.Node(_card!, name, new Vector2(900f, 90f), at: Anchor.Top);
+        var label = Ui.Label(row, name + "Name", name, 46f, new Vector2(460f, 90f), offset: new Vector2(-220f, 0f), color: UiStyle.Soft);
         label.Alignment = Alignment.MiddleLeft;
+        _rows.Add((row, _second));
+        return row;
+    }
+
+    // Tall: one column, the keys under the rest. Wide: the keys, the message and the card's buttons in a second column.
+    private void Layout(bool wide)
+    {
+        _wide = wide;
+        float[] y = [Top, Top];
+        var columnX = wide ? Width / 2f : 0f;
+        var gap = false;
+        foreach (var (row, second) in _rows)
+        {
+            var column = wide && second ? 1 : 0;
+            if (!wide && second && !gap)
+            {
+                gap = true;
+                y[0] += 20f;
+            }
+
+            row.AnchoredPosition = new Vector2(wide ? (column == 0 ? -columnX : columnX) : 0f, y[column]);
+            y[column] += RowHeight;
+        }
+
+        var last = wide ? 1 : 0;
+        var x = wide ? columnX : 0f;
+        _message!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y[last] + 10f);
+        var bottom = y[last] + 130f;
+        _reset!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x - 220f, bottom);
+        BackButton!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x + 220f, bottom);
+        var size = new Vector2(wide ? Width * 2f : Width, Math.Max(y[0], bottom + 130f));
+        _card!.SizeDelta = size;
+        _back!.GetComponent<RectTransform>()!.SizeDelta = size;
     }
 
     private static string Describe(KeyAction action) => action switch
