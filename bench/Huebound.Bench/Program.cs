@@ -44,6 +44,11 @@ public static class Program
             MemoryBench.Run();
         }
 
+        if (which is "all" or "policy")
+        {
+            PolicyBench.Run(args.Length > 1 && which == "policy" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000);
+        }
+
         if (which is "all" or "ui-queue")
         {
             UiQueueBench.Run();

@@ -214,7 +214,22 @@ public static class Program
                     runner.MaxFrames = 0;
                 }
 
-                runner.Run();
+                // The report counts each frame's bytes by what happened in it.
+                var byKind = options.Report != null ? new FrameAllocations(engine) : null;
+                if (byKind != null)
+                {
+                    runner.BeforeFrame = byKind.BeforeFrame;
+                    runner.AfterFrame = byKind.AfterFrame;
+                }
+
+                try
+                {
+                    runner.Run();
+                }
+                finally
+                {
+                    byKind?.Detach();
+                }
                 if (signals.Received is { } signal)
                 {
                     Log.Info($"{signal} received: ending as if the window were closed.");
@@ -229,7 +244,7 @@ public static class Program
 
                 if (options.Report != null)
                 {
-                    ended &= WriteReport(report, options.Report, runner, engine, host as DesktopHost);
+                    ended &= WriteReport(report, options.Report, runner, engine, host as DesktopHost, byKind);
                 }
             }
         }
@@ -267,11 +282,11 @@ public static class Program
         return engine;
     }
 
-    private static bool WriteReport(RunReport report, string path, FrameRunner runner, Engine engine, DesktopHost? window)
+    private static bool WriteReport(RunReport report, string path, FrameRunner runner, Engine engine, DesktopHost? window, FrameAllocations? byKind)
     {
         try
         {
-            report.Write(path, runner, engine, window?.LongestFrameSeconds, window?.PacedByDisplay);
+            report.Write(path, runner, engine, window, byKind);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
