@@ -48,17 +48,6 @@ internal static class BenchProcess
     /// <summary>A path as results show it: relative to the repository (no machine's folders in committed results).</summary>
     public static string Shown(string path) => Path.GetRelativePath(RepositoryRoot(), path);
 
-    private static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Huebound.slnx")))
-        {
-            dir = dir.Parent;
-        }
-
-        return dir?.FullName ?? Directory.GetCurrentDirectory();
-    }
-
     /// <summary>The game's Release build in this checkout, unless <c>HUEBOUND_GAME_DLL</c> names another (a published one, say).</summary>
     public static string GameDll()
     {
@@ -68,17 +57,18 @@ internal static class BenchProcess
             return Path.GetFullPath(chosen);
         }
 
+        return Path.Combine(RepositoryRoot(), "src", "Huebound", "bin", "Release", "net10.0", "Huebound.dll");
+    }
+
+    /// <summary>The checkout this benchmark was built in.</summary>
+    public static string RepositoryRoot()
+    {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Huebound.slnx")))
         {
             dir = dir.Parent;
         }
 
-        if (dir == null)
-        {
-            throw new InvalidOperationException("Huebound.slnx not found above the benchmark; set HUEBOUND_GAME_DLL.");
-        }
-
-        return Path.Combine(dir.FullName, "src", "Huebound", "bin", "Release", "net10.0", "Huebound.dll");
+        return dir?.FullName ?? throw new InvalidOperationException("Huebound.slnx not found above the benchmark; set HUEBOUND_GAME_DLL.");
     }
 }

@@ -78,7 +78,8 @@ internal static class PolicyBench
         var dataDir = Directory.CreateTempSubdirectory("huebound-policy-").FullName;
         try
         {
-            var report = Path.Combine(dataDir, "report.json");
+            // Beside the data folder: the game refuses a report inside it.
+            var report = dataDir + "-report.json";
             var start = BenchProcess.Start(game, $"--autoplay --seed 3 --window 540x960 --frames {Frames} --data-dir \"{dataDir}\" --report \"{report}\"");
             foreach (var (key, value) in environment)
             {
@@ -127,6 +128,7 @@ internal static class PolicyBench
         finally
         {
             Directory.Delete(dataDir, recursive: true);
+            File.Delete(dataDir + "-report.json");
         }
     }
 
@@ -135,7 +137,8 @@ internal static class PolicyBench
         var dataDir = Directory.CreateTempSubdirectory("huebound-policy-").FullName;
         try
         {
-            var report = Path.Combine(dataDir, "report.json");
+            // Beside the data folder: the game refuses a report inside it.
+            var report = dataDir + "-report.json";
             var start = BenchProcess.Start(game, $"--headless --autoplay --autoplay-miss 0.05 --seed 3 --levels {levels} --data-dir \"{dataDir}\" --report \"{report}\"");
             foreach (var (key, value) in environment)
             {
@@ -153,6 +156,7 @@ internal static class PolicyBench
         finally
         {
             Directory.Delete(dataDir, recursive: true);
+            File.Delete(dataDir + "-report.json");
         }
     }
 }

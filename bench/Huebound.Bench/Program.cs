@@ -54,6 +54,11 @@ public static class Program
             PolicyBench.Run(args.Length > 1 && which == "policy" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000);
         }
 
+        if (which is "all" or "window" or "downloads")
+        {
+            DownloadBench.Run();
+        }
+
         if (which is "all" or "ui-queue")
         {
             UiQueueBench.Run();

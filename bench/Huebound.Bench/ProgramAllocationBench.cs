@@ -31,7 +31,8 @@ internal static class ProgramAllocationBench
         var dataDir = Directory.CreateTempSubdirectory("huebound-alloc-").FullName;
         try
         {
-            var report = Path.Combine(dataDir, "report.json");
+            // Beside the data folder: the game refuses a report inside it.
+            var report = dataDir + "-report.json";
             using var process = Process.Start(BenchProcess.Start(game, $"{arguments} --autoplay --autoplay-miss 0.05 --seed 5 --data-dir \"{dataDir}\" --report \"{report}\""))!;
             _ = process.StandardOutput.ReadToEndAsync();
             _ = process.StandardError.ReadToEndAsync();
@@ -56,6 +57,7 @@ internal static class ProgramAllocationBench
         finally
         {
             Directory.Delete(dataDir, recursive: true);
+            File.Delete(dataDir + "-report.json");
         }
     }
 }

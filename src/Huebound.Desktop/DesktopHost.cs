@@ -3,9 +3,11 @@ using System.Numerics;
 using Huebound.Desktop.Recording;
 using Huebound.Desktop.Rendering;
 using Huebound.Desktop.UI;
+using Huebound.Platform.Audio;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
+using Huebound.Platform.UI;
 using Raylib_cs;
 using Texture = Huebound.Platform.Rendering.Texture;
 
@@ -27,6 +29,7 @@ public sealed class DesktopHost : IHost
     private readonly AdRenderer _ads;
     private readonly bool _verbose;
     private AudioPlayer? _audio;
+    private double _soundAt = -1;
     private readonly PointerInput _pointer = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Stopwatch _drawClock = new();
@@ -51,6 +54,7 @@ public sealed class DesktopHost : IHost
     private int _pacedAt = -1;
     private (int Width, int Height) _windowedSize;
     private int _framesSinceTrim;
+    private Task<Texture[]>? _icon;
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
     /// about 8 ms a frame on a software renderer. The window asks for vsync and draws at the display's rate where it is
@@ -143,6 +147,9 @@ public sealed class DesktopHost : IHost
 
     public bool AudioReady => Audio.IsReady;
 
+    /// <summary>Mixes what the player hears, on the window's real clock; the device plays its blocks and a recording keeps them.</summary>
+    public AudioMixer Mixer { get; } = new();
+
     /// <summary>True while the display paces the frames (vsync asked for and granted); false where the window sleeps to its rate.</summary>
     public bool PacedByDisplay => _pacing.FollowsDisplay;
 
@@ -214,7 +221,19 @@ public sealed class DesktopHost : IHost
             X11RawButtons.Drain(_x11, _xinputOpcode, out presses, out releases);
         }
 
-        return _pointer.Poll(_frameTime, presses, releases);
+        // The steering keys steer only when no button on screen takes the focus (in play); on a panel they move it.
+        var steer = _attached == null || FocusNavigator.Of(_attached) is not { HasTargets: true };
+        var input = _pointer.Poll(_frameTime, presses, releases, steer);
+
+        // Alt+Enter switches full screen, as F11 does, and presses no button.
+        if ((input.KeysPressed & Keys.Enter) != 0 && (input.KeysHeld & Keys.Alt) != 0)
+        {
+            ToggleFullscreen();
+            input.KeysPressed &= ~Keys.Enter;
+            input.KeysHeld &= ~Keys.Enter;
+        }
+
+        return input;
     }
 
     public void Draw(Engine engine)
@@ -227,7 +246,7 @@ public sealed class DesktopHost : IHost
         // Looked at just before drawing: a window destroyed from outside since the last frame is not drawn into.
         if (_window != 0 && !X11Display.WindowExists(_x11, _window))
         {
-            Audio.Drain(engine);
+            Sound(engine);
             return;
         }
 
@@ -290,7 +309,21 @@ public sealed class DesktopHost : IHost
             Log.Info(FirstPictureLog);
         }
 
-        Audio.Drain(engine);
+        if (_icon is { IsCompleted: true } icon && _pictureShown)
+        {
+            _icon = null;
+            if (icon.IsCompletedSuccessfully)
+            {
+                WindowIcons.Set(icon.Result);
+            }
+            else
+            {
+                Log.Error($"The window's icon could not be painted: {icon.Exception?.InnerException?.Message}");
+            }
+        }
+
+        Sound(engine);
+
         // 1 to 3 ms here; aggressive, so that the freed memory goes back to the system at once.
         if (MemoryPolicy.Collect && _collections.Due(engine.ActiveScene, GC.GetTotalAllocatedBytes(), GC.CollectionCount(GC.MaxGeneration))
             && MemoryPolicy.CollectNow())
@@ -303,6 +336,15 @@ public sealed class DesktopHost : IHost
             _framesSinceTrim = 0;
             NativeHeap.GiveBackFreePages();
         }
+    }
+
+    // The real time since the last frame's sound, mixed and handed to the device.
+    private void Sound(Engine engine)
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var seconds = _soundAt < 0 ? _frameTime : now - _soundAt;
+        _soundAt = now;
+        Audio.Play(Mixer.Mix(engine, seconds), now);
     }
 
     // The software GL frees a frame's command memory (some megabytes for the track and a menu) only when the next
@@ -389,6 +431,10 @@ public sealed class DesktopHost : IHost
     /// <summary>Asks the window system for a new window size, as dragging the window's corner does; the frames after
     /// it see the size the window system grants.</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>Gives the window this icon once <paramref name="icon"/> is done (it may be painted on another thread)
+    /// and the first picture is on screen; an icon that failed to paint is logged and the window keeps the system's.</summary>
+    public void SetIconWhenReady(Task<Texture[]> icon) => _icon = icon;
 
     /// <summary>Screenshots written so far; a failed write is logged and not counted.</summary>
     public int ScreenshotsWritten { get; private set; }

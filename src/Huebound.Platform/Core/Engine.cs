@@ -78,6 +78,9 @@ public sealed partial class Engine
     /// <summary>The pointer router of this engine's interface, made when a canvas first goes live.</summary>
     internal UiInput? UiInput { get; set; }
 
+    /// <summary>The keys' and gamepad's focus over the interface, made with the pointer router.</summary>
+    internal FocusNavigator? FocusNavigator { get; set; }
+
     /// <summary>Exceptions caught in hooks, routine steps, invokes and click handlers.</summary>
     public int ErrorCount { get; private set; }
 

@@ -18,4 +18,21 @@ public enum Keys
     C = 1 << 10,
     F12 = 1 << 11,
     P = 1 << 12,
+    Up = 1 << 13,
+    Down = 1 << 14,
+    Tab = 1 << 15,
+    PageUp = 1 << 16,
+    PageDown = 1 << 17,
+    Home = 1 << 18,
+    End = 1 << 19,
+
+    /// <summary>Either shift key; held with Tab it moves the focus backwards.</summary>
+    Shift = 1 << 20,
+
+    /// <summary>Either alt key; held with Enter it switches full screen instead of pressing a button.</summary>
+    Alt = 1 << 21,
+    R = 1 << 22,
+
+    /// <summary>Any key pressed that has no flag of its own (for "press any key").</summary>
+    Other = 1 << 30,
 }

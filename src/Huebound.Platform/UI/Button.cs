@@ -11,7 +11,20 @@ public sealed class Button : Component
 {
     public event Action? OnClick;
 
+    /// <summary>Raised for every click of any button, before its own handlers (the interface's press sound).</summary>
+    public static event Action<Button>? Clicked;
+
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether the keys and the gamepad can move the focus onto it (<see cref="FocusNavigator"/>); off for
+    /// buttons that only make sense under the pointer during play.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Its panel's main button: the focus starts on it when its panel comes up, so Enter presses it at once.</summary>
+    public bool IsDefault { get; set; }
+
+    /// <summary>Its panel's way out (back, close, later): Esc or the gamepad's B presses it while its panel is on top.</summary>
+    public bool IsCancel { get; set; }
 
     /// <summary>Scale of the button (and what it carries) while it is held under the pointer.</summary>
     public float PressedScale { get; set; } = 0.95f;
@@ -34,6 +47,15 @@ public sealed class Button : Component
     /// <summary>Runs the click handlers in subscription order, each guarded.</summary>
     internal void RaiseClick()
     {
+        try
+        {
+            Clicked?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            Engine.ReportException(e, $"click on {SceneObject.Name}");
+        }
+
         foreach (var handler in Delegate.EnumerateInvocationList(OnClick))
         {
             try

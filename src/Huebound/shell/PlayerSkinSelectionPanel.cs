@@ -46,7 +46,7 @@ public class PlayerSkinSelectionPanel : ShowHidable
         grid.ChildAlignment = Alignment.UpperCenter;
 
         RewardCoinsButton.Build(card, 50, new Vector2(420f, 140f), at: Anchor.Bottom, offset: new Vector2(-225f, -90f));
-        panel.BackButton = Ui.Pill(card, "BackButton", "BACK", UiStyle.Muted, new Vector2(400f, 140f), at: Anchor.Bottom, offset: new Vector2(225f, -90f), onClick: panel.OnClickBack);
+        panel.BackButton = Ui.Cancel(Ui.Pill(card, "BackButton", "BACK", UiStyle.Muted, new Vector2(400f, 140f), at: Anchor.Bottom, offset: new Vector2(225f, -90f), onClick: panel.OnClickBack));
 
         panel._content = grid.GetComponent<RectTransform>();
         panel._skinTileUITemplate = KeptTemplates.Get("Template:SkinTile", SkinTileUI.Template);
@@ -109,6 +109,7 @@ public class PlayerSkinSelectionPanel : ShowHidable
         ResourceManager.Coins = coins - price;
         tileUI.MViewModel = tileUI.MViewModel;
         Log.Info($"Bought the {id} skin for {price} coins.");
+        InterfaceSounds.Play(InterfaceClips.Purchase, InterfaceSounds.Volume * 1.2f);
         SkinBought?.Invoke(skin, price);
     }
 

@@ -130,6 +130,20 @@ internal static class Ui
         return button;
     }
 
+    /// <summary>Makes <paramref name="button"/> its panel's main button (play, restart, collect): the focus starts on it, so Enter presses it.</summary>
+    public static Button Default(Button button)
+    {
+        button.IsDefault = true;
+        return button;
+    }
+
+    /// <summary>Makes <paramref name="button"/> its panel's way out (back, close, later): Esc and the gamepad's B press it.</summary>
+    public static Button Cancel(Button button)
+    {
+        button.IsCancel = true;
+        return button;
+    }
+
     /// <summary>A grid placing its active children in rows of <paramref name="columns"/> cells, left to right then top to bottom.</summary>
     public static GridLayout Grid(Component parent, string name, Vector2 cell, int columns, Vector2 size, Vector2 spacing = default, Vector2? at = null, Vector2 offset = default)
     {
