@@ -54,9 +54,19 @@ public static class Program
             PolicyBench.Run(args.Length > 1 && which == "policy" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000);
         }
 
+        if (which is "all" or "sound")
+        {
+            SoundBench.Run();
+        }
+
         if (which is "all" or "window" or "downloads")
         {
             DownloadBench.Run();
+        }
+
+        if (which is "all" or "replay")
+        {
+            ReplayBench.Run();
         }
 
         if (which is "all" or "ui-queue")
