@@ -68,9 +68,9 @@ public class MenuPanel : ShowHidable
         var wideColumn = new Vector2(0.78f, 0.6f);
         OrientationLayout.Add(menu.PlayButton.GetComponent<RectTransform>()!, wideColumn);
 
-        // The day's track and the records, side by side under PLAY (above it in a wide window).
+        // The day's track and the records, side by side under PLAY (under the small buttons in a wide window).
         var extras = Ui.Node(content, "Extras", new Vector2(760f, 130f), at: new Vector2(0.5f, 0.7f), offset: new Vector2(0f, 190f));
-        OrientationLayout.Add(extras, wideColumn, new Vector2(0f, -190f));
+        OrientationLayout.Add(extras, wideColumn, new Vector2(0f, 400f));
         menu.DailyButton = Ui.Pill(extras, "DailyButton", "DAILY", UiStyle.Muted, new Vector2(360f, 130f), offset: new Vector2(-195f, 0f), onClick: menu.OnClickDaily);
         menu._dailyButtonTxt = menu.DailyButton.GetComponentInChildren<Text>(includeInactive: true);
         menu.RecordsButton = Ui.Pill(extras, "LeadersboardButton", "RECORDS", UiStyle.Muted, new Vector2(360f, 130f), offset: new Vector2(195f, 0f));
