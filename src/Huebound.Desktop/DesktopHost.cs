@@ -466,7 +466,7 @@ public sealed class DesktopHost : IHost
             Directory.CreateDirectory(directory);
         }
 
-        File.WriteAllBytes(path, texture.EncodePng());
+        OwnerOnly.WriteAllBytes(path, texture.EncodePng());
     }
 
     // Opening a window with no display crashes inside the native library, so look first, and keep the line open

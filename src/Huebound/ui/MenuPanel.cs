@@ -68,7 +68,7 @@ public class MenuPanel : ShowHidable
         var extras = Ui.Node(content, "Extras", new Vector2(760f, 130f), at: new Vector2(0.5f, 0.7f), offset: new Vector2(0f, 190f));
         OrientationLayout.Add(extras, wideColumn, new Vector2(0f, -190f));
         menu.DailyButton = Ui.Pill(extras, "DailyButton", "DAILY", UiStyle.Muted, new Vector2(360f, 130f), offset: new Vector2(-195f, 0f), onClick: menu.OnClickDaily);
-        menu._dailyButtonTxt = menu.DailyButton.GetComponentInChildren<Text>();
+        menu._dailyButtonTxt = menu.DailyButton.GetComponentInChildren<Text>(includeInactive: true);
         menu.RecordsButton = Ui.Pill(extras, "LeadersboardButton", "RECORDS", UiStyle.Muted, new Vector2(360f, 130f), offset: new Vector2(195f, 0f));
         menu.RecordsButton.SceneObject.AddComponent<LeadersboardButton>();
 
