@@ -49,6 +49,11 @@ public static class Program
             DownloadBench.Run();
         }
 
+        if (which is "all" or "replay")
+        {
+            ReplayBench.Run();
+        }
+
         if (which is "all" or "ui-queue")
         {
             UiQueueBench.Run();

@@ -229,10 +229,12 @@ public class DeathReplayPanel : ShowHidable
         for (var i = 0; i < recorder.LandingCount; i++)
         {
             var landing = recorder.Landing(i);
-            if (landing.Tile.IsAlive)
+            // Moved only while it rises or sinks: a tile that stands still costs its transform nothing.
+            var y = landing.Height - (Math.Clamp((_clock - landing.Time) * SINK_SPEED, 0f, 1f) * TILE_SINK);
+            var at = landing.Tile.Transform.Position;
+            if (landing.Tile.IsAlive && at.Y != y)
             {
-                var sunk = Math.Clamp((_clock - landing.Time) * SINK_SPEED, 0f, 1f) * TILE_SINK;
-                landing.Tile.Transform.Position = landing.Tile.Transform.Position.WithY(landing.Height - sunk);
+                landing.Tile.Transform.Position = at.WithY(y);
             }
         }
 
