@@ -44,6 +44,11 @@ public static class Program
             MemoryBench.Run();
         }
 
+        if (which is "all" or "sound")
+        {
+            SoundBench.Run();
+        }
+
         if (which is "all" or "window" or "downloads")
         {
             DownloadBench.Run();
