@@ -73,12 +73,13 @@ public sealed class MenuExtrasTests : IDisposable
         _w.Step(5);
         Assert.True(PlayWorld.Manager.IsDaily);
         Assert.Equal("MY LEVEL", UiWorld.Menu._dailyButtonTxt!.Value);
-        Assert.Contains("· PRACTICE · SCORED 75", UiWorld.Menu._dailyTxt!.Value, StringComparison.Ordinal);
+        Assert.Contains(": PRACTICE, TODAY'S SCORE 75", UiWorld.Menu._dailyTxt!.Value, StringComparison.Ordinal);
 
         _w.Tap(UiWorld.Menu.DailyButton!);
         _w.Step(5);
         Assert.False(PlayWorld.Manager.IsDaily);
         Assert.Equal("DAILY", UiWorld.Menu._dailyButtonTxt.Value);
-        Assert.False(UiWorld.Menu._dailyTxt.SceneObject.ActiveSelf);
+        Assert.False(UiWorld.Menu._dailyBox!.ActiveSelf);
+        Assert.True(UiWorld.Menu._lvlProgressUI!.SceneObject.ActiveSelf);
     }
 }
