@@ -178,7 +178,7 @@ public static class Program
         var report = new RunReport();
         var saved = false;
         var ended = true;
-        report.Attach();
+        report.Attach(engine);
         try
         {
             using (host)
@@ -258,6 +258,7 @@ public static class Program
         var ads = engine.Ads;
         ads.FillRate = options.AdFill;
         ads.LatencySeconds = options.AdLatency;
+        ads.InterstitialCapSeconds = options.AdCap;
         if (options.Seed is { } seed)
         {
             // Its own stream: ads filling or not never shift the tracks a seed fixes.

@@ -16,11 +16,15 @@ internal sealed class RunReport
     private long _coinsSpent;
     private int _skinsBought;
     private int _rewardsPaid;
+    private int _interstitialsDuringRun;
+    private AdSystem? _ads;
 
     public int LevelsPlayed => _levels.Count;
 
-    public void Attach()
+    public void Attach(Engine engine)
     {
+        _ads = engine.Ads;
+        _ads.Covered += OnAdCovered;
         LevelManager.LevelStarted += OnLevelStarted;
         LevelManager.LevelResulted += OnLevelResulted;
         PlayerSkinSelectionPanel.SkinBought += OnSkinBought;
@@ -29,6 +33,11 @@ internal sealed class RunReport
 
     public void Detach()
     {
+        if (_ads != null)
+        {
+            _ads.Covered -= OnAdCovered;
+        }
+
         LevelManager.LevelStarted -= OnLevelStarted;
         LevelManager.LevelResulted -= OnLevelResulted;
         PlayerSkinSelectionPanel.SkinBought -= OnSkinBought;
@@ -57,6 +66,15 @@ internal sealed class RunReport
 
     private void OnRewardCompleted(string reward) => _rewardsPaid++;
 
+    // A run is under way from PLAY until its result; an interstitial then would cost the player the run.
+    private void OnAdCovered(CoveringAd ad)
+    {
+        if (ad.Format == AdFormat.Interstitial && LevelManager.Instance is { IsAlive: true, CurrentState: LevelManager.State.Playing })
+        {
+            _interstitialsDuringRun++;
+        }
+    }
+
     private void OnLevelStarted() => _coinsAtStart = ResourceManager.Coins;
 
     private void OnLevelResulted(bool won)
@@ -73,6 +91,7 @@ internal sealed class RunReport
     /// <summary>Writes the summary; <paramref name="longestFrameSeconds"/> is the window's longest frame, when there is a window.</summary>
     public void Write(string path, FrameRunner runner, Engine engine, double? longestFrameSeconds = null)
     {
+        var gaps = Gaps(engine.Ads.Stats.InterstitialTimes);
         var summary = new Dictionary<string, object>
         {
             ["frames"] = runner.Frames,
@@ -102,7 +121,17 @@ internal sealed class RunReport
             ["selectedSkin"] = ResourceManager.GetSelectedSkin() ?? "",
             ["adsShown"] = AdsShown(engine.Ads.Stats),
             ["rewardsPaid"] = _rewardsPaid,
+            ["adCapSeconds"] = engine.Ads.InterstitialCapSeconds,
+            ["interstitialsDuringRun"] = _interstitialsDuringRun,
+            ["interstitialGapsSeconds"] = gaps,
         };
+        if (gaps.Count > 0)
+        {
+            var sorted = gaps.Order().ToList();
+            summary["interstitialGapMinSeconds"] = sorted[0];
+            summary["interstitialGapMedianSeconds"] = sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : Math.Round((sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2, 1);
+        }
+
         if (longestFrameSeconds is { } longest)
         {
             summary["longestFrameMs"] = Math.Round(longest * 1000, 1);
@@ -115,6 +144,18 @@ internal sealed class RunReport
         }
 
         File.WriteAllText(path, JsonSerializer.Serialize(summary, Options) + "\n");
+    }
+
+    // Real seconds between one interstitial coming up and the next, to a tenth.
+    private static List<double> Gaps(IReadOnlyList<double> times)
+    {
+        var gaps = new List<double>();
+        for (var i = 1; i < times.Count; i++)
+        {
+            gaps.Add(Math.Round(times[i] - times[i - 1], 1));
+        }
+
+        return gaps;
     }
 
     private static Dictionary<string, int> AdsShown(AdStats stats) => new()

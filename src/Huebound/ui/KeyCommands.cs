@@ -1,3 +1,4 @@
+using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.UI;
 
@@ -6,7 +7,7 @@ namespace Game;
 /// <summary>
 /// The keys and gamepad buttons of the play scene: Esc, P or Start pause a level in play and resume it; Enter, Space
 /// or A press the main button of the panel on top. The level pauses by itself when the window loses the focus or is
-/// minimised.
+/// minimised, or an ad covers it.
 /// </summary>
 public class KeyCommands : Component
 {
@@ -22,8 +23,9 @@ public class KeyCommands : Component
             return;
         }
 
+        // A full-window ad over a run pauses it too, so the run goes on only after the card and its countdown.
         var unfocused = Input.WindowUnfocused;
-        if (unfocused && _hadFocus)
+        if ((unfocused && _hadFocus) || AdSystem.Find(Engine)?.Covering != null)
         {
             _pausePanel.PauseIfPlaying();
         }

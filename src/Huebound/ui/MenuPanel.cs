@@ -12,6 +12,8 @@ namespace Game;
 /// <summary>The start screen of the play scene: best score, level widget, the level-completed line and the play button.</summary>
 public class MenuPanel : ShowHidable
 {
+    private const float WAITING_ALPHA = 0.45f;
+
     internal Text? _bestScoreTxt;
     internal string? _bestScorePrefix;
     internal LevelProgressUI? _lvlProgressUI;
@@ -42,6 +44,7 @@ public class MenuPanel : ShowHidable
         menu._bestScoreTxt = Ui.Label(plate, "BestScore", "", 64f, new Vector2(900f, 90f), offset: new Vector2(0f, 91f));
 
         menu.PlayButton = DefaultButton.Mark(Ui.Pill(content, "PlayButton", "PLAY", UiStyle.Play, new Vector2(600f, 190f), at: new Vector2(0.5f, 0.7f), onClick: menu.OnClickPlay));
+        menu.PlayButton.SceneObject.AddComponent<CanvasGroup>();
 
         // A wide window has no room under the ball: PLAY and the small buttons take the right-hand side instead.
         var wideColumn = new Vector2(0.78f, 0.6f);
@@ -77,9 +80,10 @@ public class MenuPanel : ShowHidable
 
     public void OnClickPlay()
     {
-        // The menu only ever hides once per scene; a second tap during its exit must not start a second run.
+        // The menu only ever hides once per scene; a second tap during its exit must not start a second run. Play
+        // waits for the scene's interstitial to be decided, so that ad never lands in the run.
         var level = LevelManager.Instance;
-        if (!Interactive || level == null || level.CurrentState != LevelManager.State.None)
+        if (!Interactive || level == null || level.CurrentState != LevelManager.State.None || !level.StartAdDecided)
         {
             return;
         }
@@ -103,6 +107,20 @@ public class MenuPanel : ShowHidable
         if (_bestScoreTxt != null)
         {
             _bestScoreTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0}{1}", _bestScorePrefix, GameManager.BEST_SCORE);
+        }
+    }
+
+    // PLAY shows dimmed, and takes no tap or key, while the scene's interstitial is still to be decided.
+    protected override void OnFrame()
+    {
+        var ready = LevelManager.Instance is { StartAdDecided: true };
+        if (PlayButton != null && PlayButton.Interactable != ready)
+        {
+            PlayButton.Interactable = ready;
+            if (PlayButton.GetComponent<CanvasGroup>() is { } group)
+            {
+                group.Alpha = ready ? 1f : WAITING_ALPHA;
+            }
         }
     }
 

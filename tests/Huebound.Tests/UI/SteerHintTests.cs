@@ -9,13 +9,15 @@ namespace Huebound.Tests.UI;
 [Collection(GameCollection.Name)]
 public sealed class SteerHintTests : IDisposable
 {
-    private UiWorld _w = new();
+    private UiWorld _w = Newcomer();
 
     public SteerHintTests() => _w.Step();
 
     public void Dispose() => _w.Dispose();
 
     private static SteerHintPanel Hint => UiWorld.Ui.Panel<SteerHintPanel>()!;
+
+    private static UiWorld Newcomer(int rowsLanded = 0) => new(prepare: engine => engine.Store.SetInt("SteerHintRows", rowsLanded));
 
     // A player who has landed fewer than three rows in all still sees the hint; from the third on, never again.
     [Theory]
@@ -26,7 +28,7 @@ public sealed class SteerHintTests : IDisposable
     public void TheHintComesUpAtPlayOnlyWhileThePlayerIsStillLearning(int rowsLanded, bool shown)
     {
         _w.Dispose();
-        _w = new UiWorld(prepare: engine => engine.Store.SetInt("SteerHintRows", rowsLanded));
+        _w = Newcomer(rowsLanded);
         _w.Step(5);
         Assert.False(Hint.Showing);
 
