@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Huebound.Desktop;
 using Huebound.Desktop.Recording;
+using Huebound.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Huebound.Bench;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Huebound.Desktop;
-using Huebound.Desktop.Recording;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Huebound.Scenes;
@@ -92,11 +91,11 @@ internal static class DesktopBench
             for (var i = 0; i < FramesPerRun;)
             {
                 list.Clear();
-                host.Recording = list;
+                host.DrawSink = list;
                 var clock = Stopwatch.StartNew();
                 Frame();
                 var ms = clock.Elapsed.TotalMilliseconds;
-                host.Recording = null;
+                host.DrawSink = null;
                 if (AdRenderer.CoversWindow(engine))
                 {
                     continue;

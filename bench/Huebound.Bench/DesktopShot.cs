@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Huebound.Desktop;
 using Huebound.Desktop.Recording;
+using Huebound.Desktop.Rendering;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.Services;
@@ -54,7 +55,7 @@ internal static class DesktopShot
             if (counted)
             {
                 list.Clear();
-                host.Recording = list;
+                host.DrawSink = list;
             }
 
             if (frame == atFrame)
@@ -75,7 +76,7 @@ internal static class DesktopShot
                 allocatingFrames += drawBytes > 0 ? 1 : 0;
             }
 
-            host.Recording = null;
+            host.DrawSink = null;
             if (counted)
             {
                 var (o, g, s, b, r, d) = Repeats(list.Frame(0));

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Huebound.Desktop;
 using Huebound.Desktop.Recording;
+using Huebound.Desktop.Rendering;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Huebound.Scenes;
@@ -49,11 +50,11 @@ internal static unsafe partial class ReplayFile
         for (var f = 0; f < frames; f++)
         {
             list.Clear();
-            host.Recording = list;
+            host.DrawSink = list;
             var input = host.PollInput();
             bot.Steer(ref input);
             engine.RunFrame(host.NextFrameTime(), input, host.Draw);
-            host.Recording = null;
+            host.DrawSink = null;
             if (list.FrameCount == 0)
             {
                 continue;

@@ -142,6 +142,11 @@ public sealed unsafe class AdRenderer
         }
 
         DrawClose(ad, l.Close);
+        if (ad.CloseVisible)
+        {
+            // Esc and Enter press the close button too; say so beside it, for a player on the keyboard.
+            TextCentred("ESC", new UiRect(l.Close.X, l.Close.YMax - (6f * s), l.Close.Width, 34f * s), 30f * s, Color.White);
+        }
     }
 
     private void DrawCountdown(CoveringAd ad, in AdLayout l)

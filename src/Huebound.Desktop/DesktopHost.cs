@@ -1,17 +1,20 @@
 using System.Diagnostics;
 using System.Numerics;
+using Huebound.Desktop.Recording;
+using Huebound.Desktop.Rendering;
 using Huebound.Desktop.UI;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
+using Huebound.Platform.UI;
 using Raylib_cs;
 using Texture = Huebound.Platform.Rendering.Texture;
 
 namespace Huebound.Desktop;
 
 /// <summary>
-/// The game's window: a resizable raylib window (540 x 960 unless told otherwise) paced at the target frame rate,
-/// drawing every camera, then the interface's canvases, then <see cref="DrawOverlay"/>, and playing queued sounds.
+/// The game's window: a resizable raylib window (540 x 960 unless told otherwise) paced by the display where vsync is
+/// granted, else at the target frame rate, drawing every camera, then the interface's canvases, then <see cref="DrawOverlay"/>, and playing queued sounds.
 /// Everything runs on the thread that made it. Throws <see cref="NoDisplayException"/> when there is no display.
 /// </summary>
 public sealed class DesktopHost : IHost
@@ -41,6 +44,7 @@ public sealed class DesktopHost : IHost
     private readonly int _xinputOpcode;
     private readonly nuint _window;
     private readonly CollectionSchedule _collections = new();
+    private readonly DisplayPacing _pacing;
     private bool _disposed;
     private bool _pictureShown;
     private bool _wasCovered;
@@ -50,9 +54,9 @@ public sealed class DesktopHost : IHost
     private int _framesSinceTrim;
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
-    /// about 8 ms a frame on a software renderer. The window paces itself by the drawn engine's
-    /// <see cref="Engine.TargetFrameRate"/> and follows its changes, unless <paramref name="targetFrameRate"/> fixes a
-    /// rate (0 runs unpaced); <paramref name="fontPath"/> is the interface's TrueType font (null: the first of the usual
+    /// about 8 ms a frame on a software renderer. The window asks for vsync and draws at the display's rate where it is
+    /// granted; where it is not, it paces itself by the drawn engine's <see cref="Engine.TargetFrameRate"/> and follows
+    /// its changes. A <paramref name="targetFrameRate"/> fixes a rate instead, without vsync (0 runs unpaced); <paramref name="fontPath"/> is the interface's TrueType font (null: the first of the usual
     /// system fonts found); <paramref name="verbose"/> lets the native libraries' own output through to standard error.
     /// A window that cannot open ends the process with exit code 1 and one line, since the native library would crash.</summary>
     public DesktopHost(int width = 540, int height = 960, bool fullscreen = false, int? targetFrameRate = null, bool antialias = false, string? fontPath = null, bool verbose = false)
@@ -73,7 +77,10 @@ public sealed class DesktopHost : IHost
         {
             RaylibLog.Install(verbose);
             RaylibLog.OpeningWindow = true;
-            Raylib.SetConfigFlags(antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            var flags = ConfigFlags.ResizableWindow;
+            flags |= antialias ? ConfigFlags.Msaa4xHint : 0;
+            flags |= targetFrameRate == null ? ConfigFlags.VSyncHint : 0;
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, "Huebound");
             RaylibLog.OpeningWindow = false;
             if (!Raylib.IsWindowReady())
@@ -97,6 +104,7 @@ public sealed class DesktopHost : IHost
 
         Raylib.SetExitKey(KeyboardKey.Null);
         _fixedFrameRate = targetFrameRate;
+        _pacing = new DisplayPacing(targetFrameRate == null, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         Pace(targetFrameRate ?? 60);
         if (fullscreen)
         {
@@ -104,7 +112,7 @@ public sealed class DesktopHost : IHost
         }
 
         _renderer = new SceneRenderer();
-        _ads = new AdRenderer(_renderer.GetTexture, _renderer.Unload, () => _ui.Font);
+        _ads = new AdRenderer(_renderer.Gpu.GetTexture, _renderer.Gpu.Unload, () => _ui.Font);
         _verbose = verbose;
     }
 
@@ -112,7 +120,7 @@ public sealed class DesktopHost : IHost
     public static readonly Type[] FirstFrameTypes =
     [
         typeof(DesktopHost), typeof(PointerInput), typeof(PointerQueue), typeof(UiRenderer), typeof(FontLoad), typeof(X11Display),
-        typeof(NativeHeap), typeof(RaylibLog), typeof(X11RawButtons), typeof(SceneRenderer), typeof(InstanceBuffer), typeof(AdRenderer),
+        typeof(NativeHeap), typeof(RaylibLog), typeof(X11RawButtons), typeof(SceneRenderer), typeof(GpuCache), typeof(CameraPass), typeof(MeshShader), typeof(QuadBatch), typeof(InstanceBuffer), typeof(AdRenderer),
         typeof(GamepadInput), typeof(RaylibColor), typeof(RenderStats), typeof(CameraUniforms), typeof(AudioPlayer),
     ];
 
@@ -130,6 +138,9 @@ public sealed class DesktopHost : IHost
 
     public bool AudioReady => Audio.IsReady;
 
+    /// <summary>True while the display paces the frames (vsync asked for and granted); false where the window sleeps to its rate.</summary>
+    public bool PacedByDisplay => _pacing.FollowsDisplay;
+
     // The sound device opens once the first frame is on screen: the first picture never waits for it.
     private AudioPlayer Audio => _audio ??= new AudioPlayer(quiet: !_verbose);
 
@@ -137,10 +148,10 @@ public sealed class DesktopHost : IHost
     public RenderStats LastStats => _renderer.LastStats;
 
     /// <summary>When set, every window call of each frame is also written here, for a bare replay (benchmark only).</summary>
-    public Recording.DrawList? Recording
+    public IDrawSink? DrawSink
     {
-        get => _renderer.Recording;
-        set => _renderer.Recording = _ui.Recording = value;
+        get => _renderer.DrawSink;
+        set => _renderer.DrawSink = _ui.DrawSink = value;
     }
 
     /// <summary>True once the player closed the window, or the window was destroyed from outside (an X error
@@ -173,7 +184,7 @@ public sealed class DesktopHost : IHost
     }
 
     // The interface's textures come from the scene renderer's cache, made once the window is open.
-    private Texture2D GpuTexture(Texture texture) => _renderer.GetTexture(texture);
+    private Texture2D GpuTexture(Texture texture) => _renderer.Gpu.GetTexture(texture);
 
     public float NextFrameTime()
     {
@@ -198,7 +209,19 @@ public sealed class DesktopHost : IHost
             X11RawButtons.Drain(_x11, _xinputOpcode, out presses, out releases);
         }
 
-        return _pointer.Poll(_frameTime, presses, releases);
+        // The steering keys steer only when no button on screen takes the focus (in play); on a panel they move it.
+        var steer = _attached == null || FocusNavigator.Of(_attached) is not { HasTargets: true };
+        var input = _pointer.Poll(_frameTime, presses, releases, steer);
+
+        // Alt+Enter switches full screen, as F11 does, and presses no button.
+        if ((input.KeysPressed & Keys.Enter) != 0 && (input.KeysHeld & Keys.Alt) != 0)
+        {
+            ToggleFullscreen();
+            input.KeysPressed &= ~Keys.Enter;
+            input.KeysHeld &= ~Keys.Enter;
+        }
+
+        return input;
     }
 
     public void Draw(Engine engine)
@@ -261,6 +284,11 @@ public sealed class DesktopHost : IHost
             LongestFrameSeconds = Math.Max(LongestFrameSeconds, shownAt - _lastShownAt);
         }
 
+        if (_pacing.Observe(shownAt - _lastShownAt))
+        {
+            Log.Debug($"The display does not pace the window (no vsync): it sleeps to {_fixedFrameRate ?? engine.TargetFrameRate} frames a second.");
+        }
+
         _lastShownAt = shownAt;
         if (picture && !_pictureShown)
         {
@@ -318,9 +346,10 @@ public sealed class DesktopHost : IHost
         Raylib.ToggleFullscreen();
     }
 
+    // Where the display paces the window nothing else waits: the frame follows the display.
     private void Pace(int framesPerSecond)
     {
-        var rate = Math.Max(0, framesPerSecond);
+        var rate = _pacing.FollowsDisplay ? 0 : Math.Max(0, framesPerSecond);
         if (rate != _pacedAt)
         {
             Raylib.SetTargetFPS(rate);

@@ -21,6 +21,8 @@ public static class GamepadInput
         (GamepadButton.MiddleRight, GamepadButtons.Start),
         (GamepadButton.LeftFaceLeft, GamepadButtons.DpadLeft),
         (GamepadButton.LeftFaceRight, GamepadButtons.DpadRight),
+        (GamepadButton.LeftFaceUp, GamepadButtons.DpadUp),
+        (GamepadButton.LeftFaceDown, GamepadButtons.DpadDown),
     ];
 
     /// <summary>Fills the gamepad fields of <paramref name="input"/> from the first gamepad connected; leaves them empty with none.</summary>

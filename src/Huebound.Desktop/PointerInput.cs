@@ -5,8 +5,10 @@ using Raylib_cs;
 namespace Huebound.Desktop;
 
 /// <summary>
-/// Turns the mouse, touches, the steering keys and a gamepad into the one pointer the game reads. Arrow keys, A/D,
-/// the d-pad or the left stick press a virtual finger where the mouse is (or mid-window) and slide it sideways at <see cref="KeySteerSpeed"/>.
+/// Turns the mouse, touches, the steering keys and a gamepad into the one pointer the game reads. While the game
+/// steers (no button on screen takes the focus), the left and right arrows, A/D, the d-pad or the left stick press a
+/// virtual finger where the mouse is (or mid-window) and slide it sideways as <see cref="KeySteer"/> says; otherwise
+/// those keys are left to the interface's focus.
 /// Presses and releases go through a <see cref="PointerQueue"/>, and key taps through the library's key queue, so
 /// that a click or a tap shorter than a frame still reaches the game.
 /// </summary>
@@ -19,15 +21,14 @@ internal sealed class PointerInput
     private bool _touchHeld;
     private int _unseenPresses;
     private int _unseenReleases;
+    private readonly KeySteer _steer = new();
     private bool _keySteering;
     private Vector2 _keyPointer;
 
-    /// <summary>Key steering speed as a share of the window width per second.</summary>
-    public float KeySteerSpeed { get; set; } = 0.8f;
-
     /// <summary>Reads this frame's input. <paramref name="rawPresses"/> and <paramref name="rawReleases"/> are the left
-    /// button's edges as the window system saw them since the last frame (0 when it cannot tell).</summary>
-    public InputState Poll(float deltaSeconds, int rawPresses = 0, int rawReleases = 0)
+    /// button's edges as the window system saw them since the last frame (0 when it cannot tell); <paramref name="steer"/>
+    /// says whether the steering keys drive the pointer this frame.</summary>
+    public InputState Poll(float deltaSeconds, int rawPresses = 0, int rawReleases = 0, bool steer = true)
     {
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
@@ -88,7 +89,7 @@ internal sealed class PointerInput
         input.KeysHeld = ReadKeys(pressed: false) | input.KeysPressed;
         GamepadInput.Read(ref input);
         input.WindowUnfocused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-        SteerWithKeys(ref input, deltaSeconds, width, height);
+        SteerWithKeys(ref input, deltaSeconds, width, height, steer);
         return input;
     }
 
@@ -104,10 +105,12 @@ internal sealed class PointerInput
         return keys;
     }
 
-    private void SteerWithKeys(ref InputState input, float deltaSeconds, int width, int height)
+    private void SteerWithKeys(ref InputState input, float deltaSeconds, int width, int height, bool steer)
     {
-        var direction = GamepadInput.SteerDirection(input.KeysHeld, input.PadHeld, input.PadStickX);
-        if (direction != 0f && !input.PointerHeld)
+        // The mouse or a finger held takes over from the keys at once.
+        var direction = steer && !input.PointerHeld ? GamepadInput.SteerDirection(input.KeysHeld, input.PadHeld, input.PadStickX) : 0f;
+        var dx = input.PointerHeld ? _steer.Stop() : _steer.Step(direction, deltaSeconds);
+        if (_steer.Steering)
         {
             if (!_keySteering)
             {
@@ -119,7 +122,7 @@ internal sealed class PointerInput
             }
             else
             {
-                _keyPointer.X += direction * KeySteerSpeed * width * deltaSeconds;
+                _keyPointer.X += dx * width;
             }
 
             input.PointerHeld = true;
@@ -140,6 +143,8 @@ internal sealed class PointerInput
     [
         KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.D, KeyboardKey.Space, KeyboardKey.Enter,
         KeyboardKey.Escape, KeyboardKey.P, KeyboardKey.S, KeyboardKey.I, KeyboardKey.F11, KeyboardKey.C, KeyboardKey.F12,
+        KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Tab, KeyboardKey.PageUp, KeyboardKey.PageDown, KeyboardKey.Home,
+        KeyboardKey.End, KeyboardKey.KpEnter, KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyboardKey.LeftAlt, KeyboardKey.RightAlt,
     ];
 
     private static Keys ReadKeys(bool pressed)
@@ -171,6 +176,16 @@ internal sealed class PointerInput
         KeyboardKey.F11 => Keys.F11,
         KeyboardKey.C => Keys.C,
         KeyboardKey.F12 => Keys.F12,
+        KeyboardKey.Up => Keys.Up,
+        KeyboardKey.Down => Keys.Down,
+        KeyboardKey.Tab => Keys.Tab,
+        KeyboardKey.PageUp => Keys.PageUp,
+        KeyboardKey.PageDown => Keys.PageDown,
+        KeyboardKey.Home => Keys.Home,
+        KeyboardKey.End => Keys.End,
+        KeyboardKey.KpEnter => Keys.Enter,
+        KeyboardKey.LeftShift or KeyboardKey.RightShift => Keys.Shift,
+        KeyboardKey.LeftAlt or KeyboardKey.RightAlt => Keys.Alt,
         _ => Keys.None,
     };
 }

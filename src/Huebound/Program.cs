@@ -229,7 +229,7 @@ public static class Program
 
                 if (options.Report != null)
                 {
-                    ended &= WriteReport(report, options.Report, runner, engine, (host as DesktopHost)?.LongestFrameSeconds);
+                    ended &= WriteReport(report, options.Report, runner, engine, host as DesktopHost);
                 }
             }
         }
@@ -268,11 +268,11 @@ public static class Program
         return engine;
     }
 
-    private static bool WriteReport(RunReport report, string path, FrameRunner runner, Engine engine, double? longestFrameSeconds)
+    private static bool WriteReport(RunReport report, string path, FrameRunner runner, Engine engine, DesktopHost? window)
     {
         try
         {
-            report.Write(path, runner, engine, longestFrameSeconds);
+            report.Write(path, runner, engine, window?.LongestFrameSeconds, window?.PacedByDisplay);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -88,8 +88,9 @@ internal sealed class RunReport
         _levels.Add(new LevelEntry(level.Level, won, level.Score, ResourceManager.Coins - _coinsAtStart, level.TotalTileCount, level.JumpedTileCount));
     }
 
-    /// <summary>Writes the summary; <paramref name="longestFrameSeconds"/> is the window's longest frame, when there is a window.</summary>
-    public void Write(string path, FrameRunner runner, Engine engine, double? longestFrameSeconds = null)
+    /// <summary>Writes the summary; <paramref name="longestFrameSeconds"/> is the window's longest frame and
+    /// <paramref name="pacedByDisplay"/> whether vsync paced it, when there is a window.</summary>
+    public void Write(string path, FrameRunner runner, Engine engine, double? longestFrameSeconds = null, bool? pacedByDisplay = null)
     {
         var gaps = Gaps(engine.Ads.Stats.InterstitialTimes);
         var summary = new Dictionary<string, object>
@@ -135,6 +136,11 @@ internal sealed class RunReport
         if (longestFrameSeconds is { } longest)
         {
             summary["longestFrameMs"] = Math.Round(longest * 1000, 1);
+        }
+
+        if (pacedByDisplay is { } paced)
+        {
+            summary["pacedByDisplay"] = paced;
         }
 
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));

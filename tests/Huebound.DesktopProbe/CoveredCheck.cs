@@ -43,7 +43,7 @@ internal sealed class CoveredCheck
         }
         else if (frame == 7)
         {
-            Console.WriteLine($"picture-on-gpu {host.Renderer.Holds(AdCreative.All[0].Picture)}");
+            Console.WriteLine($"picture-on-gpu {host.Renderer.Gpu.Holds(AdCreative.All[0].Picture)}");
         }
         else if (frame == 8)
         {
@@ -52,7 +52,7 @@ internal sealed class CoveredCheck
         }
         else if (frame == 10)
         {
-            Console.WriteLine($"after-close covered {AdRenderer.CoversWindow(engine)} picture-on-gpu {host.Renderer.Holds(AdCreative.All[0].Picture)}");
+            Console.WriteLine($"after-close covered {AdRenderer.CoversWindow(engine)} picture-on-gpu {host.Renderer.Gpu.Holds(AdCreative.All[0].Picture)}");
         }
     }
 }

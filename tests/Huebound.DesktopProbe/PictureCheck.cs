@@ -1,63 +1,86 @@
 using System.Numerics;
+using Huebound.Desktop;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 
 namespace Huebound.DesktopProbe;
 
 /// <summary>
-/// <c>--pictures</c>: two noise pictures drawn as sprites, big enough for the renderer to let go of their pixels
-/// once uploaded. Prints whether it did, whether one read back from the GPU is the same bytes (and then stays in
-/// main memory), and whether the other is back and the same after the window closed. A third, kept as its PNG, is let
-/// go of too and stays packed when the window closes, its pixels still the same.
+/// <c>--pictures</c>: three noise pictures drawn as sprites, big enough for the renderer to let go of their pixels once
+/// uploaded. One has no source but its pixels and keeps them. One is painted: let go of, its GPU copy unloaded, it must
+/// stay out of main memory (nothing reads it back from the GPU) and come back from its painter byte for byte when
+/// drawn again, and stay out after the window closed. One kept as its PNG is let go of and stays packed likewise.
 /// </summary>
 internal sealed class PictureCheck
 {
     private const int Size = 160;
-    private readonly (Texture Texture, byte[] Bytes)[] _pictures = [Make(1), Make(2), Packed(Make(3))];
+    private readonly DesktopHost _host;
+    private readonly byte[] _bytes = Noise();
+    private readonly (Texture Plain, Texture Painted, Texture Packed) _pictures;
+    private int _paints;
 
-    public PictureCheck()
+    public PictureCheck(DesktopHost host)
     {
-        for (var i = 0; i < _pictures.Length; i++)
-        {
-            var picture = new SceneObject($"Picture {i}");
-            picture.Transform.Position = new Vector3(-0.5f + (1.2f * i), 2.2f, 5f);
-            picture.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(_pictures[i].Texture);
-        }
+        _host = host;
+        _pictures = Make();
     }
 
     /// <summary>Before the frame's update.</summary>
     public void BeforeFrame(int frame)
     {
+        var (plain, painted, packed) = _pictures;
         if (frame == 4)
         {
-            Console.WriteLine($"pictures-released {!_pictures[0].Texture.InMainMemory} {!_pictures[1].Texture.InMainMemory}");
-            Console.WriteLine($"picture-back-same {_pictures[0].Texture.Pixels.SequenceEqual(_pictures[0].Bytes)}");
-            Console.WriteLine($"packed-released {!_pictures[2].Texture.InMainMemory}");
+            Console.WriteLine($"plain-kept {plain.InMainMemory}");
+            Console.WriteLine($"painted-released {!painted.InMainMemory} {_paints}");
+            Console.WriteLine($"packed-released {!packed.InMainMemory}");
+            _host.Renderer.Gpu.Unload(painted);
+            Console.WriteLine($"painted-unloaded-stays-released {!painted.InMainMemory}");
         }
 
         if (frame == 6)
         {
-            Console.WriteLine($"picture-kept {_pictures[0].Texture.InMainMemory}");
+            // Drawn again at frame 5: uploaded from its painter, and let go of again.
+            Console.WriteLine($"painted-back {_paints} {!painted.InMainMemory} {Same(painted)}");
         }
     }
 
     /// <summary>After the window closed.</summary>
     public void AfterWindow()
     {
-        var (texture, bytes) = _pictures[1];
-        Console.WriteLine($"picture-after-window-same {texture.InMainMemory && texture.Pixels.SequenceEqual(bytes)}");
-        var (packed, packedBytes) = _pictures[2];
-        var stayedPacked = !packed.InMainMemory;
-        Console.WriteLine($"packed-after-window-same {stayedPacked && Texture.DecodePng(packed.EncodePng()).Pixels.SequenceEqual(packedBytes)}");
+        var (plain, painted, packed) = _pictures;
+        Console.WriteLine($"plain-after-window-same {plain.InMainMemory && Same(plain)}");
+        Console.WriteLine($"painted-after-window-same {!painted.InMainMemory && Same(painted)}");
+        Console.WriteLine($"packed-after-window-same {!packed.InMainMemory && Same(packed)}");
     }
 
-    private static (Texture, byte[]) Packed((Texture Texture, byte[] Bytes) picture) =>
-        (Texture.KeptAsPng(picture.Texture.EncodePng()), picture.Bytes);
+    // Read through a PNG copy, which hands no pixels out: the picture may be let go of again after it.
+    private bool Same(Texture texture) => Texture.DecodePng(texture.EncodePng()).Pixels.SequenceEqual(_bytes);
 
-    private static (Texture, byte[]) Make(int seed)
+    private (Texture, Texture, Texture) Make()
+    {
+        var plain = Texture.FromPixels(Size, Size, _bytes);
+        var painted = Texture.Painted(Size, Size, "Painted", t =>
+        {
+            _paints++;
+            _bytes.CopyTo(t.Pixels);
+        });
+        var packed = Texture.KeptAsPng(plain.EncodePng());
+        Texture[] all = [plain, painted, packed];
+        for (var i = 0; i < all.Length; i++)
+        {
+            var picture = new SceneObject($"Picture {i}");
+            picture.Transform.Position = new Vector3(-0.5f + (1.2f * i), 2.2f, 5f);
+            picture.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(all[i]);
+        }
+
+        return (plain, painted, packed);
+    }
+
+    private static byte[] Noise()
     {
         var bytes = new byte[Size * Size * 4];
-        new Random(seed).NextBytes(bytes);
-        return (Texture.FromPixels(Size, Size, bytes), bytes);
+        new Random(2).NextBytes(bytes);
+        return bytes;
     }
 }

@@ -106,7 +106,7 @@ public static class Program
                 FixtureScene.Load(engine);
             }
 
-            pictureCheck = pictures ? new PictureCheck() : null;
+            pictureCheck = pictures ? new PictureCheck(host) : null;
             var uiOrderCheck = uiOrder != null ? new UiOrderCheck(uiOrder) : null;
             var coveredCheck = covered != null ? new CoveredCheck(covered) : null;
             host.Attach(engine);

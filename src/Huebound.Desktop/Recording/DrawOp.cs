@@ -1,4 +1,5 @@
 using System.Numerics;
+using Huebound.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Huebound.Desktop.Recording;

@@ -81,7 +81,7 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>When set, every call is also written here (for the benchmark's bare replay).</summary>
-    public DrawList? Recording { get; set; }
+    public IDrawSink? DrawSink { get; set; }
 
     /// <summary>False draws the queue in the order it was filled, to compare pictures with (the probe's check).</summary>
     internal bool GroupByTexture { get; set; } = true;
@@ -142,9 +142,35 @@ public sealed unsafe class UiRenderer : IDisposable
         }
 
         DrawQueued();
+        DrawFocusRing(engine);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         return true;
+    }
+
+    // Round the focused button, clear of its edge: a dark band under a white one, so it reads over any colour, and
+    // breathing a little, so the eye finds it.
+    private static void DrawFocusRing(Engine engine)
+    {
+        if (FocusNavigator.Of(engine) is not { RingVisible: true, Focused: not null } focus)
+        {
+            return;
+        }
+
+        var rect = focus.FocusRect;
+        var unit = MathF.Max(2f, MathF.Min(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) / 180f);
+        var gap = unit * 1.5f;
+        var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + (2f * gap), rect.Height + (2f * gap));
+        var shorter = MathF.Min(ring.Width, ring.Height);
+        if (shorter <= 0f)
+        {
+            return;
+        }
+
+        var roundness = MathF.Min(1f, 2f * (focus.FocusRadius + gap) / shorter);
+        var breath = 0.8f + (0.2f * MathF.Sin((float)Raylib.GetTime() * 5f));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 24, unit * 3f, new Color(10, 16, 40, (int)(170 * breath)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 24, unit * 1.7f, new Color(255, 255, 255, (int)(255 * breath)));
     }
 
     // The worker's glyphs go on the GPU once, on the main thread, the first time text may be drawn.
@@ -482,7 +508,7 @@ public sealed unsafe class UiRenderer : IDisposable
                     break;
             }
 
-            Recording?.Add(ToOp(in d));
+            DrawSink?.Add(ToOp(in d));
         }
 
         _queue.Clear();

@@ -316,6 +316,14 @@ public sealed class AdSystem : IFrameGate
     // click. A press in the first moments, or one that began before the ad came up, does nothing.
     private void TakeInput(CoveringAd ad, in InputState input)
     {
+        // Esc or Enter (the gamepad's B or A) press the close button once it shows, as a tap on it does.
+        if (ad.CloseVisible && ad.Elapsed >= ad.IgnoreTapsFor
+            && ((input.KeysPressed & (Keys.Escape | Keys.Enter)) != 0 || (input.PadPressed & (GamepadButtons.A | GamepadButtons.B)) != 0))
+        {
+            CloseCovering();
+            return;
+        }
+
         var layout = AdLayout.For(input.ScreenWidth, input.ScreenHeight);
         var at = input.PointerPosition;
         if (input.PointerPressed)

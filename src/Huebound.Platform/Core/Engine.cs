@@ -78,6 +78,9 @@ public sealed partial class Engine
     /// <summary>The pointer router of this engine's interface, made when a canvas first goes live.</summary>
     internal UiInput? UiInput { get; set; }
 
+    /// <summary>The keys' and gamepad's focus over the interface, made with the pointer router.</summary>
+    internal FocusNavigator? FocusNavigator { get; set; }
+
     /// <summary>Exceptions caught in hooks, routine steps, invokes and click handlers.</summary>
     public int ErrorCount { get; private set; }
 
@@ -128,7 +131,9 @@ public sealed partial class Engine
         InPhysicsStep = true;
         for (var s = 0; s < steps; s++)
         {
+            SmoothedStepBegins();
             ForEachStarted(_schedule.PhysicsStep, Hook.PhysicsStep);
+            SmoothedStepEnded();
         }
 
         InPhysicsStep = false;
@@ -144,6 +149,7 @@ public sealed partial class Engine
         // 7. Drawing.
         if (draw != null)
         {
+            PutInDrawnPoses();
             try
             {
                 draw(this);
@@ -151,6 +157,10 @@ public sealed partial class Engine
             catch (Exception e)
             {
                 ReportException(e, "drawing");
+            }
+            finally
+            {
+                TakeOutDrawnPoses();
             }
         }
 

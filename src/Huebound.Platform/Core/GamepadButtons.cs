@@ -1,6 +1,6 @@
 namespace Huebound.Platform.Core;
 
-/// <summary>The gamepad buttons the game looks at, as flags; A is the bottom face button, Start the right middle one.</summary>
+/// <summary>The gamepad buttons the game looks at, as flags; A is the bottom face button, B the right one, Start the right middle one.</summary>
 [Flags]
 public enum GamepadButtons
 {
@@ -10,4 +10,6 @@ public enum GamepadButtons
     Start = 1 << 2,
     DpadLeft = 1 << 3,
     DpadRight = 1 << 4,
+    DpadUp = 1 << 5,
+    DpadDown = 1 << 6,
 }

@@ -18,4 +18,17 @@ public enum Keys
     C = 1 << 10,
     F12 = 1 << 11,
     P = 1 << 12,
+    Up = 1 << 13,
+    Down = 1 << 14,
+    Tab = 1 << 15,
+    PageUp = 1 << 16,
+    PageDown = 1 << 17,
+    Home = 1 << 18,
+    End = 1 << 19,
+
+    /// <summary>Either shift key; held with Tab it moves the focus backwards.</summary>
+    Shift = 1 << 20,
+
+    /// <summary>Either alt key; held with Enter it switches full screen instead of pressing a button.</summary>
+    Alt = 1 << 21,
 }

@@ -283,6 +283,15 @@ public sealed class Transform
         Parent = null;
     }
 
+    /// <summary>Puts back a local pose exactly as it was read (no re-normalising), and whether it counted as changed.</summary>
+    internal void RestorePose(Vector3 position, Quaternion rotation, bool changed)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
+        HasChanged = changed;
+    }
+
     private void MarkDirty()
     {
         HasChanged = true;

@@ -5,18 +5,22 @@ namespace Huebound.Platform.Rendering;
 /// <summary>
 /// An RGBA picture, 8 bits per channel. <see cref="Pixels"/> holds the rows top row first (as in an image file);
 /// <see cref="GetPixel"/> and <see cref="SetPixel"/> count y from the bottom row, as texture coordinates do. Pixel
-/// writes reach the screen after <see cref="Apply"/>, which bumps <see cref="Version"/>. A host may let go of the
-/// main-memory copy of a picture it holds unchanged on the GPU; the pixels come back from there when next used. A picture
-/// made with <see cref="KeptAsPng"/> keeps only its file's bytes while unused, and unpacks them when its pixels are.
+/// writes reach the screen after <see cref="Apply"/>, which bumps <see cref="Version"/>. A picture that can be made
+/// again from its source (its PNG, <see cref="KeptAsPng"/>, or its painter, <see cref="Painted"/>) keeps only that
+/// while unused: a host may let go of its main-memory pixels once it holds them unchanged on the GPU, and they come back
+/// from the source when next used, never from the GPU.
 /// </summary>
 public sealed class Texture
 {
     /// <summary>The most pixels a texture holds: 16384 each way.</summary>
     internal const long MaxPixels = 16_384L * 16_384L;
 
-    // Null while a host holds the only copy; then _fetch brings it back.
+    // Null while only the source (PNG or painter) holds the picture.
     private byte[]? _pixels;
-    private Func<Texture, byte[]>? _fetch;
+
+    // Paints the picture again, as long as nothing else may have written the pixels.
+    private Action<Texture>? _paint;
+    private bool _painting;
 
     // PNG bytes the pixels unpack from, as long as nothing may have written the pixels: while it is set, the pixels can
     // be dropped at any time and unpacked again.
@@ -24,9 +28,6 @@ public sealed class Texture
 
     // Pixels were handed out (and may have been written) since a host last uploaded them.
     private bool _handedOut = true;
-
-    // Someone came back for the pixels after a host let go of them: they stay in main memory from then on.
-    private bool _kept;
 
     /// <summary>A transparent black texture.</summary>
     public Texture(int width, int height)
@@ -68,9 +69,14 @@ public sealed class Texture
     {
         get
         {
-            _handedOut = true;
             var pixels = Own;
-            _png = null;
+            if (!_painting)
+            {
+                _handedOut = true;
+                _png = null;
+                _paint = null;
+            }
+
             return pixels;
         }
     }
@@ -78,7 +84,7 @@ public sealed class Texture
     /// <summary>False while only the host that uploaded the picture holds its pixels.</summary>
     internal bool InMainMemory => _pixels != null;
 
-    private byte[] Own => _pixels ?? (_png != null ? Unpack() : TakeBack(keep: true));
+    private byte[] Own => _pixels ?? (_png != null ? Unpack() : Repaint());
 
     /// <summary>A texture from RGBA bytes, row by row, top row first (copied).</summary>
     public static Texture FromPixels(int width, int height, ReadOnlySpan<byte> rgba)
@@ -109,6 +115,18 @@ public sealed class Texture
         return new Texture(width, height, png);
     }
 
+    /// <summary>
+    /// A picture drawn by <paramref name="paint"/> (through <see cref="SetPixel"/>, <see cref="Fill"/> or
+    /// <see cref="Pixels"/>), which must draw the same picture every time: it is painted now, and again whenever its
+    /// pixels are needed after a host let go of them. Once written from outside the painter it is an ordinary texture.
+    /// </summary>
+    public static Texture Painted(int width, int height, string name, Action<Texture> paint)
+    {
+        var texture = new Texture(width, height) { Name = name, _paint = paint };
+        texture.Paint(texture._pixels!);
+        return texture;
+    }
+
     /// <summary>The picture as PNG file bytes (RGBA, 8 bits per channel).</summary>
     public byte[] EncodePng() => PngCodec.Encode(Width, Height, Own);
 
@@ -120,7 +138,7 @@ public sealed class Texture
         var png = EncodePng();
         _png = png;
         _pixels = null;
-        _fetch = null;
+        _paint = null;
         return png;
     }
 
@@ -155,14 +173,22 @@ public sealed class Texture
     }
 
     /// <summary>Marks the pixels changed so the next frame shows them.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        // A painter's own Apply is not a change: it paints the same picture again.
+        if (!_painting)
+        {
+            Version++;
+        }
+    }
 
     /// <summary>The pixels for a host to upload: unlike <see cref="Pixels"/>, no sign that anyone writes them. One
     /// that <see cref="WaitsAsPng"/> is unpacked for it.</summary>
     internal ReadOnlySpan<byte> PixelsToUpload()
     {
+        var pixels = Own;
         _handedOut = false;
-        return Own;
+        return pixels;
     }
 
     /// <summary>True while the picture is only its PNG bytes: a host may unpack it with <see cref="UnpackToUpload"/>
@@ -173,37 +199,22 @@ public sealed class Texture
     /// an upload.</summary>
     internal void UnpackToUpload(Span<byte> rgba) => PngCodec.DecodeInto(_png!, Width, Height, rgba);
 
+    /// <summary>True when the pixels can be made again from the picture's own source (its PNG or its painter).</summary>
+    internal bool HasSource => _png != null || _paint != null;
+
     /// <summary>
-    /// Lets go of the main-memory pixels when nothing may have written them since the last <see cref="PixelsToUpload"/>
-    /// and nobody came back for them after an earlier release; <paramref name="fetch"/> must give back the same bytes,
-    /// and is called on the next use of the pixels.
+    /// Lets go of the main-memory pixels when the picture has a source to make them again from and nothing may have
+    /// written them since the last <see cref="PixelsToUpload"/>; they come back from the source when next used.
     /// </summary>
-    internal bool TryRelease(Func<Texture, byte[]> fetch)
+    internal bool TryRelease()
     {
-        if (_handedOut || _kept || _pixels == null)
+        if (_handedOut || _pixels == null || !HasSource)
         {
             return false;
         }
 
-        if (_png != null)
-        {
-            // Unpacked again when next used: no need to ask the host.
-            _pixels = null;
-            return true;
-        }
-
-        _fetch = fetch;
         _pixels = null;
         return true;
-    }
-
-    /// <summary>Brings the pixels back into main memory, if a host held them (a host letting go of its GPU copy).</summary>
-    internal void TakeBackPixels()
-    {
-        if (_pixels == null && _png == null)
-        {
-            TakeBack(keep: false);
-        }
     }
 
     private byte[] Unpack()
@@ -214,18 +225,25 @@ public sealed class Texture
         return pixels;
     }
 
-    private byte[] TakeBack(bool keep)
+    private byte[] Repaint()
     {
-        var pixels = _fetch!(this);
-        if (pixels.Length != Width * Height * 4)
-        {
-            throw new InvalidOperationException($"The host gave back {pixels.Length} bytes for {this}.");
-        }
-
-        _pixels = pixels;
-        _fetch = null;
-        _kept |= keep;
+        var pixels = new byte[Width * Height * 4];
+        Paint(pixels);
         return pixels;
+    }
+
+    private void Paint(byte[] pixels)
+    {
+        _pixels = pixels;
+        _painting = true;
+        try
+        {
+            _paint!(this);
+        }
+        finally
+        {
+            _painting = false;
+        }
     }
 
     public static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);

@@ -13,6 +13,16 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the keys and the gamepad can move the focus onto it (<see cref="FocusNavigator"/>); off for
+    /// buttons that only make sense under the pointer during play.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Its panel's main button: the focus starts on it when its panel comes up, so Enter presses it at once.</summary>
+    public bool IsDefault { get; set; }
+
+    /// <summary>Its panel's way out (back, close, later): Esc or the gamepad's B presses it while its panel is on top.</summary>
+    public bool IsCancel { get; set; }
+
     /// <summary>Scale of the button (and what it carries) while it is held under the pointer.</summary>
     public float PressedScale { get; set; } = 0.95f;
 

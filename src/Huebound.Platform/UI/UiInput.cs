@@ -7,7 +7,8 @@ namespace Huebound.Platform.UI;
 /// Routes the engine's pointer to buttons, once per frame before other components. Canvases are laid out first;
 /// the hit test walks them in reverse draw order, so the topmost raycast target under the pointer wins and covers
 /// what lies below. A press captures that target's button; the click fires when the pointer is released over the
-/// same button. One is made per engine, kept across scene loads, as soon as a canvas goes live.
+/// same button. One is made per engine, kept across scene loads, as soon as a canvas goes live, with the
+/// <see cref="FocusNavigator"/> that takes the keys.
 /// </summary>
 [UpdateOrder(-1000)]
 public sealed class UiInput : Component
@@ -23,6 +24,9 @@ public sealed class UiInput : Component
     /// <summary>The button captured by the current press, if any.</summary>
     public Button? Captured => _captured;
 
+    /// <summary>The button under the pointer while it is not held (what a mouse hovers over), this frame.</summary>
+    public Button? Hovered { get; private set; }
+
     /// <summary>The canvases of the last refresh, in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -37,6 +41,7 @@ public sealed class UiInput : Component
         var obj = new SceneObject(engine, "UiInput", engine.KeptScene);
         var input = obj.AddComponent<UiInput>();
         engine.UiInput = input;
+        engine.FocusNavigator = obj.AddComponent<FocusNavigator>();
         return input;
     }
 
@@ -91,6 +96,7 @@ public sealed class UiInput : Component
     {
         RefreshCanvases();
         var input = Engine.Input;
+        Hovered = input.PointerHeld ? null : ButtonAt(input.PointerPosition);
         if (_captured != null && !_captured.IsLive)
         {
             Release();

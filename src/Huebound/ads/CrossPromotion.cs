@@ -2,7 +2,6 @@ using System.Numerics;
 using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 
 namespace Huebound.Ads;
 
@@ -50,8 +49,8 @@ public class CrossPromotion : Component
             Ui.Label(entry, "Tagline", creative.Tagline, 44f, new Vector2(820f, 70f), at: Anchor.Top, offset: new Vector2(0f, 720f), color: UiStyle.Soft);
             Ui.Pill(entry, "OpenButton", "PLAY", creative.Accent, new Vector2(360f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(190f, -130f),
                 onClick: () => AdCalls.instance?.OpenCrossPromoLink(link));
-            Ui.Pill(entry, "CloseButton", "LATER", UiStyle.Muted, new Vector2(360f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(-190f, -130f),
-                onClick: () => AdCalls.instance?.CloseCrossPromoWindow());
+            Ui.Cancel(Ui.Default(Ui.Pill(entry, "CloseButton", "LATER", UiStyle.Muted, new Vector2(360f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(-190f, -130f),
+                onClick: () => AdCalls.instance?.CloseCrossPromoWindow())));
             entry.SceneObject.SetActive(false);
             entries.Add(entry.SceneObject);
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 using Huebound.Platform.Services;
 
 namespace Huebound.Ads;

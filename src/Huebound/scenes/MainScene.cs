@@ -82,6 +82,9 @@ public static class MainScene
         renderer.Mesh = Mesh.Sphere();
         renderer.Gloss = 0.6f;
 
+        // The ball and its spin move in physics steps: drawn between steps, they glide at any display rate.
+        ball.AddComponent<SmoothMotion>();
+        model.AddComponent<SmoothMotion>();
         var player = ball.AddComponent<Player>();
         player._renderer = renderer;
         player._radius = BALL_RADIUS;
@@ -126,6 +129,7 @@ public static class MainScene
         glyph._ball = player;
         glyph._offset = towardsCamera * (BALL_RADIUS * 1.06f);
         obj.Transform.Position = player.Position + glyph._offset;
+        obj.AddComponent<SmoothMotion>().Leader = player.GetComponent<SmoothMotion>();
     }
 
     private static void Shadow(Player player)
@@ -142,6 +146,11 @@ public static class MainScene
         // The picture is 1.28 units across and fades out towards its rim; this makes the dark part about the ball's size.
         shadow._size = BALL_RADIUS * 4.4f / sprite.Sprite.WorldSize.X;
         shadow._alpha = 0.55f;
+
+        // It lies on the ground under the ball: drawn with the ball's sideways and forward glide, never its height.
+        var smooth = obj.AddComponent<SmoothMotion>();
+        smooth.Leader = player.GetComponent<SmoothMotion>();
+        smooth.Axes = new Vector3(1f, 0f, 1f);
     }
 
     // The world under and beside the track. Twenty pieces reach past the finish island of the longest level; the
@@ -172,6 +181,7 @@ public static class MainScene
         sprite.Color = Rgba.White.WithAlpha(0.35f);
         obj.Transform.LocalScale = new Vector3(BALL_RADIUS * 5f / sprite.Sprite.WorldSize.X);
         obj.AddComponent<Flower>()._target = player.SceneObject;
+        obj.AddComponent<SmoothMotion>();
         obj.Transform.Position = player.Transform.Position;
     }
 
@@ -195,6 +205,7 @@ public static class MainScene
         framing._tallFieldOfView = camera.FieldOfView;
         framing._trackWidth = TrackTemplates.WIDTH;
         framing._ballDistance = MathF.Sqrt((Height * Height) + (Behind * Behind));
+        rig.AddComponent<SmoothMotion>();
         var follower = rig.AddComponent<CameraFollower>();
         follower._target = player.SceneObject;
         follower._offset = Behind;

@@ -93,7 +93,7 @@ public static class StartupScene
         }
 
         Ui.Pill(card, "PrivacyButton", "PRIVACY POLICY", UiStyle.Muted, new Vector2(640f, 130f), at: Anchor.Bottom, offset: new Vector2(0f, -560f), onClick: policy.OnClickPrivayButton);
-        policy.ContinueButton = Ui.Pill(card, "ContinueButton", "CONTINUE", UiStyle.Play, new Vector2(640f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(0f, -340f), onClick: policy.OnClickContinueButton);
+        policy.ContinueButton = Ui.Default(Ui.Pill(card, "ContinueButton", "CONTINUE", UiStyle.Play, new Vector2(640f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(0f, -340f), onClick: policy.OnClickContinueButton));
         Ui.Pill(card, "QuitButton", "QUIT", UiStyle.Restart, new Vector2(640f, 130f), at: Anchor.Bottom, offset: new Vector2(0f, -140f), onClick: policy.OnClickQuitButton);
         return policy;
     }

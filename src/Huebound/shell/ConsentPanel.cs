@@ -2,7 +2,6 @@ using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 using Huebound.UI;
 
 namespace Huebound.Shell;
@@ -27,7 +26,7 @@ public class ConsentPanel : ShowHidable
         Ui.Label(card, "Line1", "May ads be picked for you?", 46f, new Vector2(840f, 70f), at: Anchor.Top, offset: new Vector2(0f, 230f), color: UiStyle.Soft);
         Ui.Label(card, "Line2", "You can say no and still play.", 46f, new Vector2(840f, 70f), at: Anchor.Top, offset: new Vector2(0f, 300f), color: UiStyle.Soft);
         Ui.Pill(card, "YesButton", "YES", UiStyle.Play, new Vector2(340f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(-190f, -330f), onClick: panel.OnClickYes);
-        Ui.Pill(card, "NoButton", "NO", UiStyle.Muted, new Vector2(340f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(190f, -330f), onClick: panel.OnClickNo);
+        Ui.Cancel(Ui.Pill(card, "NoButton", "NO", UiStyle.Muted, new Vector2(340f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(190f, -330f), onClick: panel.OnClickNo));
         panel._privatePolicyBtn = Ui.Pill(card, "PrivacyButton", "PRIVACY POLICY", UiStyle.Card, new Vector2(620f, 130f), at: Anchor.Bottom, offset: new Vector2(0f, -120f), onClick: panel.OnClickPrivacy);
         panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card");
         return panel;

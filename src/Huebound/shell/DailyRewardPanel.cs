@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 using Huebound.UI;
 using MyGame;
 
@@ -30,7 +29,7 @@ public class DailyRewardPanel : ShowHidable
         Ui.Icon(card, "Coin", new Vector2(220f), EconomyArt.Coin, at: Anchor.Top, offset: new Vector2(0f, 400f));
         panel._coinsTxt = Ui.Label(card, "Amount", "0", 150f, new Vector2(820f, 180f), at: Anchor.Top, offset: new Vector2(0f, 610f), color: UiStyle.Gold);
         panel._doubleBtn = Ui.Pill(card, "DoubleButton", "▶ DOUBLE IT", UiStyle.Play, new Vector2(640f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(0f, -290f));
-        panel._collectBtn = DefaultButton.Mark(Ui.Pill(card, "CollectButton", "COLLECT", UiStyle.Gold, new Vector2(640f, 140f), at: Anchor.Bottom, offset: new Vector2(0f, -110f)));
+        panel._collectBtn = Ui.Cancel(Ui.Default(Ui.Pill(card, "CollectButton", "COLLECT", UiStyle.Gold, new Vector2(640f, 140f), at: Anchor.Bottom, offset: new Vector2(0f, -110f))));
         panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card");
         return panel;
     }

@@ -46,7 +46,7 @@ public class PlayerSkinSelectionPanel : ShowHidable
         grid.ChildAlignment = Alignment.UpperCenter;
 
         RewardCoinsButton.Build(card, 50, new Vector2(420f, 140f), at: Anchor.Bottom, offset: new Vector2(-225f, -90f));
-        panel.BackButton = Ui.Pill(card, "BackButton", "BACK", UiStyle.Muted, new Vector2(400f, 140f), at: Anchor.Bottom, offset: new Vector2(225f, -90f), onClick: panel.OnClickBack);
+        panel.BackButton = Ui.Cancel(Ui.Pill(card, "BackButton", "BACK", UiStyle.Muted, new Vector2(400f, 140f), at: Anchor.Bottom, offset: new Vector2(225f, -90f), onClick: panel.OnClickBack));
 
         panel._content = grid.GetComponent<RectTransform>();
         panel._skinTileUITemplate = KeptTemplates.Get("Template:SkinTile", SkinTileUI.Template);

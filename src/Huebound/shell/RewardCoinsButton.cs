@@ -3,7 +3,6 @@ using System.Numerics;
 using Huebound.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 
 namespace Huebound.Shell;
 

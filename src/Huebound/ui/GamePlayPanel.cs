@@ -71,8 +71,9 @@ public partial class GamePlayPanel : ShowHidable
         // new level's first landings do not grow the child list the old HUD had grown already.
         hud.Transform.ReserveChildren(hud.Transform.ChildCount + MAX_CHILDREN_IN_PLAY);
 
-        // For a mouse or a finger; Esc, P and a gamepad's start pause too.
-        Ui.RoundButton(top, "PauseButton", UiStyle.RoundFace, "II", at: Anchor.TopLeft, offset: new Vector2(120f, 330f), onClick: OnClickPause);
+        // For a mouse or a finger; Esc, P and a gamepad's start pause too. It never takes the focus, so that during play
+        // the arrows steer and Enter presses nothing.
+        Ui.RoundButton(top, "PauseButton", UiStyle.RoundFace, "II", at: Anchor.TopLeft, offset: new Vector2(120f, 330f), onClick: OnClickPause).Focusable = false;
         hud.anim = UiMotion.FadeAndSlide(hud.SceneObject, "Top", new Vector2(0f, -80f), wait: UiMotion.AfterHide);
         return hud;
     }

@@ -1,13 +1,13 @@
 using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
-using Huebound.UI;
+using Huebound.Platform.UI;
 
 namespace Game;
 
 /// <summary>
-/// The keys and gamepad buttons of the play scene: Esc, P or Start pause a level in play and resume it; Enter, Space
-/// or A press the main button of the panel on top. The level pauses by itself when the window loses the focus or is
-/// minimised, or an ad covers it.
+/// The pause keys of the play scene: Esc, P or Start pause a level in play and resume it. The level pauses by itself
+/// when the window loses the focus or is minimised, or an ad covers it. Enter, Space and the arrows on panels are the
+/// <see cref="FocusNavigator"/>'s; an Esc that pressed a panel's way out is not taken again here.
 /// </summary>
 public class KeyCommands : Component
 {
@@ -32,6 +32,11 @@ public class KeyCommands : Component
 
         _hadFocus = !unfocused;
 
+        if (FocusNavigator.Of(Engine) is { TookCancel: true })
+        {
+            return;
+        }
+
         if (Input.KeyPressed(Keys.Escape | Keys.P) || Input.PadPressed(GamepadButtons.Start))
         {
             if (_pausePanel.Showing)
@@ -42,13 +47,6 @@ public class KeyCommands : Component
             {
                 _pausePanel.PauseIfPlaying();
             }
-
-            return;
-        }
-
-        if (Input.KeyPressed(Keys.Enter | Keys.Space) || Input.PadPressed(GamepadButtons.A))
-        {
-            DefaultButton.OnTop(Engine)?.Press();
         }
     }
 }

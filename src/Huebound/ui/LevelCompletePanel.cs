@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 using Huebound.UI;
 
 namespace Game;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 using Huebound.Shell;
 using Huebound.UI;
 using MyGame;
@@ -43,7 +42,7 @@ public class MenuPanel : ShowHidable
         Ui.Box(plate, "BestBack", UiStyle.Track, new Vector2(460f, 96f), radius: 48f, offset: new Vector2(0f, 95f));
         menu._bestScoreTxt = Ui.Label(plate, "BestScore", "", 64f, new Vector2(900f, 90f), offset: new Vector2(0f, 91f));
 
-        menu.PlayButton = DefaultButton.Mark(Ui.Pill(content, "PlayButton", "PLAY", UiStyle.Play, new Vector2(600f, 190f), at: new Vector2(0.5f, 0.7f), onClick: menu.OnClickPlay));
+        menu.PlayButton = Ui.Default(Ui.Pill(content, "PlayButton", "PLAY", UiStyle.Play, new Vector2(600f, 190f), at: new Vector2(0.5f, 0.7f), onClick: menu.OnClickPlay));
         menu.PlayButton.SceneObject.AddComponent<CanvasGroup>();
 
         // A wide window has no room under the ball: PLAY and the small buttons take the right-hand side instead.

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 using Huebound.Shell;
 using Huebound.UI;
 using MyGame;
@@ -42,7 +41,7 @@ public class PausePanel : ShowHidable
         Ui.Dimmer(panel);
         var card = Ui.Card(panel, new Vector2(820f, 860f));
         Ui.Label(card, "Title", "PAUSED", 110f, new Vector2(780f, 140f), at: Anchor.Top, offset: new Vector2(0f, 120f));
-        panel.ResumeButton = DefaultButton.Mark(Ui.Pill(card, "ResumeButton", "RESUME", UiStyle.Play, new Vector2(600f, 180f), at: Anchor.Top, offset: new Vector2(0f, 330f), onClick: panel.OnClickResume));
+        panel.ResumeButton = Ui.Cancel(Ui.Default(Ui.Pill(card, "ResumeButton", "RESUME", UiStyle.Play, new Vector2(600f, 180f), at: Anchor.Top, offset: new Vector2(0f, 330f), onClick: panel.OnClickResume)));
         SoundButton.Build(card, at: Anchor.Top, offset: new Vector2(0f, 530f));
         panel.MenuButton = Ui.Pill(card, "MenuButton", "MENU", UiStyle.Muted, new Vector2(480f, 140f), at: Anchor.Bottom, offset: new Vector2(0f, -110f), onClick: panel.OnClickMenu);
         var motion = UiMotion.FadeAndScale(panel.SceneObject, "Card");

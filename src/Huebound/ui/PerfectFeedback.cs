@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 
 namespace Huebound.UI;
 

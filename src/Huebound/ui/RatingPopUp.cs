@@ -1,7 +1,6 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
-using Huebound.Scenes;
 using Huebound.Shell;
 using MyGame;
 
@@ -36,7 +35,7 @@ public class RatingPopUp : ShowHidable
         Ui.Label(card, "Stars", "★★★★★", 110f, new Vector2(840f, 140f), at: Anchor.Top, offset: new Vector2(0f, 250f), color: UiStyle.Gold);
         Ui.Label(card, "Ask", "Rate it in the store!", 52f, new Vector2(840f, 80f), at: Anchor.Top, offset: new Vector2(0f, 380f), color: UiStyle.Soft);
         panel.RateButton = Ui.Pill(card, "RateButton", "RATE", UiStyle.Gold, new Vector2(620f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(0f, -290f), onClick: panel.OnClickRate);
-        panel.LaterButton = DefaultButton.Mark(Ui.Pill(card, "LaterButton", "LATER", UiStyle.Muted, new Vector2(620f, 140f), at: Anchor.Bottom, offset: new Vector2(0f, -100f), onClick: panel.OnClickLater));
+        panel.LaterButton = Ui.Cancel(Ui.Default(Ui.Pill(card, "LaterButton", "LATER", UiStyle.Muted, new Vector2(620f, 140f), at: Anchor.Bottom, offset: new Vector2(0f, -100f), onClick: panel.OnClickLater)));
         panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card");
         return panel;
     }

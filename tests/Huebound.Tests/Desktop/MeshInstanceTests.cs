@@ -1,5 +1,5 @@
 using System.Numerics;
-using Huebound.Desktop;
+using Huebound.Desktop.Rendering;
 
 namespace Huebound.Tests.Desktop;
 

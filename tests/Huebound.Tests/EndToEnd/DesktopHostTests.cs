@@ -54,15 +54,20 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [WindowFact]
-    public void Uploaded_pictures_leave_main_memory_and_come_back_from_the_gpu_byte_for_byte()
+    public void Uploaded_pictures_leave_main_memory_only_with_a_source_and_come_back_from_it_byte_for_byte()
     {
         var (code, output, error) = WindowRunner.RunProbe("--pictures", "--frames", "8");
         Assert.True(code == 0, $"exit {code}: {error}");
-        Assert.Contains("pictures-released True True", output, StringComparison.Ordinal);
-        Assert.Contains("picture-back-same True", output, StringComparison.Ordinal);
-        Assert.Contains("picture-kept True", output, StringComparison.Ordinal);
-        Assert.Contains("picture-after-window-same True", output, StringComparison.Ordinal);
+        Assert.Contains("plain-kept True", output, StringComparison.Ordinal);
+        Assert.Contains("painted-released True 1", output, StringComparison.Ordinal);
         Assert.Contains("packed-released True", output, StringComparison.Ordinal);
+
+        // No read-back: its GPU copy gone, the painted picture stays out of main memory, then is painted again for the
+        // next upload, the same bytes, and let go of again; the window's close reads nothing back either.
+        Assert.Contains("painted-unloaded-stays-released True", output, StringComparison.Ordinal);
+        Assert.Contains("painted-back 2 True True", output, StringComparison.Ordinal);
+        Assert.Contains("plain-after-window-same True", output, StringComparison.Ordinal);
+        Assert.Contains("painted-after-window-same True", output, StringComparison.Ordinal);
         Assert.Contains("packed-after-window-same True", output, StringComparison.Ordinal);
     }
 

@@ -64,14 +64,13 @@ public sealed class GameWindowTests : IDisposable
     [WindowFact(NeedsXdotool = true)]
     public void AKeyTapShorterThanAFrameStillCounts()
     {
-        // The arrow keys drive the pointer from where the mouse rests, so a tap of Left with the mouse on PLAY
-        // presses it (and, before it, the privacy policy's CONTINUE at the same spot). With no delay xdotool sends the
-        // key's press and release together, between two frames.
+        // Enter presses the focused button: the privacy policy's CONTINUE, then the menu's PLAY. With no delay xdotool
+        // sends the key's press and release together, between two frames. The mouse rests away from every button.
         _game.SeedStrings(("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         var (code, _, error) = WindowRunner.RunGame(
             "dotnet \"$GAME\" --frames 3000 --data-dir \"$DATA\" & p=$!; w=$(window_of $p); " +
-            "xdotool windowfocus --sync $w; xdotool mousemove --window $w 270 633; " +
-            "for i in $(seq 1 20); do grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" && break; sleep 0.5; xdotool key --delay 0 --window $w Left; done; " +
+            "xdotool windowfocus --sync $w; xdotool mousemove --window $w 10 950; " +
+            "for i in $(seq 1 20); do grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" && break; sleep 0.5; xdotool key --delay 0 --window $w Return; done; " +
             "kill -TERM $p; wait $p",
             _game.DataDir);
 
@@ -93,6 +92,23 @@ public sealed class GameWindowTests : IDisposable
         }
 
         Assert.Contains("raylib: ", verbose, StringComparison.Ordinal);
+    }
+
+    [WindowFact(NeedsXvfb = true)]
+    public void VsyncIsAskedForAndWhereItIsNotGrantedTheWindowSleepsTo60()
+    {
+        // A virtual display ignores vsync: the frames would run unpaced, so the window must fall back to 60 a second.
+        var (code, output, error) = WindowRunner.RunGame(
+            "dotnet \"$GAME\" --frames 360 --verbose --data-dir \"$DATA\" --report \"$DATA/report.json\"", _game.DataDir);
+
+        Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
+        Assert.Contains("Trying to enable VSYNC", output + error, StringComparison.Ordinal);
+        var report = JsonNode.Parse(File.ReadAllText(_game.ReportPath))!;
+        Assert.False(report["pacedByDisplay"]!.GetValue<bool>());
+        Assert.Contains(File.ReadAllLines(_game.LogPath), l => l.Contains("does not pace the window", StringComparison.Ordinal));
+
+        // The first second looks unpaced; the five after it sleep to 60 frames a second.
+        Assert.InRange(report["wallSeconds"]!.GetValue<double>(), 300 / 62.0, 60.0);
     }
 
     [WindowFact(NeedsXvfb = true)]

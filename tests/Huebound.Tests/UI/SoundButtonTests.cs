@@ -1,6 +1,5 @@
 using Huebound.Platform.UI;
 using Huebound.Tests.Game;
-using Huebound.Scenes;
 using Huebound.Shell;
 
 namespace Huebound.Tests.UI;

@@ -96,86 +96,51 @@ public sealed class TextureTests
 
     [Theory]
     [MemberData(nameof(TouchesThatLeaveThePixelsAlone))]
-    public void A_host_lets_go_of_uploaded_pixels_only_when_nothing_may_have_written_them(Touch touch, bool released)
+    public void A_painted_picture_is_let_go_of_after_an_upload_and_painted_again_byte_for_byte(Touch touch, bool released)
     {
-        var bytes = Noise(3 * 2 * 4);
-        var texture = Texture.FromPixels(3, 2, bytes);
-        Assert.False(texture.TryRelease(_ => bytes.ToArray()));
-        _ = texture.PixelsToUpload();
+        var paints = 0;
+        var texture = Texture.Painted(5, 3, "Noise", t =>
+        {
+            paints++;
+            PaintNoise(t);
+        });
+        var bytes = texture.PixelsToUpload().ToArray();
+        Assert.Equal(1, paints);
+        Assert.False(new Texture(5, 3).TryRelease());
         Use(texture, touch);
 
-        // A span or a write since the upload may be a change the host does not have yet.
-        Assert.Equal(released, texture.TryRelease(_ => bytes.ToArray()));
+        // A span or a write since the upload may be a change the host does not have yet: then it keeps its pixels.
+        Assert.Equal(released, texture.TryRelease());
         Assert.Equal(!released, texture.InMainMemory);
-    }
-
-    [Fact]
-    public void Pixels_let_go_come_back_once_the_same_and_then_stay()
-    {
-        var bytes = Noise(4 * 3 * 4);
-        var texture = Texture.FromPixels(4, 3, bytes);
-        _ = texture.PixelsToUpload();
-        var fetches = 0;
-        Assert.True(texture.TryRelease(_ =>
+        if (!released)
         {
-            fetches++;
-            return bytes.ToArray();
-        }));
-
-        Assert.Equal(Texture.FromPixels(4, 3, bytes).GetPixel(2, 1), texture.GetPixel(2, 1));
-        Assert.Equal(bytes, texture.Pixels.ToArray());
-        Assert.Equal(1, fetches);
-
-        // Come back for once, kept: a picture the game reads is not let go again after its next upload.
-        _ = texture.PixelsToUpload();
-        Assert.False(texture.TryRelease(_ => bytes.ToArray()));
-        Assert.True(texture.InMainMemory);
-    }
-
-    [Fact]
-    public void Pixels_taken_back_by_the_host_may_be_let_go_again_and_a_wrong_size_is_refused()
-    {
-        var bytes = Noise(2 * 2 * 4);
-        var texture = Texture.FromPixels(2, 2, bytes);
-        _ = texture.PixelsToUpload();
-        Assert.True(texture.TryRelease(_ => bytes.ToArray()));
-        texture.TakeBackPixels();
-        Assert.True(texture.InMainMemory);
-        Assert.True(texture.TryRelease(_ => new byte[3]));
-        Assert.Throws<InvalidOperationException>(() => texture.GetPixel(0, 0));
-    }
-
-    [Theory]
-    [MemberData(nameof(TouchesThatLeaveThePixelsAlone))]
-    public void A_picture_kept_as_png_unpacks_when_used_and_packs_again_until_written(Touch touch, bool staysPacked)
-    {
-        var bytes = Noise(5 * 3 * 4);
-        var texture = Texture.KeptAsPng(Texture.FromPixels(5, 3, bytes).EncodePng());
-        Assert.False(texture.InMainMemory);
-        Assert.Equal(Texture.FromPixels(5, 3, bytes).GetPixel(4, 0), texture.GetPixel(4, 0));
-
-        // Dropped after an upload with no read-back from the host, as long as its PNG still says what it shows.
-        Func<Texture, byte[]> noHost = _ => throw new InvalidOperationException("The host was asked.");
-        Assert.Equal(bytes, texture.PixelsToUpload().ToArray());
-        Use(texture, touch);
-
-        Assert.Equal(staysPacked, texture.TryRelease(noHost));
-        texture.TakeBackPixels();
-        Assert.Equal(!staysPacked, texture.InMainMemory);
-        var expected = touch switch
-        {
-            Touch.WritePixel => WithFirstOfLastRowWhite(bytes, 5, 3),
-            Touch.Fill => Enumerable.Repeat((byte)255, bytes.Length).ToArray(),
-            _ => bytes,
-        };
-        Assert.Equal(expected, texture.PixelsToUpload().ToArray());
-
-        // Written, it is an ordinary picture: let go of, its pixels come from the host.
-        if (!staysPacked)
-        {
-            Assert.True(texture.TryRelease(_ => expected.ToArray()));
-            Assert.Equal(expected, texture.Pixels.ToArray());
+            return;
         }
+
+        // Back from the painter, not from the host: the same bytes, the same version, and let go of again after an upload.
+        var version = texture.Version;
+        Assert.Equal(bytes, texture.PixelsToUpload().ToArray());
+        Assert.Equal((2, version), (paints, texture.Version));
+        Assert.True(texture.TryRelease());
+        Assert.Equal(Texture.FromPixels(5, 3, bytes).GetPixel(2, 1), texture.GetPixel(2, 1));
+        Assert.Equal(3, paints);
+    }
+
+    [Fact]
+    public void A_painted_picture_written_from_outside_is_an_ordinary_one_and_keeps_its_pixels()
+    {
+        var texture = Texture.Painted(4, 4, "Noise", PaintNoise);
+        texture.SetPixel(0, 0, Rgba.White);
+        texture.Apply();
+        _ = texture.PixelsToUpload();
+        Assert.False(texture.TryRelease());
+        Assert.Equal(Rgba.White, texture.GetPixel(0, 0));
+
+        // A picture with no source of its own is never let go of: nothing would bring it back but the GPU.
+        var plain = Texture.FromPixels(4, 4, Noise(4 * 4 * 4));
+        _ = plain.PixelsToUpload();
+        Assert.False(plain.TryRelease());
+        Assert.True(plain.InMainMemory);
     }
 
     [Fact]
@@ -187,7 +152,7 @@ public sealed class TextureTests
         Assert.False(texture.InMainMemory);
         Assert.Equal(Texture.FromPixels(6, 4, bytes).EncodePng(), png);
         Assert.Equal(bytes, texture.PixelsToUpload().ToArray());
-        Assert.True(texture.TryRelease(_ => throw new InvalidOperationException("The host was asked.")));
+        Assert.True(texture.TryRelease());
         Assert.Equal(bytes, Texture.DecodePng(png).Pixels.ToArray());
     }
 
@@ -225,7 +190,7 @@ public sealed class TextureTests
             _ = texture.GetPixel(0, 0);
             Assert.False(texture.WaitsAsPng);
             _ = texture.PixelsToUpload();
-            Assert.True(texture.TryRelease(_ => throw new InvalidOperationException("The host was asked.")));
+            Assert.True(texture.TryRelease());
             Assert.True(texture.WaitsAsPng);
         }
 
@@ -272,6 +237,9 @@ public sealed class TextureTests
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + body.Length), PngCodec.Crc(chunk.AsSpan(4, 4 + body.Length)));
         return [.. png.AsSpan(0, at), .. chunk, .. png.AsSpan(at + 12 + length)];
     }
+
+    // Noise from a fixed seed: the same picture every time it is painted.
+    private static void PaintNoise(Texture texture) => new Random(texture.Width * texture.Height).NextBytes(texture.Pixels);
 
     private static byte[] Noise(int length)
     {

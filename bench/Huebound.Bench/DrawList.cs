@@ -1,10 +1,12 @@
-namespace Huebound.Desktop.Recording;
+using Huebound.Desktop.Recording;
+
+namespace Huebound.Bench;
 
 /// <summary>
-/// The calls of recorded frames, in order, for a bare loop to replay (the benchmark's baseline). Recording copies
-/// labels and grows lists, so it is for measurement only; a host draws nothing differently while it records.
+/// The calls of recorded frames, in order, for a bare loop to replay (the benchmark's baseline). It copies labels
+/// and grows lists, so it is for measurement only; the host it is attached to draws nothing differently.
 /// </summary>
-public sealed class DrawList
+public sealed class DrawList : IDrawSink
 {
     private readonly List<DrawOp> _ops = [];
     private readonly List<int> _frameStarts = [];

@@ -1,7 +1,7 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 
-namespace Huebound.Scenes;
+namespace Huebound.UiKit;
 
 /// <summary>Procedural pictures of the play scene: the perfect ring and the soft round shadow, white so renderers tint them.</summary>
 public static class SceneTextures
@@ -28,9 +28,10 @@ public static class SceneTextures
     public static Sprite SoftDisc() => SoftDiscSprite.Value;
 
     // r is 0 at the centre and 1 at the edge of the picture.
-    private static Texture Radial(string name, Func<float, float> alphaAt)
+    private static Texture Radial(string name, Func<float, float> alphaAt) => Texture.Painted(SIZE, SIZE, name, texture => PaintRadial(texture, alphaAt));
+
+    private static void PaintRadial(Texture texture, Func<float, float> alphaAt)
     {
-        var texture = new Texture(SIZE, SIZE) { Name = name };
         for (var y = 0; y < SIZE; y++)
         {
             for (var x = 0; x < SIZE; x++)
@@ -42,7 +43,5 @@ public static class SceneTextures
             }
         }
 
-        texture.Apply();
-        return texture;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Huebound.Platform.Rendering;
 
-namespace Huebound.Scenes;
+namespace Huebound.UiKit;
 
 /// <summary>
 /// The interface's pictures, painted at start-up as white shapes on transparency (tinted by their images): the
@@ -19,9 +19,11 @@ internal static class UiIcons
 
     public static Sprite SoundOff => _soundOff ??= Paint(static p => Speaker(p) || Cross(p));
 
-    private static Sprite Paint(Func<Vector2, bool> inside)
+    private static Sprite Paint(Func<Vector2, bool> inside) => Sprite.Create(Texture.Painted(Size, Size, "Icon", texture => PaintInto(texture, inside)));
+
+    private static void PaintInto(Texture texture, Func<Vector2, bool> inside)
     {
-        var pixels = new byte[Size * Size * 4];
+        var pixels = texture.Pixels;
         for (var y = 0; y < Size; y++)
         {
             for (var x = 0; x < Size; x++)
@@ -43,10 +45,6 @@ internal static class UiIcons
                 pixels[i + 3] = (byte)(255 * hits / (Samples * Samples));
             }
         }
-
-        var texture = Texture.FromPixels(Size, Size, pixels);
-        texture.Name = "Icon";
-        return Sprite.Create(texture);
     }
 
     // Coordinates are fractions of the icon, y down.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Huebound.Desktop;
+namespace Huebound.Desktop.Rendering;
 
 /// <summary>The mesh shader's per-camera values: the light, the ambient share and tint, the eye, and the fog (start, end).</summary>
 public readonly record struct CameraUniforms(

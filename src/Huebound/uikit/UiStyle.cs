@@ -1,6 +1,6 @@
 using Huebound.Platform.Core;
 
-namespace Huebound.Scenes;
+namespace Huebound.UiKit;
 
 /// <summary>The look of the interface: its colours and the sizes a player taps. Units are reference pixels of the 1080 x 1920 canvas.</summary>
 internal static class UiStyle

@@ -2,7 +2,7 @@ using System.Numerics;
 using Huebound.Platform.Animation;
 using Huebound.Platform.Core;
 
-namespace Huebound.Scenes;
+namespace Huebound.UiKit;
 
 /// <summary>
 /// The panels' "Show" and "Hide" states and the pop-ups' own motion. Panels fade in over a quarter second with an

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Huebound.Scenes;
+namespace Huebound.UiKit;
 
 /// <summary>Where a child is pinned in its parent, as fractions of the parent's rectangle with y down.</summary>
 internal static class Anchor

@@ -1,4 +1,4 @@
-namespace Huebound.Desktop;
+namespace Huebound.Desktop.Rendering;
 
 /// <summary>The GLSL 330 program for meshes: Lambert light plus ambient, Blinn highlight for glossy renderers, linear fog;
 /// per-object values come per instance (see <see cref="MeshInstance"/>).</summary>

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Huebound.Desktop;
+namespace Huebound.Desktop.Rendering;
 
 /// <summary>
 /// The per-object values of one camera's meshes, uploaded once and drawn a mesh at a time: each draw shows a run of

@@ -2,7 +2,7 @@ using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 
-namespace Huebound.Scenes;
+namespace Huebound.UiKit;
 
 /// <summary>
 /// The economy's pictures, painted at start-up: a gold coin, a glossy ball, and a padlock tinted by its image. Edges are smoothed
@@ -31,9 +31,10 @@ internal static class EconomyArt
     /// <summary>A glossy ball lit from the top left: the skins button's picture.</summary>
     public static Sprite Ball => _ball ??= Paint(BallColor);
 
-    private static Sprite Paint(Func<Vector2, Rgba> color)
+    private static Sprite Paint(Func<Vector2, Rgba> color) => Sprite.Create(Texture.Painted(Size, Size, "EconomyArt", texture => PaintInto(texture, color)));
+
+    private static void PaintInto(Texture texture, Func<Vector2, Rgba> color)
     {
-        var texture = new Texture(Size, Size) { Name = "EconomyArt" };
         var pixels = texture.Pixels;
         for (var y = 0; y < Size; y++)
         {
@@ -61,9 +62,6 @@ internal static class EconomyArt
                 }
             }
         }
-
-        texture.Apply();
-        return Sprite.Create(texture);
     }
 
     private static Rgba CoinColor(Vector2 p)

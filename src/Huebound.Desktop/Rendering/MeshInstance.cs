@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Huebound.Desktop;
+namespace Huebound.Desktop.Rendering;
 
 /// <summary>
 /// What the mesh shader reads per drawn object, one after another in the instance buffer, each matrix in GL's column

@@ -1,4 +1,4 @@
-namespace Huebound.Desktop;
+namespace Huebound.Desktop.Rendering;
 
 /// <summary>What one frame asked of the GPU: mesh draw calls, the meshes they showed (a draw shows every instance of
 /// one mesh) and their triangles (interface and quads not counted), and meshes skipped as unseen.</summary>

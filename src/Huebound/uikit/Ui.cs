@@ -4,7 +4,7 @@ using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
 using Huebound.UI;
 
-namespace Huebound.Scenes;
+namespace Huebound.UiKit;
 
 /// <summary>
 /// The shapes every panel is made of: canvas, panel, card, label, box, icon, pill and round buttons, grid.
@@ -127,6 +127,20 @@ internal static class Ui
             Label(button, "Glyph", glyph, size.Y * 0.5f, size, offset: LabelLift);
         }
 
+        return button;
+    }
+
+    /// <summary>Makes <paramref name="button"/> its panel's main button (play, restart, collect): the focus starts on it, so Enter presses it.</summary>
+    public static Button Default(Button button)
+    {
+        button.IsDefault = true;
+        return button;
+    }
+
+    /// <summary>Makes <paramref name="button"/> its panel's way out (back, close, later): Esc and the gamepad's B press it.</summary>
+    public static Button Cancel(Button button)
+    {
+        button.IsCancel = true;
         return button;
     }
 

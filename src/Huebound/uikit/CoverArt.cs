@@ -4,7 +4,7 @@ using Huebound.Platform.Rendering;
 using Huebound.Platform.UI;
 using Huebound.UI;
 
-namespace Huebound.Scenes;
+namespace Huebound.UiKit;
 
 /// <summary>
 /// The picture behind full-window covers: a deep blue night with soft glows in the game's colours, drawn once by
@@ -40,9 +40,11 @@ internal static class CoverArt
         fill._update = true;
     }
 
-    private static Sprite Paint()
+    // Painted again from here when shown after its pixels were let go of, never read back.
+    private static Sprite Paint() => Sprite.Create(Texture.Painted(WIDTH, HEIGHT, "CoverArt", PaintInto));
+
+    private static void PaintInto(Texture texture)
     {
-        var texture = new Texture(WIDTH, HEIGHT) { Name = "CoverArt" };
         var sky = Gradient.Between(Bottom, Top);
         for (var y = 0; y < HEIGHT; y++)
         {
@@ -64,7 +66,5 @@ internal static class CoverArt
             }
         }
 
-        texture.Apply();
-        return Sprite.Create(texture);
     }
 }
