@@ -61,15 +61,6 @@ public static class Program
             return 1;
         }
 
-        foreach (var (option, path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
-        {
-            if (path != null && OutputPath.Problem(option, path) is { } problem)
-            {
-                Console.Error.WriteLine($"Huebound: {problem}");
-                return 1;
-            }
-        }
-
         string dataDir;
         try
         {
@@ -79,6 +70,15 @@ public static class Program
         {
             Console.Error.WriteLine($"Huebound: {e.Message}");
             return 1;
+        }
+
+        foreach (var (option, path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
+        {
+            if (path != null && (OutputPath.InDataFolder(option, path, dataDir) ?? OutputPath.Problem(option, path)) is { } problem)
+            {
+                Console.Error.WriteLine($"Huebound: {problem}");
+                return 1;
+            }
         }
 
         // Held until the process ends: a second game on this folder would save over our progress.

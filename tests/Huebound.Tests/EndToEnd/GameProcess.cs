@@ -11,13 +11,21 @@ internal sealed class GameProcess : IDisposable
 
     public GameProcess()
     {
-        DataDir = Path.Combine(Path.GetTempPath(), $"huebound-e2e-{Guid.NewGuid():N}");
+        Root = Path.Combine(Path.GetTempPath(), $"huebound-e2e-{Guid.NewGuid():N}");
+        DataDir = Path.Combine(Root, "data");
         Directory.CreateDirectory(DataDir);
     }
 
+    /// <summary>The test's own folder: the data folder and the files the game writes outside it (report, screenshots).</summary>
+    public string Root { get; }
+
     public string DataDir { get; }
 
-    public string ReportPath => Path.Combine(DataDir, "report.json");
+    /// <summary>Beside the data folder: the game refuses to write a report or a screenshot inside it.</summary>
+    public string ReportPath => Path.Combine(Root, "report.json");
+
+    /// <summary>A path beside the data folder, for a screenshot or another file the game writes on request.</summary>
+    public string OutsidePath(string name) => Path.Combine(Root, name);
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Huebound.dll");
 
@@ -145,9 +153,9 @@ internal sealed class GameProcess : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(DataDir))
+        if (Directory.Exists(Root))
         {
-            Directory.Delete(DataDir, recursive: true);
+            Directory.Delete(Root, recursive: true);
         }
     }
 
