@@ -11,7 +11,8 @@ internal sealed record CommandLine
         "                [--screenshot FILE [--at-frame N]] [--report FILE]\n" +
         "                [--device-os TEXT] [--device-memory MB] [--verbose]\n" +
         "                [--ad-fill P] [--ad-latency SECONDS] [--ad-cap SECONDS]\n" +
-        "                [--autoplay-monkey SECONDS] [--make-icons DIR] [--help]";
+        "                [--autoplay-monkey SECONDS] [--make-icons DIR]\n" +
+        "                [--daily] [--daily-date YYYY-MM-DD] [--help]";
 
     public bool Headless { get; init; }
 
@@ -64,6 +65,12 @@ internal sealed record CommandLine
     /// <summary>Seconds of game time of random taps, drags, keys and resizes; 0 when off.</summary>
     public double MonkeySeconds { get; init; }
 
+    /// <summary>Start in the daily track instead of the player's own level.</summary>
+    public bool Daily { get; init; }
+
+    /// <summary>The UTC date whose daily track is played, instead of today's.</summary>
+    public DateOnly? DailyDate { get; init; }
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         if (args.Contains("--help") || args.Contains("-h"))
@@ -108,6 +115,8 @@ internal sealed record CommandLine
                 "--verbose" => options with { Verbose = true },
                 "--make-icons" => options with { MakeIcons = NonEmpty(arg, Value()) },
                 "--autoplay-monkey" => options with { MonkeySeconds = Seconds(arg, Value()) },
+                "--daily" => options with { Daily = true },
+                "--daily-date" => options with { DailyDate = Date(arg, Value()) },
                 _ => throw new FormatException($"unknown option '{arg}'."),
             };
             atFrameGiven |= arg == "--at-frame";
@@ -207,6 +216,11 @@ internal sealed record CommandLine
 
         return seconds;
     }
+
+    private static DateOnly Date(string option, string text) =>
+        DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
+            ? date
+            : throw new FormatException($"{option} wants a date as YYYY-MM-DD, not '{text}'.");
 
     private static string NonEmpty(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new FormatException($"{option} wants a value.") : text;

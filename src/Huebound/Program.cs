@@ -1,6 +1,7 @@
 using Game;
 using Huebound.Ads;
 using Huebound.Desktop;
+using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
@@ -8,6 +9,7 @@ using Huebound.Platform.Storage;
 using Huebound.Scenes;
 using Huebound.Shell;
 using Huebound.UI;
+using MyGame;
 
 namespace Huebound;
 
@@ -255,6 +257,12 @@ public static class Program
         engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
         engine.Store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), engine.Log);
         SceneCatalog.Register(engine);
+        DailyTrack.DateOverride = options.DailyDate;
+        if (options.Daily)
+        {
+            GameManager.StartWith(new LoadGameData(GameType.New, 0, Daily: true));
+        }
+
         var ads = engine.Ads;
         ads.FillRate = options.AdFill;
         ads.LatencySeconds = options.AdLatency;

@@ -146,6 +146,9 @@ public class GameManager : Singleton<GameManager>
         SceneManager.LoadScene(sceneName);
     }
 
+    /// <summary>How the first play scene of the process starts, before any is loaded (the command line's daily track).</summary>
+    public static void StartWith(LoadGameData data) => LoadGameData = data;
+
     public static void LoadGame(LoadGameData data, bool showLoading, float loadingScreenSpeed)
     {
         LoadGameData = data;

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Huebound.LevelGen;
+using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 using Huebound.Shell;
@@ -17,12 +19,26 @@ public class MenuPanel : ShowHidable
     internal string? _bestScorePrefix;
     internal LevelProgressUI? _lvlProgressUI;
     internal Text? _lvlCompletedTxt;
+    internal Text? _dailyTxt;
+    internal Text? _dailyButtonTxt;
+
+    // A retry: PLAY is pressed as soon as the menu can take it.
+    private bool _playAtOnce;
 
     /// <summary>The button a player presses to start the level (the autoplay bot presses it too).</summary>
     public Button? PlayButton { get; internal set; }
 
     /// <summary>The button that opens the skin shop (the autoplay bot presses it too).</summary>
     public Button? SkinButton { get; internal set; }
+
+    /// <summary>The button to the day's track, or back from it to the player's own level.</summary>
+    public Button? DailyButton { get; internal set; }
+
+    /// <summary>The button that opens the records.</summary>
+    public Button? RecordsButton { get; internal set; }
+
+    /// <summary>The button that opens the card turning the ads off (or on again).</summary>
+    public Button? NoAdsButton { get; internal set; }
 
     /// <summary>The menu, visible from the start: title and best score, the level widget, play, and the sound, rate and favourite buttons.</summary>
     internal static MenuPanel Build(Component canvas)
@@ -34,6 +50,9 @@ public class MenuPanel : ShowHidable
         var completed = Ui.Label(content, "LevelCompleted", "", 64f, new Vector2(1000f, 90f), at: Anchor.Top, offset: new Vector2(0f, 310f), color: UiStyle.Gold);
         completed.SceneObject.SetActive(false);
         menu._lvlCompletedTxt = completed;
+        var daily = Ui.Label(content, "DailyLine", "", 56f, new Vector2(1040f, 90f), at: Anchor.Top, offset: new Vector2(0f, 310f), color: UiStyle.Gold);
+        daily.SceneObject.SetActive(false);
+        menu._dailyTxt = daily;
 
         // The title and the best score on a plate of their own, above the ball on its stand; PLAY below the ball.
         var plate = Ui.Box(content, "TitlePlate", UiStyle.Backdrop, new Vector2(960f, 330f), radius: 60f, at: Anchor.Top, offset: new Vector2(0f, 570f));
@@ -49,12 +68,21 @@ public class MenuPanel : ShowHidable
         var wideColumn = new Vector2(0.78f, 0.6f);
         OrientationLayout.Add(menu.PlayButton.GetComponent<RectTransform>()!, wideColumn);
 
+        // The day's track and the records, side by side under PLAY (above it in a wide window).
+        var extras = Ui.Node(content, "Extras", new Vector2(760f, 130f), at: new Vector2(0.5f, 0.7f), offset: new Vector2(0f, 190f));
+        OrientationLayout.Add(extras, wideColumn, new Vector2(0f, -190f));
+        menu.DailyButton = Ui.Pill(extras, "DailyButton", "DAILY", UiStyle.Muted, new Vector2(360f, 130f), offset: new Vector2(-195f, 0f), onClick: menu.OnClickDaily);
+        menu._dailyButtonTxt = menu.DailyButton.GetComponentInChildren<Text>();
+        menu.RecordsButton = Ui.Pill(extras, "LeadersboardButton", "RECORDS", UiStyle.Muted, new Vector2(360f, 130f), offset: new Vector2(195f, 0f));
+        menu.RecordsButton.SceneObject.AddComponent<LeadersboardButton>();
+
         var row = Ui.Node(content, "Buttons", new Vector2(760f, UiStyle.IconButtonSize), at: Anchor.Bottom, offset: new Vector2(0f, -165f));
         OrientationLayout.Add(row, wideColumn, new Vector2(0f, 230f));
-        SoundButton.Build(row, offset: new Vector2(-300f, 0f));
-        ColorSafeButton(row, new Vector2(-100f, 0f));
-        Ui.RoundButton(row, "RateButton", UiStyle.RoundFace, "★", offset: new Vector2(100f, 0f)).SceneObject.AddComponent<RatingButton>();
-        Ui.RoundButton(row, "FavoriteButton", UiStyle.RoundFace, "♥", offset: new Vector2(300f, 0f)).SceneObject.AddComponent<FavoriteButton>();
+        SoundButton.Build(row, offset: new Vector2(-360f, 0f));
+        ColorSafeButton(row, new Vector2(-180f, 0f));
+        Ui.RoundButton(row, "RateButton", UiStyle.RoundFace, "★", offset: new Vector2(0f, 0f)).SceneObject.AddComponent<RatingButton>();
+        Ui.RoundButton(row, "FavoriteButton", UiStyle.RoundFace, "♥", offset: new Vector2(180f, 0f)).SceneObject.AddComponent<FavoriteButton>();
+        menu.NoAdsButton = Game.NoAdsButton.Build(row, new Vector2(360f, 0f));
 
         CoinsText.Build(content, out _, at: Anchor.TopLeft, offset: new Vector2(190f, 360f));
         menu.SkinButton = Ui.RoundButton(content, "SkinsButton", UiStyle.RoundFace, at: Anchor.TopRight, offset: new Vector2(-120f, 360f), onClick: menu.OnClickSkin);
@@ -77,12 +105,36 @@ public class MenuPanel : ShowHidable
         toggle._onBadge = tick.SceneObject;
     }
 
+    /// <summary>From the player's level to the day's track, or from the day's track back to the player's level.</summary>
+    public void OnClickDaily()
+    {
+        var level = LevelManager.Instance;
+        if (!Interactive || level == null || level.CurrentState != LevelManager.State.None)
+        {
+            return;
+        }
+
+        GameManager.LoadGame(new LoadGameData(GameType.New, 0, Daily: !level.IsDaily), false, 1f);
+    }
+
+    /// <summary>PLAY: waits for the scene's interstitial to be decided, so that ad never lands in the run.</summary>
     public void OnClickPlay()
     {
-        // The menu only ever hides once per scene; a second tap during its exit must not start a second run. Play
-        // waits for the scene's interstitial to be decided, so that ad never lands in the run.
+        if (LevelManager.Instance is { StartAdDecided: true })
+        {
+            Play();
+        }
+    }
+
+    /// <summary>
+    /// Starts the run. A retry comes here at once, before the scene's interstitial is asked for, which then finds the
+    /// run under way and is dropped.
+    /// </summary>
+    private void Play()
+    {
+        // The menu only ever hides once per scene; a second tap during its exit must not start a second run.
         var level = LevelManager.Instance;
-        if (!Interactive || level == null || level.CurrentState != LevelManager.State.None || !level.StartAdDecided)
+        if (!Interactive || level == null || level.CurrentState != LevelManager.State.None)
         {
             return;
         }
@@ -100,6 +152,27 @@ public class MenuPanel : ShowHidable
         }
     }
 
+    private void ShowDaily(LevelManager level)
+    {
+        if (_dailyButtonTxt != null)
+        {
+            _dailyButtonTxt.Value = level.IsDaily ? "MY LEVEL" : "DAILY";
+        }
+
+        _dailyTxt?.SceneObject.SetActive(level.IsDaily);
+        if (_dailyTxt == null || !level.IsDaily)
+        {
+            return;
+        }
+
+        // One attempt a day counts; the line says before PLAY whether this one will.
+        var date = DailyTrack.Format(level.DailyDate);
+        var today = Records.ReadDaily(level.DailyDate);
+        _dailyTxt.Value = today.Count > 0 && today[0].Date == level.DailyDate
+            ? string.Format(CultureInfo.InvariantCulture, "DAILY {0} · PRACTICE · SCORED {1}", date, today[0].Score)
+            : string.Format(CultureInfo.InvariantCulture, "DAILY {0} · THIS RUN COUNTS", date);
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -112,7 +185,8 @@ public class MenuPanel : ShowHidable
     // PLAY shows dimmed, and takes no tap or key, while the scene's interstitial is still to be decided.
     protected override void OnFrame()
     {
-        var ready = LevelManager.Instance is { StartAdDecided: true };
+        var level = LevelManager.Instance;
+        var ready = level is { StartAdDecided: true };
         if (PlayButton != null && PlayButton.Interactable != ready)
         {
             PlayButton.Interactable = ready;
@@ -120,6 +194,25 @@ public class MenuPanel : ShowHidable
             {
                 group.Alpha = ready ? 1f : WAITING_ALPHA;
             }
+        }
+
+        if (!_playAtOnce)
+        {
+            return;
+        }
+
+        // A retry that met an ad (the day's reward may hold it past the scene's own) waits for the player's PLAY: a
+        // run never starts under the hand that closed the ad.
+        if (level == null || level.CurrentState != LevelManager.State.None || AdSystem.Find(Engine)?.Covering != null)
+        {
+            _playAtOnce = false;
+            return;
+        }
+
+        // The day's reward, when it comes up over the menu, is answered first, as it would be by hand.
+        if (SharedUIManager.DailyRewardPanel is not { Showing: true })
+        {
+            Play();
         }
     }
 
@@ -130,6 +223,9 @@ public class MenuPanel : ShowHidable
         {
             return;
         }
+
+        _playAtOnce = GameManager.LoadGameData.PlayAtOnce;
+        ShowDaily(level);
 
         if (_lvlProgressUI != null)
         {

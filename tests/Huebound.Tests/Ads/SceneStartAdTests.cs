@@ -103,6 +103,25 @@ public sealed class SceneStartAdTests : IDisposable
         Assert.Equal(0, Ads.Stats.Shown(AdFormat.Interstitial));
     }
 
+    // A retry (one key on the game-over card) goes straight into play, so its scene's request is dropped.
+    [Fact]
+    public void ARetryGoesStraightIntoPlayAndItsScenesAdIsDropped()
+    {
+        _w.StartLevel();
+        _w.Die();
+        _w.StepUntil(() => UiWorld.GameOver.Showing);
+        _w.Step(30);
+        _w.Press(Keys.R);
+        _w.StepUntil(() => PlayWorld.Manager.CurrentState == LevelManager.State.Playing, 10);
+        for (var frame = 0; frame < 90; frame++)
+        {
+            _w.Step();
+            Assert.Null(Ads.Covering);
+        }
+
+        Assert.True(PlayWorld.Manager.StartAdDecided);
+    }
+
     private void Press(string how, System.Numerics.Vector2 at)
     {
         if (how == "tap")
