@@ -2,6 +2,7 @@ using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
 using Huebound.Shell;
 using MyGame;
 
@@ -511,7 +512,11 @@ public class AdCalls : Component, INet2Listener
 
     private void HandleUserEarnedReward() => RewardUser();
 
-    private void HandleRewardedAdClosed() => CreateAndLoadRewardedAd();
+    private void HandleRewardedAdClosed()
+    {
+        InterfaceSounds.Play(InterfaceClips.AdClose);
+        CreateAndLoadRewardedAd();
+    }
 
     private void HandleRewardedAdFailedToLoad(string message)
     {
@@ -521,7 +526,11 @@ public class AdCalls : Component, INet2Listener
     {
     }
 
-    private void HandleOnAdClosed() => RequestInterstitial();
+    private void HandleOnAdClosed()
+    {
+        InterfaceSounds.Play(InterfaceClips.AdClose);
+        RequestInterstitial();
+    }
 
     private bool MayShowInterstitial() => IsValidSDK() && !CheckCrossPromo && !RemoveAds;
 

@@ -62,6 +62,7 @@ public static class MainScene
         manager._player = player;
         manager._levelCreator = creator;
         manager._cameraFollower = follower;
+        manager.SceneObject.AddComponent<MusicConductor>()._player = player;
         var recorder = manager.SceneObject.AddComponent<RunRecorder>();
         recorder._player = player;
         manager._recorder = recorder;

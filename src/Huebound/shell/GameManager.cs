@@ -1,6 +1,7 @@
 using System.Globalization;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
+using Huebound.Scenes;
 using Huebound.Shell;
 
 namespace MyGame;
@@ -168,6 +169,7 @@ public class GameManager : Singleton<GameManager>
         ResourceManager.Coins = int.CreateSaturating(balance + ((long)PendingRewardValue * multiplier));
         PendingRewardValue = -1;
         LastRewardTime = Clock.Now;
+        InterfaceSounds.Play(InterfaceClips.Reward, InterfaceSounds.Volume * 1.2f);
         return true;
     }
 }

@@ -88,6 +88,9 @@ public class MenuPanel : ShowHidable
         menu.SkinButton = Ui.RoundButton(content, "SkinsButton", UiStyle.RoundFace, at: Anchor.TopRight, offset: new Vector2(-120f, 360f), onClick: menu.OnClickSkin);
         Ui.Icon(menu.SkinButton, "Ball", new Vector2(96f), EconomyArt.Ball, offset: new Vector2(0f, -2f));
 
+        // Small, under everything: which build this is, for a player's report.
+        Ui.Label(content, "Version", "v" + AppVersion.Text, 30f, new Vector2(400f, 44f), at: Anchor.Bottom, offset: new Vector2(0f, -40f), color: Rgba.White.WithAlpha(0.7f));
+
         menu.anim = UiMotion.FadeAndScale(menu.SceneObject, "Content", from: 1.06f, to: 1.06f);
         return menu;
     }

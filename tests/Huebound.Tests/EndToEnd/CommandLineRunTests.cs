@@ -35,6 +35,8 @@ public sealed class CommandLineRunTests
     [InlineData("--report", "{file}/report.json", "cannot be written")]
     [InlineData("--screenshot", "{file}/shot.png", "cannot be written")]
     [InlineData("--screenshot", "{dir}", "is a folder")]
+    [InlineData("--audio-out", "{file}/mix.wav", "cannot be written")]
+    [InlineData("--audio-out", "{dir}", "is a folder")]
     public void AnUnusableOutputPathExitsOneBeforeTheRun(string option, string path, string reason)
     {
         using var game = new GameProcess();

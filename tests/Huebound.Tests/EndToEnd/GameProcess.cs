@@ -56,6 +56,24 @@ internal sealed class GameProcess : IDisposable
         File.WriteAllText(path, json.ToJsonString());
     }
 
+    /// <summary>Adds these numbers to the store's floats (made empty when there is none yet).</summary>
+    public void SeedFloats(params (string Key, float Value)[] floats)
+    {
+        var path = Path.Combine(DataDir, "prefs.json");
+        var json = File.Exists(path)
+            ? JsonNode.Parse(File.ReadAllText(path))!
+            : new JsonObject { ["version"] = 1, ["ints"] = new JsonObject(), ["floats"] = new JsonObject(), ["strings"] = new JsonObject() };
+        foreach (var (key, value) in floats)
+        {
+            json["floats"]![key] = value;
+        }
+
+        File.WriteAllText(path, json.ToJsonString());
+    }
+
+    /// <summary>A float of the store, or null when it holds none under the key.</summary>
+    public float? StoredFloat(string key) => Store()["floats"]?[key]?.GetValue<float>();
+
     public (int ExitCode, string Error) Run(params string[] args) => Run(null, args);
 
     /// <summary>Runs with extra environment variables (a null value removes the variable).</summary>
