@@ -138,6 +138,35 @@ public sealed class SavedDataRunTests
         Assert.True(Path.Exists(game.StorePath));
     }
 
+    // A link someone put where a file of the game goes: the game never writes through it, never changes what it
+    // points to, and never makes a missing target.
+    [Theory]
+    [InlineData("game.log")]
+    [InlineData("analytics.jsonl")]
+    [InlineData(".lock")]
+    public void A_link_in_place_of_a_file_of_the_game_is_never_followed(string name)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var game = new GameProcess();
+        var target = game.OutsidePath("elsewhere.txt");
+        var missing = game.OutsidePath("missing.txt");
+        File.WriteAllText(target, "someone else's\n");
+        File.SetUnixFileMode(target, (UnixFileMode)0b110_100_100);
+        File.CreateSymbolicLink(Path.Combine(game.DataDir, name), target);
+        File.CreateSymbolicLink(Path.Combine(game.DataDir, name + ".1"), missing);
+
+        game.Run("--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", game.DataDir);
+
+        Assert.Equal("someone else's\n", File.ReadAllText(target));
+        Assert.Equal((UnixFileMode)0b110_100_100, File.GetUnixFileMode(target));
+        Assert.False(File.Exists(missing));
+        Assert.False(File.Exists(Path.Combine(game.DataDir, ".lock")) && name != ".lock");
+    }
+
     [Fact]
     public void A_run_leaves_its_files_owner_only_a_backup_and_no_debug_lines_unless_verbose()
     {
