@@ -10,14 +10,14 @@ namespace Game;
 
 /// <summary>
 /// The settings card, from the menu and from the pause card: the three volumes, the sound switch (the sound button's),
-/// screen shake, reduce motion, the colour-safe palette, full screen, the replay of a run's end, and the keys for steering, pause and the main
+/// screen shake, reduce motion, the colour-safe palette, full screen, and the keys for steering, pause and the main
 /// button. Every row is a button the focus reaches; a change is stored and takes effect at once. Rows are added in
 /// <see cref="Build"/> one call each, so another setting is one more line there.
 /// </summary>
 public class SettingsPanel : ShowHidable
 {
     private const float Width = 960f;
-    private const float RowHeight = 98f;
+    private const float RowHeight = 96f;
     private const float Top = 200f;
     private const float VolumeStep = 0.1f;
 
@@ -61,12 +61,15 @@ public class SettingsPanel : ShowHidable
         panel.AddToggle("REDUCE MOTION", () => PlayerSettings.ReduceMotion, v => PlayerSettings.ReduceMotion = v);
         panel.AddToggle("COLOUR-SAFE", () => ColorPaletteData.ColorSafe, ColorPaletteData.ChooseColorSafe);
         panel.AddToggle("FULL SCREEN", () => panel.Engine.Fullscreen, v => PlayerSettings.Fullscreen = v);
-        panel.AddToggle("DEATH REPLAY", () => DeathReplayPanel.TurnedOn, v => DeathReplayPanel.TurnedOn = v);
         panel._second = true;
         panel.AddKey("STEER LEFT", KeyAction.SteerLeft);
         panel.AddKey("STEER RIGHT", KeyAction.SteerRight);
         panel.AddKey("PAUSE", KeyAction.Pause);
         panel.AddKey("MAIN BUTTON", KeyAction.MainButton);
+
+        // The replay of a run's end, and the test ads a test purchase turned off (ON brings them back).
+        panel.AddToggle("DEATH REPLAY", () => DeathReplayPanel.TurnedOn, v => DeathReplayPanel.TurnedOn = v);
+        panel.AddToggle("ADS", () => !Huebound.Ads.AdCalls.AdsRemoved, v => Huebound.Ads.AdCalls.SetAdsRemoved(!v));
 
         panel._message = Ui.Label(card, "Message", "", 40f, new Vector2(900f, 60f), at: Anchor.Top, color: UiStyle.Soft);
         panel._reset = Ui.Pill(card, "ResetKeysButton", "RESET KEYS", UiStyle.Muted, new Vector2(400f, 120f), at: Anchor.Top, onClick: panel.OnClickResetKeys);
