@@ -32,7 +32,7 @@ internal static class FirstSecondBench
         }
 
         Console.WriteLine($"longest frame in the first 120 frames ({Runs} runs; min / median / max): first launch {Stats.Format(first, "F0")} ms, " +
-                          $"next launch {Stats.Format(again, "F0")} ms ({game})");
+                          $"next launch {Stats.Format(again, "F0")} ms ({BenchProcess.Shown(game)})");
     }
 
     private static double LongestFrameMs(string game, string dataDir)
