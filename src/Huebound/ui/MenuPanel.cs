@@ -35,6 +35,9 @@ public class MenuPanel : ShowHidable
     /// <summary>The button that opens the records.</summary>
     public Button? RecordsButton { get; internal set; }
 
+    /// <summary>The button that opens the settings card.</summary>
+    public Button? SettingsButton { get; internal set; }
+
     /// <summary>The button that opens the card turning the ads off (or on again).</summary>
     public Button? NoAdsButton { get; internal set; }
 
@@ -86,6 +89,7 @@ public class MenuPanel : ShowHidable
 
         CoinsText.Build(content, out _, at: Anchor.TopLeft, offset: new Vector2(190f, 360f));
         menu.SkinButton = Ui.RoundButton(content, "SkinsButton", UiStyle.RoundFace, at: Anchor.TopRight, offset: new Vector2(-120f, 360f), onClick: menu.OnClickSkin);
+        menu.SettingsButton = Ui.Pill(content, "SettingsButton", "SETTINGS", UiStyle.Muted, new Vector2(280f, 124f), at: Anchor.TopRight, offset: new Vector2(-360f, 360f), onClick: SettingsPanel.Open);
         Ui.Icon(menu.SkinButton, "Ball", new Vector2(96f), EconomyArt.Ball, offset: new Vector2(0f, -2f));
 
         // Small, under everything: which build this is, for a player's report.
