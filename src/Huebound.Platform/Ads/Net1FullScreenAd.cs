@@ -18,12 +18,21 @@ public abstract class Net1FullScreenAd : Net1Ad
     /// <summary>Raised on the main thread when the player closes the shown ad.</summary>
     public event Action? OnAdClosed;
 
-    public bool IsLoaded() => _creative != null;
+    /// <summary>Loaded and not given up (see <see cref="Stale"/>).</summary>
+    public bool IsLoaded()
+    {
+        if (_creative != null && Stale)
+        {
+            _creative = null;
+        }
+
+        return _creative != null;
+    }
 
     /// <summary>Covers the window with the loaded ad, which the show uses up; throws when none is loaded.</summary>
     public void Show()
     {
-        if (_creative is not { } creative)
+        if (!IsLoaded() || _creative is not { } creative)
         {
             throw new InvalidOperationException($"The Net1 {(_format == AdFormat.Rewarded ? "rewarded ad" : "interstitial")} is not loaded.");
         }
@@ -40,10 +49,19 @@ public abstract class Net1FullScreenAd : Net1Ad
         _creative = null;
     }
 
+    /// <summary>Whether the loaded ad has been given up since it arrived.</summary>
+    private protected virtual bool Stale => false;
+
     private protected override void Filled(AdCreative creative)
     {
         _creative = creative;
+        OnFilled();
         RaiseLoaded();
+    }
+
+    /// <summary>An ad arrived, just before the loaded event.</summary>
+    private protected virtual void OnFilled()
+    {
     }
 
     /// <summary>The player closed the ad; <paramref name="complete"/> when it ran to its end.</summary>

@@ -9,17 +9,23 @@ namespace Game;
 
 /// <summary>
 /// The pause card over a level in play: resume, sound, and back to the menu. Game time stands still while it is up
-/// (the card itself moves on real time); everything else about the run is as it was when it resumes.
+/// (the card itself moves on real time) and through the short countdown that follows resume; everything else about
+/// the run is as it was when it resumes.
 /// </summary>
 public class PausePanel : ShowHidable
 {
     // The panel that stopped game time, until it starts it again; a scene unloaded while paused starts it too.
     private static PausePanel? _pausedBy;
 
+    internal ResumeCountdown? _countdown;
+
+    private readonly Action _startTime;
     private float _timeScaleBefore = 1f;
     private bool _leaving;
 
-    /// <summary>Whether a pause card holds the game still now.</summary>
+    public PausePanel() => _startTime = StartTime;
+
+    /// <summary>Whether a pause card, or the countdown after it, holds the game still now.</summary>
     public static bool GamePaused => _pausedBy is { IsAlive: true };
 
     /// <summary>The card's resume button, its main one.</summary>
@@ -47,6 +53,7 @@ public class PausePanel : ShowHidable
         motion.UnscaledTime = true;
         panel.anim = motion;
         canvas.SceneObject.AddComponent<KeyCommands>()._pausePanel = panel;
+        panel._countdown = ResumeCountdown.Build(canvas);
         return panel;
     }
 
@@ -56,6 +63,14 @@ public class PausePanel : ShowHidable
         var level = LevelManager.Instance;
         if (Showing || _leaving || level is not { CurrentState: LevelManager.State.Playing } || !level.Player.Active)
         {
+            return;
+        }
+
+        // Paused again during the countdown: time is still stopped, so only the card comes back.
+        if (_pausedBy == this)
+        {
+            _countdown?.Stop();
+            Show(true, null);
             return;
         }
 
@@ -72,8 +87,15 @@ public class PausePanel : ShowHidable
             return;
         }
 
-        StartTime();
         Hide(true, null);
+        if (_countdown != null)
+        {
+            _countdown.Run(_startTime);
+        }
+        else
+        {
+            StartTime();
+        }
     }
 
     public void OnClickMenu()
@@ -85,6 +107,7 @@ public class PausePanel : ShowHidable
 
         // The run is given up as it stands: a new game of the same level, from the menu.
         _leaving = true;
+        _countdown?.Stop();
         StartTime();
         GameManager.LoadGame(new LoadGameData(GameType.New, 0), false, 1f);
     }
