@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.Platform.Core;
+using Huebound.Platform.Services;
 using Huebound.Platform.UI;
 using Huebound.Shell;
 using Huebound.UI;
@@ -90,6 +91,7 @@ public class PausePanel : ShowHidable
         Hide(true, null);
         if (_countdown != null)
         {
+            Log.Debug("Resumed: counting down.");
             _countdown.Run(_startTime);
         }
         else
@@ -123,5 +125,6 @@ public class PausePanel : ShowHidable
 
         _pausedBy = null;
         Time.TimeScale = _timeScaleBefore;
+        Log.Debug("The run goes on.");
     }
 }
