@@ -46,7 +46,21 @@ internal static class BenchProcess
     };
 
     /// <summary>A path as results show it: relative to the repository (no machine's folders in committed results).</summary>
-    public static string Shown(string path) => Path.GetRelativePath(RepositoryRoot(), path);
+    public static string Shown(string path)
+    {
+        // A build from outside the checkout (HUEBOUND_GAME_DLL, or this benchmark copied elsewhere) is named by its file.
+        var root = AppContext.BaseDirectory;
+        for (var dir = new DirectoryInfo(root); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Huebound.slnx")))
+            {
+                var relative = Path.GetRelativePath(dir.FullName, path);
+                return relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? Path.GetFileName(path) : relative;
+            }
+        }
+
+        return Path.GetFileName(path);
+    }
 
     /// <summary>The game's Release build in this checkout, unless <c>HUEBOUND_GAME_DLL</c> names another (a published one, say).</summary>
     public static string GameDll()
