@@ -186,11 +186,13 @@ public sealed class DesktopHost : IHost
                 _attached.Rendering.AttachRenderer(null);
                 _attached.Rendering.AttachScreenCapture(null);
                 _attached.Haptics.Vibrated -= OnVibrated;
+                _attached.Haptics.Cancelled -= OnVibrationCancelled;
             }
 
             engine.Rendering.AttachRenderer(_renderer);
             engine.Rendering.AttachScreenCapture(RequestScreenshot);
             engine.Haptics.Vibrated += OnVibrated;
+            engine.Haptics.Cancelled += OnVibrationCancelled;
             _attached = engine;
 
             // A window opened full screen (--fullscreen) stays so, whatever the engine was told before.
@@ -421,6 +423,8 @@ public sealed class DesktopHost : IHost
         _shakeEnd = _clock.Elapsed.TotalSeconds + _shakeLength;
     }
 
+    private void OnVibrationCancelled() => _shakeEnd = 0;
+
     private Vector3 Shake()
     {
         var now = _clock.Elapsed.TotalSeconds;
@@ -542,6 +546,7 @@ public sealed class DesktopHost : IHost
             _attached.Rendering.AttachRenderer(null);
             _attached.Rendering.AttachScreenCapture(null);
             _attached.Haptics.Vibrated -= OnVibrated;
+            _attached.Haptics.Cancelled -= OnVibrationCancelled;
         }
 
         _ui.Dispose();
