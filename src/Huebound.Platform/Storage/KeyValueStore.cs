@@ -74,7 +74,7 @@ public sealed partial class KeyValueStore
     /// <summary>Writes the background writer attempted and that failed; tests wait on it.</summary>
     internal int FailedWrites => _writer?.FailedWrites ?? 0;
 
-    /// <summary>Runs on the writer thread before each of its writes; tests make the writer slow with it.</summary>
+    /// <summary>Runs on the writer thread before each of its writes; tests make the writer slow with it, or fail as a disk would.</summary>
     internal Action? BeforeBackgroundWrite
     {
         get => _writer?.BeforeBackgroundWrite;

@@ -57,7 +57,7 @@ internal sealed class StoreWriter
     /// <summary>Writes the thread attempted and that failed.</summary>
     public int FailedWrites => Volatile.Read(ref _failedWrites);
 
-    /// <summary>Runs on the thread before each of its writes; tests make the writer slow with it.</summary>
+    /// <summary>Runs on the thread before each of its writes; tests make the writer slow with it, or fail as a disk would.</summary>
     public Action? BeforeBackgroundWrite { get; set; }
 
     /// <summary>Marks the file as holding <paramref name="version"/> without writing it (it was read, or written, in full).</summary>
@@ -200,9 +200,9 @@ internal sealed class StoreWriter
     // Under _fileLock.
     private bool TryWrite(byte[] bytes, long version)
     {
-        BeforeBackgroundWrite?.Invoke();
         try
         {
+            BeforeBackgroundWrite?.Invoke();
             AtomicFile.Write(bytes, _path, _temporary, _log);
             Saved(version);
             return true;

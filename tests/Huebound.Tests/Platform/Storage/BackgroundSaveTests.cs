@@ -127,6 +127,40 @@ public sealed class BackgroundSaveTests : IDisposable
         Assert.Equal(11, KeyValueStore.Open(missing).GetInt("Coins", 0));
     }
 
+    [Fact]
+    public void A_copy_waiting_to_be_retried_never_lands_after_the_save_at_quit()
+    {
+        var engine = new Engine(seed: 1) { Store = KeyValueStore.Open(PrefsPath) };
+
+        // The writer's first write waits, then fails as a full disk would; every later one is counted.
+        engine.Store.BeforeBackgroundWrite = () =>
+        {
+            if (Interlocked.Increment(ref _writes) == 1)
+            {
+                _writerEntered.Set();
+                _releaseWriter.Wait(Patience);
+                throw new IOException("No space left on device");
+            }
+        };
+        engine.Store.SetInt("Coins", 1);
+        engine.RunFrame(1f / 60f, default);
+        Assert.True(_writerEntered.Wait(Patience));
+
+        // The game quits while that write is on its way to failing: the save at quit waits for it, then writes.
+        engine.Store.SetInt("Coins", 2);
+        var quit = new Thread(engine.Store.Save);
+        quit.Start();
+        Thread.Sleep(100);
+        _releaseWriter.Set();
+        Assert.True(quit.Join(Patience));
+        var writesAtQuit = Volatile.Read(ref _writes);
+
+        // Past the writer's retry: the file still holds the save at quit, and nothing was written after it.
+        Thread.Sleep(1500);
+        Assert.Equal(2, KeyValueStore.Open(PrefsPath).GetInt("Coins", 0));
+        Assert.Equal(writesAtQuit, Volatile.Read(ref _writes));
+    }
+
     // A store whose writer, before each write, waits until the test releases it.
     private KeyValueStore SlowStore(string path)
     {
