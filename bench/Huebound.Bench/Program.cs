@@ -49,9 +49,19 @@ public static class Program
             MemoryBench.Run();
         }
 
+        if (which is "all" or "sound")
+        {
+            SoundBench.Run();
+        }
+
         if (which is "all" or "window" or "downloads")
         {
             DownloadBench.Run();
+        }
+
+        if (which is "all" or "replay")
+        {
+            ReplayBench.Run();
         }
 
         if (which is "all" or "ui-queue")

@@ -246,7 +246,7 @@ public static class Program
 
                 if (options.Autoplay)
                 {
-                    runner.Filter = new AutoplayBot(options.AutoplayMiss, options.Seed).Steer;
+                    runner.Filter = new AutoplayBot(options.AutoplayMiss, options.Seed, options.AutoplayDieBy).Steer;
                 }
                 else if (options.MonkeySeconds > 0)
                 {

@@ -138,7 +138,7 @@ public static class Program
 
                 pictureCheck?.BeforeFrame(frame);
                 uiOrderCheck?.BeforeFrame(frame, host);
-                coveredCheck?.BeforeFrame(frame, engine, host);
+                coveredCheck?.BeforeFrame(frame, engine, host, ref input);
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 engine.RunFrame(dt, input, draw);
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
