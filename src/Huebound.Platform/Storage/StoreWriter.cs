@@ -37,6 +37,7 @@ internal sealed class StoreWriter
     private List<StoreChange> _handed = new(Room);
     private long _handedUpTo;
     private bool _anyHanded;
+    private int _savesWaiting;
     private Thread? _thread;
 
     // Under _fileLock: what the file is to hold and its version, the list swapped with _handed, and the file's bytes
@@ -116,6 +117,13 @@ internal sealed class StoreWriter
         HandedVersion = version;
         lock (_gate)
         {
+            // A disk slower than the frames: only the last change of each key matters, so the list makes room by
+            // forgetting the others rather than grow.
+            if (_handed.Count + changes.Count > _handed.Capacity)
+            {
+                KeepLastOfEachKey(_handed);
+            }
+
             _handed.AddRange(changes);
             _handedUpTo = version;
             _anyHanded = true;
@@ -138,8 +146,19 @@ internal sealed class StoreWriter
     /// </summary>
     public void WriteNow(List<StoreChange> changes, long version)
     {
+        // The thread leaves the next write to this save, which holds newer contents than anything handed over.
+        lock (_gate)
+        {
+            _savesWaiting++;
+        }
+
         lock (_fileLock)
         {
+            lock (_gate)
+            {
+                _savesWaiting--;
+            }
+
             TakeHanded();
             Apply(changes, version);
             changes.Clear();
@@ -208,10 +227,17 @@ internal sealed class StoreWriter
             var failed = false;
             lock (_fileLock)
             {
+                bool saveWaiting;
+                lock (_gate)
+                {
+                    saveWaiting = _savesWaiting > 0;
+                }
+
                 TakeHanded();
 
-                // A save at quit may have written these contents while this thread waited, or slept after a failure.
-                if (_copyVersion > _savedVersion)
+                // A save at quit may have written these contents while this thread waited, or slept after a failure,
+                // or be about to write newer ones.
+                if (_copyVersion > _savedVersion && !saveWaiting)
                 {
                     failed = !TryWrite();
                 }
@@ -243,6 +269,28 @@ internal sealed class StoreWriter
 
         Apply(_taken, version);
         _taken.Clear();
+    }
+
+    // In place, in order: drops each change that a later one of the same key, or a later clearing, makes moot.
+    private static void KeepLastOfEachKey(List<StoreChange> changes)
+    {
+        var kept = 0;
+        for (var i = 0; i < changes.Count; i++)
+        {
+            var change = changes[i];
+            var moot = false;
+            for (var j = i + 1; j < changes.Count && !moot && change.Key != null; j++)
+            {
+                moot = changes[j].Key == null || string.Equals(changes[j].Key, change.Key, StringComparison.Ordinal);
+            }
+
+            if (!moot)
+            {
+                changes[kept++] = change;
+            }
+        }
+
+        changes.RemoveRange(kept, changes.Count - kept);
     }
 
     // Under _fileLock.
