@@ -55,10 +55,10 @@ public class DeathReplayPanel : ShowHidable
     private int _cursor;
     private bool _broke;
 
-    /// <summary>Whether deaths are replayed; on unless the player turned it off (stored as 1 or 0).</summary>
+    /// <summary>Whether deaths are replayed: on until the player turns it off (stored as 1 or 0, like every switch).</summary>
     public static bool TurnedOn
     {
-        get => PrefManager.GetInt(TURNED_ON_KEY, 1) != 0;
+        get => PrefManager.GetBool(TURNED_ON_KEY, true);
         set => PrefManager.SetBool(TURNED_ON_KEY, value);
     }
 

@@ -1,6 +1,7 @@
 using Game;
 using Huebound.Ads;
 using Huebound.Tests.Game;
+using MyGame;
 
 namespace Huebound.Tests.UI;
 
@@ -81,5 +82,20 @@ public sealed class MenuExtrasTests : IDisposable
         Assert.Equal("DAILY", UiWorld.Menu._dailyButtonTxt.Value);
         Assert.False(UiWorld.Menu._dailyBox!.ActiveSelf);
         Assert.True(UiWorld.Menu._lvlProgressUI!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void FinishingTheDailyTrackSaysSoAndLeadsBackToThePlayersOwnLevel()
+    {
+        _w.Step(5);
+        _w.Tap(UiWorld.Menu.DailyButton!);
+        _w.Step(5);
+        _w.StartLevel();
+        _w.Play.Drop(FinishBar.Instance!.Transform.Position);
+        _w.StepUntil(() => UiWorld.LevelComplete.Showing, 300);
+        Assert.Equal(("DAILY TRACK", "NEXT: LEVEL 1"), (UiWorld.LevelComplete._levelText!.Value, UiWorld.LevelComplete._nextTxt!.Value));
+
+        _w.StepUntil(() => PlayWorld.Manager is { IsDaily: false }, 600);
+        Assert.Equal((1, GameType.New), (PlayWorld.Manager.Level, PlayWorld.Manager.GameType));
     }
 }
