@@ -74,6 +74,16 @@ public static class Program
             ReplayBench.Run();
         }
 
+        if (which is "all" or "window" or "replay-window")
+        {
+            ReplayBench.Window();
+        }
+
+        if (which == "replay-window-child")
+        {
+            ReplayBench.WindowChild();
+        }
+
         if (which is "all" or "ui-queue")
         {
             UiQueueBench.Run();

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using Game;
+using Huebound.Desktop;
+using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
+using Huebound.Platform.Services;
+using Huebound.Scenes;
 
 namespace Huebound.Bench;
 
@@ -112,5 +116,101 @@ internal static class ReplayBench
     {
         var ms = frames.Select(f => f.Ms).ToArray();
         return Stats.Median(ms);
+    }
+
+    /// <summary>
+    /// The same in a real window, unpaced, in a child process: the median time of a whole frame (update, draw and
+    /// present) in play and in the replay, in 5 plays of the same death after a warm-up one.
+    /// </summary>
+    public static void Window()
+    {
+        if (!BenchProcess.HasDisplay(out var why))
+        {
+            Console.WriteLine($"replay window: skipped ({why})");
+            return;
+        }
+
+        Console.Write(BenchProcess.RunSelf("replay-window-child", TimeSpan.FromMinutes(5)));
+    }
+
+    /// <summary>The child of <see cref="Window"/>: one 540 x 960 window, six runs, the lines the parent prints.</summary>
+    public static void WindowChild()
+    {
+        var playMs = new double[Runs];
+        var replayMs = new double[Runs];
+        var ratio = new double[Runs];
+        using var host = new DesktopHost(540, 960, targetFrameRate: 0);
+        for (var run = -1; run < Runs; run++)
+        {
+            var engine = new Engine(3) { Log = new Logger { ToStandardError = false } };
+            engine.Store.SetInt("CompletedLevel", 39);
+            engine.Store.SetInt("PolicyAgreed", 1);
+            engine.Store.SetString("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SceneCatalog.Register(engine);
+            host.Attach(engine);
+            var (play, replay) = Frames(engine, host);
+            engine.UnloadAll();
+            if (run < 0)
+            {
+                continue;
+            }
+
+            playMs[run] = play;
+            replayMs[run] = replay;
+            ratio[run] = replay / play;
+        }
+
+        Console.WriteLine($"replay window 540 x 960, unpaced: median play frame {Stats.Format(playMs, "F2")} ms, median replay frame {Stats.Format(replayMs, "F2")} ms");
+        Console.WriteLine($"replay window: replay frame / play frame {Stats.Format(ratio, "F2")}x");
+    }
+
+    private static (double PlayMs, double ReplayMs) Frames(Engine engine, DesktopHost host)
+    {
+        var player = new AutoplayBot(0, 3);
+        var breaker = new AutoplayBot(0, 3, DeathReason.WrongColour);
+        var draw = host.Draw;
+        engine.LoadScene(0);
+        var play = new List<double>();
+        var replay = new List<double>();
+        var playing = 0;
+        var clock = new Stopwatch();
+        for (var frame = 0; frame < 20_000; frame++)
+        {
+            var level = LevelManager.Instance;
+            var inPlay = level is { CurrentState: LevelManager.State.Playing } && level.Player.Active;
+            var panel = UIManager.Instance?.DeathReplayPanel;
+            var wasMoving = panel is { Moving: true };
+            clock.Restart();
+            var input = host.PollInput();
+            (play.Count < 300 ? player : breaker).Steer(ref input);
+            engine.RunFrame(host.NextFrameTime(), input, draw);
+            clock.Stop();
+            if (AdRenderer.CoversWindow(engine))
+            {
+                continue;
+            }
+
+            if (inPlay && level!.Player.Active && play.Count < 300 && ++playing > 120)
+            {
+                play.Add(clock.Elapsed.TotalMilliseconds);
+            }
+
+            if (wasMoving && panel!.Moving)
+            {
+                replay.Add(clock.Elapsed.TotalMilliseconds);
+            }
+
+            if (replay.Count > 0 && !panel!.Moving)
+            {
+                break;
+            }
+        }
+
+        if (play.Count < 100 || replay.Count < 20)
+        {
+            throw new InvalidOperationException($"The window bench saw {play.Count} play frames and {replay.Count} replay frames.");
+        }
+
+        return (Stats.Median(play.ToArray()), Stats.Median(replay.ToArray()));
     }
 }
