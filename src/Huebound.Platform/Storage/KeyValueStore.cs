@@ -201,9 +201,18 @@ public sealed partial class KeyValueStore
     private void Changed(StoreChange change)
     {
         _version++;
-        if (_writer != null)
+        if (_writer == null)
         {
-            _changes.Add(change);
+            return;
         }
+
+        // Changes with no frame to hand them over (a loop of writes, or a writer that cannot take them now) make room
+        // by forgetting the moot ones rather than grow.
+        if (_changes.Count == _changes.Capacity && _changes.Count <= StoreWriter.Room)
+        {
+            StoreWriter.KeepLastOfEachKey(_changes);
+        }
+
+        _changes.Add(change);
     }
 }

@@ -15,7 +15,8 @@ internal sealed class StoreWriter
 {
     /// <summary>
     /// Changes the hand-over lists hold before they grow: a frame makes a few, and while a large store is written
-    /// (tens of milliseconds) even headless frames add far fewer than this.
+    /// (tens of milliseconds) even headless frames add far fewer than this once the moot ones are dropped. A loop of
+    /// writes with no frame between (a store being filled) grows them instead.
     /// </summary>
     public const int Room = 256;
 
@@ -110,16 +111,21 @@ internal sealed class StoreWriter
 
     /// <summary>
     /// Gives <paramref name="changes"/>, which bring the store to <paramref name="version"/>, to the thread and empties
-    /// the list. Never waits for the disk, and allocates nothing once the lists have grown to a frame's changes.
+    /// the list; when the thread is taking the last ones at this very moment they wait for the next frame. Never waits,
+    /// and allocates nothing once the lists have grown to a frame's changes.
     /// </summary>
     public void Hand(List<StoreChange> changes, long version)
     {
-        HandedVersion = version;
-        lock (_gate)
+        if (!Monitor.TryEnter(_gate))
+        {
+            return;
+        }
+
+        try
         {
             // A disk slower than the frames: only the last change of each key matters, so the list makes room by
             // forgetting the others rather than grow.
-            if (_handed.Count + changes.Count > _handed.Capacity)
+            if (_handed.Count + changes.Count > _handed.Capacity && _handed.Count <= Room)
             {
                 KeepLastOfEachKey(_handed);
             }
@@ -129,7 +135,12 @@ internal sealed class StoreWriter
             _anyHanded = true;
             Monitor.Pulse(_gate);
         }
+        finally
+        {
+            Monitor.Exit(_gate);
+        }
 
+        HandedVersion = version;
         changes.Clear();
         if (_thread == null)
         {
@@ -271,8 +282,11 @@ internal sealed class StoreWriter
         _taken.Clear();
     }
 
-    // In place, in order: drops each change that a later one of the same key, or a later clearing, makes moot.
-    private static void KeepLastOfEachKey(List<StoreChange> changes)
+    /// <summary>
+    /// In place, in order: drops each change that a later one of the same key, or a later clearing, makes moot. Its time
+    /// grows with the square of the count, so callers use it on lists of at most <see cref="Room"/>.
+    /// </summary>
+    public static void KeepLastOfEachKey(List<StoreChange> changes)
     {
         var kept = 0;
         for (var i = 0; i < changes.Count; i++)
