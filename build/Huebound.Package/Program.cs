@@ -112,7 +112,7 @@ public static class Program
             {
                 if (target.IsWindows)
                 {
-                    WindowsPackage.Check(files, top, target, ico, icons);
+                    WindowsPackage.Check(files, top, target, ico, icons, version);
                 }
                 else if (target.IsMac)
                 {
