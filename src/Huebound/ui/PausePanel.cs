@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.Platform.Core;
+using Huebound.Platform.Services;
 using Huebound.Platform.UI;
 using Huebound.Shell;
 using Huebound.UI;
@@ -89,6 +90,7 @@ public class PausePanel : ShowHidable
         Hide(true, null);
         if (_countdown != null)
         {
+            Log.Debug("Resumed: counting down.");
             _countdown.Run(_startTime);
         }
         else
@@ -122,5 +124,6 @@ public class PausePanel : ShowHidable
 
         _pausedBy = null;
         Time.TimeScale = _timeScaleBefore;
+        Log.Debug("The run goes on.");
     }
 }

@@ -261,7 +261,8 @@ public class SettingsPanel : ShowHidable
     {
         _wide = wide;
         float[] y = [Top, Top];
-        var columnX = wide ? Width / 2f : 0f;
+        // Two columns of rows 900 wide fit a 4:3 screen too (its wide reference is 1920 across).
+        var columnX = wide ? 460f : 0f;
         var gap = false;
         foreach (var (row, second) in _rows)
         {
@@ -282,7 +283,7 @@ public class SettingsPanel : ShowHidable
         var bottom = y[last] + 130f;
         _reset!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x - 220f, bottom);
         BackButton!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x + 220f, bottom);
-        var size = new Vector2(wide ? Width * 2f : Width, Math.Max(y[0], bottom + 130f));
+        var size = new Vector2(wide ? 1860f : Width, Math.Max(y[0], bottom + 130f));
         _card!.SizeDelta = size;
         _back!.GetComponent<RectTransform>()!.SizeDelta = size;
     }
