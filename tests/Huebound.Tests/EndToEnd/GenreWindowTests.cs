@@ -12,7 +12,8 @@ public sealed partial class GenreWindowTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    // The menu is up with the focus on PLAY; each Tab from there steps to DAILY, RECORDS, then the round buttons to AD.
+    // A returning player, past the steering hint (so the ball never waits for a first steer). The menu is up with the
+    // focus on PLAY; each Tab from there steps to DAILY, RECORDS, then the round buttons to AD.
     private void SeedPlayedBefore(bool rewardDue = false)
     {
         // Past the first runs, so the ball no longer waits on its pad for a first steer.
@@ -61,7 +62,7 @@ public sealed partial class GenreWindowTests : IDisposable
     }
 
     [WindowFact(NeedsXdotool = true)]
-    public void RecordsOpenAndTheTestPurchaseTurnsTheAdsOffAndOnAgainByKeysAlone()
+    public void RecordsOpenTheTestPurchaseTurnsTheAdsOffAndTheSettingsTurnThemOnAgainByKeysAlone()
     {
         SeedPlayedBefore();
         var (code, error) = Keys("shot Tab Tab Tab Return shot Escape Tab Tab Tab Tab Tab Tab Return shot Return");
@@ -83,8 +84,9 @@ public sealed partial class GenreWindowTests : IDisposable
         Assert.True(ads["rewarded"]!.GetValue<int>() >= 1);
         Assert.Contains(File.ReadAllLines(_game.LogPath), l => l.EndsWith("[info] Ok2", StringComparison.Ordinal));
 
-        // The card, opened again, turns them back on.
-        (code, error) = Keys("Tab Tab Tab Tab Tab Tab Tab Tab Return Return");
+        // The way back, in the settings: up from PLAY to SETTINGS, then the first Tab shows the ring on BACK and 17 more
+        // step down the rows (each volume's - and +, the switches, the keys, DEATH REPLAY) to ADS, which turns them on.
+        (code, error) = Keys("Up Up Up Return Tab " + string.Concat(Enumerable.Repeat("Tab ", 17)) + "Return");
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         Assert.Equal(0, _game.StoredInt("removeads"));
 
