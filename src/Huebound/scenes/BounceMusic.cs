@@ -4,7 +4,7 @@ namespace Huebound.Scenes;
 
 /// <summary>
 /// A soft loop made as it is heard, one beat per bounce: a round bass note on every beat, a quiet pad that changes
-/// chord every four beats (A minor, F, C, G), and, while <see cref="Layer"/> is on, a bell-like line of eighth notes
+/// chord every four beats (eight bars: A minor, F, C, G, then F, G, C, A minor), and, while <see cref="Layer"/> is on, a bell-like line of eighth notes
 /// over it. <see cref="Land"/> pulls the nearest beat onto the landing, so landings fall on beats; the tempo is
 /// <see cref="BeatSeconds"/>. Low and rounded, with no noise and nothing above a few kilohertz, to be easy for an hour.
 /// </summary>
@@ -14,9 +14,13 @@ public sealed class BounceMusic : IAudioGenerator
     private const int BeatsPerBar = 4;
     private const double Tau = Math.PI * 2.0;
 
-    // Per bar of the four-bar loop: the bass root and the pad's three notes (MIDI).
-    private static readonly int[] Roots = [45, 41, 48, 43];
-    private static readonly int[,] Chords = { { 57, 60, 64 }, { 53, 57, 60 }, { 55, 60, 64 }, { 55, 59, 62 } };
+    // Per bar of the eight-bar loop (Am F C G, then F G C Am): the bass root and the pad's three notes (MIDI).
+    private static readonly int[] Roots = [45, 41, 48, 43, 41, 43, 48, 45];
+    private static readonly int[,] Chords =
+    {
+        { 57, 60, 64 }, { 53, 57, 60 }, { 55, 60, 64 }, { 55, 59, 62 },
+        { 53, 57, 60 }, { 55, 59, 62 }, { 55, 60, 64 }, { 57, 60, 64 },
+    };
 
     // The streak's line: chord tones an octave over the pad, two to a beat.
     private static readonly int[] LineSteps = [0, 1, 2, 1, 2, 0, 1, 2];

@@ -113,7 +113,10 @@ public sealed class ListeningTests
         // Real time, from the first frame to the last: less than the run's whole wall time, by the opening (and, on a
         // machine so loaded that a frame stalls for over a second, by what the stall dropped).
         Assert.True(wav.Seconds >= wall * 0.5 && wav.Seconds <= wall, $"{wav.Seconds:F1} s of sound in {wall:F1} s");
-        Assert.True(wav.Find(GameClips.CorrectTileJump, 0.8f, 0.7).Count >= 3, "the landings are heard");
+        // The landings: a plain one's tock, or a perfect one's bell (which drowns its own tock), the streak's first three.
+        var landings = wav.Find(GameClips.CorrectTileJump, 1f, 0.7).Count
+            + wav.Find(GameClips.Perfect, 1f, 0.7).Count + wav.Find(GameClips.Perfect, 1.1f, 0.7).Count + wav.Find(GameClips.Perfect, 1.2f, 0.7).Count;
+        Assert.True(landings >= 3, $"{landings} landings heard");
         Assert.InRange(wav.Peak(), 1000, short.MaxValue - 1);
     }
 
