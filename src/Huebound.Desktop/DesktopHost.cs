@@ -76,6 +76,7 @@ public sealed class DesktopHost : IHost
         try
         {
             RaylibLog.Install(verbose);
+            LibraryFiles.RefuseSaves();
             RaylibLog.OpeningWindow = true;
             var flags = ConfigFlags.ResizableWindow;
             flags |= antialias ? ConfigFlags.Msaa4xHint : 0;
