@@ -174,11 +174,13 @@ public sealed class DesktopHost : IHost
             {
                 _attached.Rendering.AttachRenderer(null);
                 _attached.Rendering.AttachScreenCapture(null);
+                _attached.Rendering.AttachTextMeasure(null);
                 _attached.Haptics.Vibrated -= OnVibrated;
             }
 
             engine.Rendering.AttachRenderer(_renderer);
             engine.Rendering.AttachScreenCapture(RequestScreenshot);
+            engine.Rendering.AttachTextMeasure(_ui.MeasureWidth);
             engine.Haptics.Vibrated += OnVibrated;
             _attached = engine;
         }
@@ -481,6 +483,7 @@ public sealed class DesktopHost : IHost
         {
             _attached.Rendering.AttachRenderer(null);
             _attached.Rendering.AttachScreenCapture(null);
+            _attached.Rendering.AttachTextMeasure(null);
             _attached.Haptics.Vibrated -= OnVibrated;
         }
 

@@ -88,6 +88,7 @@ internal sealed class PointerInput
         input.KeysPressed = ReadKeys(pressed: true) | QueuedKeys();
         input.KeysHeld = ReadKeys(pressed: false) | input.KeysPressed;
         GamepadInput.Read(ref input);
+        input.ScrollDelta = Raylib.GetMouseWheelMove();
         input.WindowUnfocused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         SteerWithKeys(ref input, deltaSeconds, width, height, steer);
         return input;

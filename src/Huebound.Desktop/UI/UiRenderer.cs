@@ -109,6 +109,13 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>The width of <paramref name="text"/> at <paramref name="fontSize"/> as labels draw it, in the units of the size (not for per-frame use: it encodes the text).</summary>
+    public float MeasureWidth(string text, float fontSize)
+    {
+        var size = MathF.Max(1f, fontSize);
+        return Raylib.MeasureTextEx(Font, text, size, size * 0.02f).X;
+    }
+
     /// <summary>Lays out and draws every live canvas of <paramref name="engine"/>; true when there was one.</summary>
     public bool Draw(Engine engine)
     {
