@@ -217,7 +217,7 @@ public static class Program
                 runner.Run();
                 if (signals.Received is { } signal)
                 {
-                    Log.Info($"{signal} received: ending as if the window were closed.");
+                    Log.Notice($"{signal} received: ending as if the window were closed.");
                 }
 
                 saved = SaveProgress(engine);

@@ -15,6 +15,9 @@ public partial class Player
     private const int CONTACT_MASK = -257;
     private const int TRACK_LAYER = 9;
 
+    /// <summary>What broke the ball last, set just before <see cref="Die"/> by the landing that caused it.</summary>
+    public DeathCause LastDeath { get; private set; }
+
     /// <summary>World height below which a falling ball has missed the track for good and breaks, as on a gap.</summary>
     internal float _deathHeight = -2f;
 
@@ -45,6 +48,7 @@ public partial class Player
 
         if (position.Y < _deathHeight)
         {
+            LastDeath = DeathCause.Fell;
             Die();
         }
     }
@@ -118,6 +122,7 @@ public partial class Player
         var tile = row.FindColorTile(colliderObject);
         if (tile == null || tile.Color != Color)
         {
+            LastDeath = tile == null ? DeathCause.Gap : DeathCause.WrongColor;
             Die();
             return;
         }

@@ -100,6 +100,7 @@ public class PlayerSkinSelectionPanel : ShowHidable
         if (coins < price)
         {
             tileUI.Shake();
+            tileUI.ShowShortfall(price - coins);
             return;
         }
 

@@ -35,7 +35,7 @@ public class ScreenShotManager : Singleton<ScreenShotManager>
         var path = Path.Combine(Folder, FileName(Clock.Now));
         if (ScreenCapture.CaptureScreenshot(path))
         {
-            Log.Info("Screen Shot Captured");
+            Log.Notice("Screen Shot Captured: " + path);
         }
         else
         {

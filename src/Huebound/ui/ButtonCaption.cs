@@ -13,13 +13,13 @@ public class ButtonCaption : Component
     internal Button? _button;
     internal SceneObject? _caption;
 
-    /// <summary>Puts the caption <paramref name="text"/> above <paramref name="button"/>, hidden until it is pointed at or focused.</summary>
-    internal static ButtonCaption Add(Button button, string text)
+    /// <summary>Puts the caption <paramref name="text"/> above <paramref name="button"/> (or below it), hidden until it is pointed at or focused.</summary>
+    internal static ButtonCaption Add(Button button, string text, bool below = false)
     {
         const float FontSize = 44f;
         var size = new Vector2(MathF.Max(160f, (text.Length * FontSize * 0.7f) + 56f), 76f);
         var half = button.GetComponent<RectTransform>()!.SizeDelta.Y * 0.5f;
-        var back = Ui.Box(button, "Caption", UiStyle.Outline.WithAlpha(0.85f), size, radius: size.Y * 0.5f, offset: new Vector2(0f, -half - (size.Y * 0.5f) - 22f));
+        var back = Ui.Box(button, "Caption", UiStyle.Outline.WithAlpha(0.85f), size, radius: size.Y * 0.5f, offset: new Vector2(0f, (below ? 1f : -1f) * (half + (size.Y * 0.5f) + 22f)));
         back.RaycastTarget = false;
         Ui.Label(back, "Text", text, FontSize, size, offset: new Vector2(0f, -2f));
         back.SceneObject.SetActive(false);

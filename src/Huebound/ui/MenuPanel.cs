@@ -67,7 +67,7 @@ public class MenuPanel : ShowHidable
         CoinsText.Build(content, out _, at: Anchor.TopLeft, offset: new Vector2(190f, 360f));
         menu.SkinButton = Ui.RoundButton(content, "SkinsButton", UiStyle.RoundFace, at: Anchor.TopRight, offset: new Vector2(-120f, 360f), onClick: menu.OnClickSkin);
         Ui.Icon(menu.SkinButton, "Ball", new Vector2(96f), EconomyArt.Ball, offset: new Vector2(0f, -2f));
-        ButtonCaption.Add(menu.SkinButton, "SKINS");
+        ButtonCaption.Add(menu.SkinButton, "SKINS", below: true);
 
         menu.anim = UiMotion.FadeAndScale(menu.SceneObject, "Content", from: 1.06f, to: 1.06f);
         return menu;
