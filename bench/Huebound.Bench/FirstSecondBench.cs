@@ -37,7 +37,8 @@ internal static class FirstSecondBench
 
     private static double LongestFrameMs(string game, string dataDir)
     {
-        var report = Path.Combine(dataDir, "report.json");
+        // Beside the data folder: the game refuses a report inside it.
+        var report = dataDir + "-report.json";
         using var process = Process.Start(BenchProcess.Start(game, $"--window 540x960 --frames 120 --data-dir \"{dataDir}\" --report \"{report}\""))!;
         _ = process.StandardOutput.ReadToEndAsync();
         _ = process.StandardError.ReadToEndAsync();
@@ -47,7 +48,9 @@ internal static class FirstSecondBench
             throw new InvalidOperationException($"The game exited {process.ExitCode}.");
         }
 
-        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var text = File.ReadAllText(report);
+        File.Delete(report);
+        using var json = JsonDocument.Parse(text);
         return json.RootElement.GetProperty("longestFrameMs").GetDouble();
     }
 }

@@ -1,20 +1,31 @@
 using Huebound.Platform.Audio;
-using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Raylib_cs;
 
 namespace Huebound.Desktop;
 
 /// <summary>
-/// Plays mono clips through the sound device. Each clip is loaded once, with a few aliases so overlapping plays
-/// never cut each other; with no device it stays silent and says so once. Main thread only.
+/// Sends the mixer's blocks to the sound device as one 16-bit mono stream, so the device plays exactly what the mixer
+/// made (and what a recording holds). With no device it stays silent and says so once; a device that stops taking
+/// sound is said once too, and the game never waits for it. Main thread only.
 /// </summary>
 internal sealed unsafe class AudioPlayer : IDisposable
 {
-    private const int VoicesPerClip = 4;
+    /// <summary>Samples per block handed to the device (about 21 ms); the device holds two.</summary>
+    public const int Block = 1024;
 
-    private readonly Dictionary<AudioClip, Voices> _clips = [];
+    /// <summary>The longest the device may take nothing before it counts as gone.</summary>
+    public const double StallSeconds = 2.0;
+
+    // Up to about 170 ms waits here; past it the oldest is dropped, so a stalled device never lets the delay grow.
+    private readonly short[] _ring = new short[Block * 8];
+    private readonly short[] _block = new short[Block];
+    private readonly AudioStream _stream;
     private readonly bool _ready;
+    private int _head;
+    private int _count;
+    private double _fedAt = -1;
+    private bool _stalled;
 
     /// <summary>Opens the sound device; <paramref name="quiet"/> keeps the sound libraries' own complaints off standard error.</summary>
     public AudioPlayer(bool quiet)
@@ -23,13 +34,27 @@ internal sealed unsafe class AudioPlayer : IDisposable
         try
         {
             Raylib.InitAudioDevice();
+            _ready = Raylib.IsAudioDeviceReady();
+            if (_ready)
+            {
+                Raylib.SetAudioStreamBufferSizeDefault(Block);
+                _stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 16, 1);
+                if (Raylib.IsAudioStreamValid(_stream))
+                {
+                    Raylib.PlayAudioStream(_stream);
+                }
+                else
+                {
+                    Raylib.CloseAudioDevice();
+                    _ready = false;
+                }
+            }
         }
         finally
         {
             QuietStandardError.Restore(saved);
         }
 
-        _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
             Log.Warning("no sound device: running silently");
@@ -38,121 +63,85 @@ internal sealed unsafe class AudioPlayer : IDisposable
 
     public bool IsReady => _ready;
 
-    /// <summary>Starts every play the engine queued this frame; without a device the queue is emptied all the same.</summary>
-    public void Drain(Engine engine)
-    {
-        while (engine.Audio.TryDequeue(out var request))
-        {
-            Play(request.Clip, request.Volume, request.Pitch);
-        }
-    }
+    /// <summary>True while the device has taken nothing for <see cref="StallSeconds"/>.</summary>
+    public bool Stalled => _stalled;
 
-    /// <summary>Plays a clip once; the clip is loaded on its first play.</summary>
-    public void Play(AudioClip clip, float volume, float pitch)
+    /// <summary>Queues a mixed block and hands the device every whole block it has room for; <paramref name="now"/> is in seconds.</summary>
+    public void Play(ReadOnlySpan<short> mixed, double now)
     {
-        if (!_ready || clip.Samples.Length == 0)
+        if (!_ready)
         {
             return;
         }
 
-        if (!_clips.TryGetValue(clip, out var voices))
+        Append(mixed);
+        var fed = false;
+        while (_count >= Block && Raylib.IsAudioStreamProcessed(_stream))
         {
-            voices = Load(clip.Samples, clip.SampleRate);
-            _clips.Add(clip, voices);
-        }
-
-        if (voices.Sounds.Length == 0)
-        {
-            return;
-        }
-
-        // A free voice if there is one, else the one started longest ago.
-        var pick = -1;
-        for (var i = 0; i < voices.Sounds.Length; i++)
-        {
-            if (!Raylib.IsSoundPlaying(voices.Sounds[i]))
+            Take(_block);
+            fixed (short* data = _block)
             {
-                pick = i;
-                break;
+                Raylib.UpdateAudioStream(_stream, data, Block);
             }
+
+            fed = true;
         }
 
-        if (pick < 0)
-        {
-            pick = voices.Next;
-        }
-
-        voices.Next = (pick + 1) % voices.Sounds.Length;
-        var sound = voices.Sounds[pick];
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
-        Raylib.SetSoundPitch(sound, Math.Clamp(pitch, 0.1f, 4f));
-        Raylib.PlaySound(sound);
+        Watch(fed, now);
     }
 
-    private static Voices Load(float[] samples, int sampleRate)
+    /// <summary>Notes whether the device took sound at <paramref name="now"/>, and says once when it stops and when it comes back.</summary>
+    internal void Watch(bool fed, double now)
     {
-        var data = (short*)Raylib.MemAlloc((uint)(samples.Length * sizeof(short)));
-        for (var i = 0; i < samples.Length; i++)
+        if (fed || _fedAt < 0)
         {
-            data[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-        }
-
-        var wave = new Wave
-        {
-            SampleCount = (uint)samples.Length,
-            SampleRate = (uint)sampleRate,
-            SampleSize = 16,
-            Channels = 1,
-            Data = data,
-        };
-        var sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        if (!Raylib.IsSoundValid(sound))
-        {
-            Log.Warning("a sound could not be loaded: it stays silent");
-            return new Voices([]);
-        }
-
-        // An alias of an invalid sound would crash, so aliases are made only from a valid one.
-        var voices = new List<Sound> { sound };
-        for (var i = 1; i < VoicesPerClip; i++)
-        {
-            var alias = Raylib.LoadSoundAlias(sound);
-            if (Raylib.IsSoundValid(alias))
+            _fedAt = now;
+            if (_stalled)
             {
-                voices.Add(alias);
+                _stalled = false;
+                Log.Info("the sound device takes sound again");
             }
         }
+        else if (!_stalled && now - _fedAt > StallSeconds)
+        {
+            _stalled = true;
+            Log.Warning("the sound device stopped taking sound: the game goes on silently");
+        }
+    }
 
-        return new Voices([.. voices]);
+    private void Append(ReadOnlySpan<short> samples)
+    {
+        foreach (var s in samples)
+        {
+            if (_count == _ring.Length)
+            {
+                _head = (_head + 1) % _ring.Length;
+                _count--;
+            }
+
+            _ring[(_head + _count) % _ring.Length] = s;
+            _count++;
+        }
+    }
+
+    private void Take(Span<short> block)
+    {
+        for (var i = 0; i < block.Length; i++)
+        {
+            block[i] = _ring[_head];
+            _head = (_head + 1) % _ring.Length;
+        }
+
+        _count -= block.Length;
     }
 
     public void Dispose()
     {
-        foreach (var voices in _clips.Values)
-        {
-            for (var i = voices.Sounds.Length - 1; i >= 1; i--)
-            {
-                Raylib.UnloadSoundAlias(voices.Sounds[i]);
-            }
-
-            if (voices.Sounds.Length > 0)
-            {
-                Raylib.UnloadSound(voices.Sounds[0]);
-            }
-        }
-
-        _clips.Clear();
         if (_ready)
         {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
             Raylib.CloseAudioDevice();
         }
-    }
-
-    private sealed class Voices(Sound[] sounds)
-    {
-        public Sound[] Sounds { get; } = sounds;
-
-        public int Next { get; set; }
     }
 }

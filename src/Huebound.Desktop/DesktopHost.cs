@@ -3,6 +3,7 @@ using System.Numerics;
 using Huebound.Desktop.Recording;
 using Huebound.Desktop.Rendering;
 using Huebound.Desktop.UI;
+using Huebound.Platform.Audio;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Services;
@@ -28,6 +29,7 @@ public sealed class DesktopHost : IHost
     private readonly AdRenderer _ads;
     private readonly bool _verbose;
     private AudioPlayer? _audio;
+    private double _soundAt = -1;
     private readonly PointerInput _pointer = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Stopwatch _drawClock = new();
@@ -52,6 +54,7 @@ public sealed class DesktopHost : IHost
     private int _pacedAt = -1;
     private (int Width, int Height) _windowedSize;
     private int _framesSinceTrim;
+    private Task<Texture[]>? _icon;
 
     /// <summary>Opens the window. Pass <paramref name="antialias"/> for 4x multisampling: smooth edges, free on a GPU,
     /// about 8 ms a frame on a software renderer. The window asks for vsync and draws at the display's rate where it is
@@ -138,6 +141,9 @@ public sealed class DesktopHost : IHost
     public double LastDrawSeconds { get; private set; }
 
     public bool AudioReady => Audio.IsReady;
+
+    /// <summary>Mixes what the player hears, on the window's real clock; the device plays its blocks and a recording keeps them.</summary>
+    public AudioMixer Mixer { get; } = new();
 
     /// <summary>True while the display paces the frames (vsync asked for and granted); false where the window sleeps to its rate.</summary>
     public bool PacedByDisplay => _pacing.FollowsDisplay;
@@ -237,7 +243,7 @@ public sealed class DesktopHost : IHost
         // Looked at just before drawing: a window destroyed from outside since the last frame is not drawn into.
         if (_window != 0 && !X11Display.WindowExists(_x11, _window))
         {
-            Audio.Drain(engine);
+            Sound(engine);
             return;
         }
 
@@ -299,7 +305,20 @@ public sealed class DesktopHost : IHost
             Log.Info(FirstPictureLog);
         }
 
-        Audio.Drain(engine);
+        if (_icon is { IsCompleted: true } icon && _pictureShown)
+        {
+            _icon = null;
+            if (icon.IsCompletedSuccessfully)
+            {
+                SetIcon(icon.Result);
+            }
+            else
+            {
+                Log.Error($"The window's icon could not be painted: {icon.Exception?.InnerException?.Message}");
+            }
+        }
+
+        Sound(engine);
         if (_collections.Due(engine.ActiveScene, GC.GetTotalAllocatedBytes(), GC.CollectionCount(GC.MaxGeneration)))
         {
             // 1 to 3 ms here; aggressive, so that the freed memory goes back to the system at once.
@@ -312,6 +331,15 @@ public sealed class DesktopHost : IHost
             _framesSinceTrim = 0;
             NativeHeap.GiveBackFreePages();
         }
+    }
+
+    // The real time since the last frame's sound, mixed and handed to the device.
+    private void Sound(Engine engine)
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var seconds = _soundAt < 0 ? _frameTime : now - _soundAt;
+        _soundAt = now;
+        Audio.Play(Mixer.Mix(engine, seconds), now);
     }
 
     // The software GL frees a frame's command memory (some megabytes for the track and a menu) only when the next
@@ -398,6 +426,46 @@ public sealed class DesktopHost : IHost
     /// <summary>Asks the window system for a new window size, as dragging the window's corner does; the frames after
     /// it see the size the window system grants.</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>Gives the window this icon once <paramref name="icon"/> is done (it may be painted on another thread)
+    /// and the first picture is on screen; an icon that failed to paint is logged and the window keeps the system's.</summary>
+    public void SetIconWhenReady(Task<Texture[]> icon) => _icon = icon;
+
+    /// <summary>Gives the window its icon, one picture per size (the window system picks the size it shows).
+    /// The pictures are copied; call on the window's thread.</summary>
+    public unsafe void SetIcon(IReadOnlyList<Texture> sizes)
+    {
+        var images = new Raylib_cs.Image[sizes.Count];
+        var pins = new System.Runtime.InteropServices.GCHandle[sizes.Count];
+        try
+        {
+            for (var i = 0; i < sizes.Count; i++)
+            {
+                var pixels = sizes[i].PixelsToUpload().ToArray();
+                pins[i] = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)pins[i].AddrOfPinnedObject(),
+                    Width = sizes[i].Width,
+                    Height = sizes[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+
+            fixed (Raylib_cs.Image* first = images)
+            {
+                Raylib.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (var pin in pins.Where(p => p.IsAllocated))
+            {
+                pin.Free();
+            }
+        }
+    }
 
     /// <summary>Screenshots written so far; a failed write is logged and not counted.</summary>
     public int ScreenshotsWritten { get; private set; }

@@ -18,6 +18,7 @@ public static class GamepadInput
     [
         (GamepadButton.RightFaceDown, GamepadButtons.A),
         (GamepadButton.RightFaceRight, GamepadButtons.B),
+        (GamepadButton.RightFaceLeft, GamepadButtons.X),
         (GamepadButton.MiddleRight, GamepadButtons.Start),
         (GamepadButton.LeftFaceLeft, GamepadButtons.DpadLeft),
         (GamepadButton.LeftFaceRight, GamepadButtons.DpadRight),

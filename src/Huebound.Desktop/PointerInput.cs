@@ -100,7 +100,8 @@ internal sealed class PointerInput
         var keys = Keys.None;
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            keys |= Flag((KeyboardKey)key);
+            var flag = Flag((KeyboardKey)key);
+            keys |= flag == Keys.None ? Keys.Other : flag;
         }
 
         return keys;
@@ -143,7 +144,7 @@ internal sealed class PointerInput
     private static readonly KeyboardKey[] Watched =
     [
         KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.D, KeyboardKey.Space, KeyboardKey.Enter,
-        KeyboardKey.Escape, KeyboardKey.P, KeyboardKey.S, KeyboardKey.I, KeyboardKey.F11, KeyboardKey.C, KeyboardKey.F12,
+        KeyboardKey.Escape, KeyboardKey.P, KeyboardKey.R, KeyboardKey.S, KeyboardKey.I, KeyboardKey.F11, KeyboardKey.C, KeyboardKey.F12,
         KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Tab, KeyboardKey.PageUp, KeyboardKey.PageDown, KeyboardKey.Home,
         KeyboardKey.End, KeyboardKey.KpEnter, KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyboardKey.LeftAlt, KeyboardKey.RightAlt,
     ];
@@ -172,6 +173,7 @@ internal sealed class PointerInput
         KeyboardKey.Enter => Keys.Enter,
         KeyboardKey.Escape => Keys.Escape,
         KeyboardKey.P => Keys.P,
+        KeyboardKey.R => Keys.R,
         KeyboardKey.S => Keys.S,
         KeyboardKey.I => Keys.I,
         KeyboardKey.F11 => Keys.F11,

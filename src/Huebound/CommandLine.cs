@@ -8,10 +8,11 @@ internal sealed record CommandLine
     public const string Usage =
         "usage: Huebound [--headless] [--autoplay] [--autoplay-miss P] [--levels N] [--frames N]\n" +
         "                [--window WxH] [--fullscreen] [--data-dir DIR] [--seed N]\n" +
-        "                [--screenshot FILE [--at-frame N]] [--report FILE]\n" +
+        "                [--screenshot FILE [--at-frame N]] [--report FILE] [--audio-out FILE.wav]\n" +
         "                [--device-os TEXT] [--device-memory MB] [--verbose]\n" +
         "                [--ad-fill P] [--ad-latency SECONDS]\n" +
-        "                [--autoplay-monkey SECONDS] [--make-icons DIR] [--help]";
+        "                [--autoplay-monkey SECONDS] [--make-icons DIR]\n" +
+        "                [--daily] [--daily-date YYYY-MM-DD] [--version] [--help]";
 
     public bool Headless { get; init; }
 
@@ -42,6 +43,9 @@ internal sealed record CommandLine
 
     public string? Report { get; init; }
 
+    /// <summary>Write the mix the player hears to this WAV file (16-bit, 48 kHz, mono).</summary>
+    public string? AudioOut { get; init; }
+
     public string? DeviceOs { get; init; }
 
     public int? DeviceMemoryMb { get; init; }
@@ -58,14 +62,28 @@ internal sealed record CommandLine
     /// <summary>Print the usage and exit 0, whatever else was given.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Print the game's version and exit 0, whatever else was given (but --help).</summary>
+    public bool Version { get; init; }
+
     /// <summary>Seconds of game time of random taps, drags, keys and resizes; 0 when off.</summary>
     public double MonkeySeconds { get; init; }
+
+    /// <summary>Start in the daily track instead of the player's own level.</summary>
+    public bool Daily { get; init; }
+
+    /// <summary>The UTC date whose daily track is played, instead of today's.</summary>
+    public DateOnly? DailyDate { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         if (args.Contains("--help") || args.Contains("-h"))
         {
             return new CommandLine { Help = true };
+        }
+
+        if (args.Contains("--version"))
+        {
+            return new CommandLine { Version = true };
         }
 
         var options = new CommandLine();
@@ -97,6 +115,7 @@ internal sealed record CommandLine
                 "--screenshot" => options with { Screenshot = NonEmpty(arg, Value()) },
                 "--at-frame" => options with { AtFrame = Count(arg, Value(), 1) },
                 "--report" => options with { Report = NonEmpty(arg, Value()) },
+                "--audio-out" => options with { AudioOut = NonEmpty(arg, Value()) },
                 "--device-os" => options with { DeviceOs = NonEmpty(arg, Value()) },
                 "--device-memory" => options with { DeviceMemoryMb = (int)Count(arg, Value(), 0, int.MaxValue) },
                 "--ad-fill" => options with { AdFill = Probability(arg, Value()) },
@@ -104,6 +123,8 @@ internal sealed record CommandLine
                 "--verbose" => options with { Verbose = true },
                 "--make-icons" => options with { MakeIcons = NonEmpty(arg, Value()) },
                 "--autoplay-monkey" => options with { MonkeySeconds = Seconds(arg, Value()) },
+                "--daily" => options with { Daily = true },
+                "--daily-date" => options with { DailyDate = Date(arg, Value()) },
                 _ => throw new FormatException($"unknown option '{arg}'."),
             };
             atFrameGiven |= arg == "--at-frame";
@@ -192,6 +213,11 @@ internal sealed record CommandLine
 
         return seconds;
     }
+
+    private static DateOnly Date(string option, string text) =>
+        DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
+            ? date
+            : throw new FormatException($"{option} wants a date as YYYY-MM-DD, not '{text}'.");
 
     private static string NonEmpty(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new FormatException($"{option} wants a value.") : text;

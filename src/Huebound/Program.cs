@@ -1,13 +1,18 @@
+using System.Runtime.InteropServices;
 using Game;
 using Huebound.Ads;
 using Huebound.Desktop;
+using Huebound.Platform.Audio;
+using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
+using Huebound.Platform.Rendering;
 using Huebound.Platform.Services;
 using Huebound.Platform.Storage;
 using Huebound.Scenes;
 using Huebound.Shell;
 using Huebound.UI;
+using MyGame;
 
 namespace Huebound;
 
@@ -15,6 +20,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        ParentConsole.Attach();
+
         // A build that is not precompiled compiles the code on the way to the first picture on a thread of its own,
         // ahead of the main thread, which meanwhile reads its options, takes the lock and waits in the window's opening.
         if (Array.IndexOf(args, "--headless") < 0)
@@ -40,6 +47,12 @@ public static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"Huebound {AppVersion.Text}");
+            return 0;
+        }
+
         try
         {
             return Run(options);
@@ -61,15 +74,6 @@ public static class Program
             return 1;
         }
 
-        foreach (var (option, path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
-        {
-            if (path != null && OutputPath.Problem(option, path) is { } problem)
-            {
-                Console.Error.WriteLine($"Huebound: {problem}");
-                return 1;
-            }
-        }
-
         string dataDir;
         try
         {
@@ -79,6 +83,15 @@ public static class Program
         {
             Console.Error.WriteLine($"Huebound: {e.Message}");
             return 1;
+        }
+
+        foreach (var (option, path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot), ("--audio-out", options.AudioOut) })
+        {
+            if (path != null && (OutputPath.InDataFolder(option, path, dataDir) ?? OutputPath.Problem(option, path)) is { } problem)
+            {
+                Console.Error.WriteLine($"Huebound: {problem}");
+                return 1;
+            }
         }
 
         // Held until the process ends: a second game on this folder would save over our progress.
@@ -116,12 +129,17 @@ public static class Program
         // opens: each takes about as long, and the first picture needs both. The engine is this thread's once the worker
         // is joined, before anything else uses it. The icon maker's scene draws while it builds, so it waits for the window.
         Task<Engine> ready;
+
+        // The window's icon is painted on the start-up worker once the first scene is built (tens of milliseconds that
+        // the first picture does not wait for); the window takes it a frame or so later.
+        var icon = new TaskCompletionSource<Texture[]>();
         if (options.MakeIcons != null)
         {
             var icons = Prepare(options, dataDir);
             IconMaker.Register(icons, options.MakeIcons);
             icons.LoadScene(IconMaker.NAME);
             ready = Task.FromResult(icons);
+            icon.SetResult(AppIcon.ForWindow());
         }
         else
         {
@@ -139,18 +157,46 @@ public static class Program
                 catch (Exception e)
                 {
                     made.SetException(e);
+                    return;
+                }
+
+                try
+                {
+                    icon.SetResult(options.Headless ? [] : AppIcon.ForWindow());
+                }
+                catch (Exception e)
+                {
+                    icon.SetException(e);
                 }
             })
             { IsBackground = true, Name = "Start-up" }.Start();
             ready = made.Task;
         }
 
+        // Opened before the first frame, so that a path that cannot be written ends the run before it starts.
+        WavWriter? recording;
+        try
+        {
+            recording = options.AudioOut != null ? new WavWriter(options.AudioOut) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Task.WaitAny(ready);
+            Console.Error.WriteLine($"Huebound: --audio-out {options.AudioOut} cannot be written: {e.Message}");
+            return 1;
+        }
+
+        using var recorded = recording;
         IHost host;
         try
         {
             host = options.Headless
-                ? new HeadlessHost(options.WindowWidth, options.WindowHeight)
-                : new DesktopHost(options.WindowWidth, options.WindowHeight, options.Fullscreen, verbose: options.Verbose);
+                ? new HeadlessHost(options.WindowWidth, options.WindowHeight) { Mixer = recording != null ? new AudioMixer { Recording = recording } : null }
+                : new DesktopHost(options.WindowWidth, options.WindowHeight, options.Fullscreen, verbose: options.Verbose) { Mixer = { Recording = recording } };
+            if (host is DesktopHost window)
+            {
+                window.SetIconWhenReady(icon.Task);
+            }
         }
         catch (NoDisplayException e)
         {
@@ -250,11 +296,23 @@ public static class Program
     {
         var engine = new Engine(options.Seed) { Log = new Logger { Verbose = options.Verbose }, DataFolder = dataDir };
         engine.Log.OpenInFolder(dataDir);
+
+        // Which build wrote the log, for a player's report: the file's business, not the console's. Nothing else holds
+        // this new logger yet.
+        engine.Log.ToStandardError = false;
+        engine.Log.Info($"Huebound {AppVersion.Text} ({RuntimeInformation.RuntimeIdentifier})");
+        engine.Log.ToStandardError = true;
         engine.Analytics.Open(dataDir);
         engine.Device.OverrideOperatingSystem = options.DeviceOs;
         engine.Device.OverrideMemoryMb = options.DeviceMemoryMb;
         engine.Store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), engine.Log);
         SceneCatalog.Register(engine);
+        DailyTrack.DateOverride = options.DailyDate;
+        if (options.Daily)
+        {
+            GameManager.StartWith(new LoadGameData(GameType.New, 0, Daily: true));
+        }
+
         var ads = engine.Ads;
         ads.FillRate = options.AdFill;
         ads.LatencySeconds = options.AdLatency;

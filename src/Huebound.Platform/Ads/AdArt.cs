@@ -94,22 +94,12 @@ internal static class AdArt
         }
     }
 
-    private static void Gradient(Texture t, Rgba top, Rgba bottom)
-    {
-        var px = t.Pixels;
-        for (var y = 0; y < t.Height; y++)
-        {
-            var c = Rgba.Lerp(top, bottom, y / (float)Math.Max(1, t.Height - 1));
-            for (var x = 0; x < t.Width; x++)
-            {
-                Set(px, ((y * t.Width) + x) * 4, c, 1f);
-            }
-        }
-    }
+    private static void Gradient(Texture t, Rgba top, Rgba bottom) =>
+        Painter.Over(t, 0, 0, t.Width - 1, t.Height - 1, (_, y) => (Rgba.Lerp(top, bottom, (y - 0.5f) / Math.Max(1, t.Height - 1)), 1f));
 
     private static void Disc(Texture t, float cx, float cy, float r, Rgba colour, bool shade)
     {
-        Cover(t, cx - r - 1, cy - r - 1, cx + r + 1, cy + r + 1, (x, y) =>
+        Painter.Over(t, cx - r - 1, cy - r - 1, cx + r + 1, cy + r + 1, (x, y) =>
         {
             var dx = x - cx;
             var dy = y - cy;
@@ -122,7 +112,7 @@ internal static class AdArt
 
     private static void Ellipse(Texture t, float cx, float cy, float rx, float ry, Rgba colour)
     {
-        Cover(t, cx - rx - 1, cy - ry - 1, cx + rx + 1, cy + ry + 1, (x, y) =>
+        Painter.Over(t, cx - rx - 1, cy - ry - 1, cx + rx + 1, cy + ry + 1, (x, y) =>
         {
             var nx = (x - cx) / rx;
             var ny = (y - cy) / ry;
@@ -135,7 +125,7 @@ internal static class AdArt
     // An ellipse outline around a planet; the back half is drawn before the planet, the front half after.
     private static void Ring(Texture t, float cx, float cy, float rx, float ry, float thickness, Rgba colour, bool back)
     {
-        Cover(t, cx - rx - thickness, cy - ry - thickness, cx + rx + thickness, cy + ry + thickness, (x, y) =>
+        Painter.Over(t, cx - rx - thickness, cy - ry - thickness, cx + rx + thickness, cy + ry + thickness, (x, y) =>
         {
             if ((y < cy) != back)
             {
@@ -151,7 +141,7 @@ internal static class AdArt
 
     private static void Hills(Texture t, float baseY, float amplitude, float frequency, float phase, Rgba colour)
     {
-        Cover(t, 0, baseY - amplitude - 1, t.Width, t.Height, (x, y) =>
+        Painter.Over(t, 0, baseY - amplitude - 1, t.Width, t.Height, (x, y) =>
         {
             var edge = baseY + (amplitude * MathF.Sin((x * frequency) + phase));
             return (colour, Math.Clamp(y - edge + 0.5f, 0f, 1f));
@@ -159,37 +149,5 @@ internal static class AdArt
     }
 
     private static void Box(Texture t, int x, int y, int w, int h, Rgba colour) =>
-        Cover(t, x, y, x + w - 1, y + h - 1, (_, _) => (colour, colour.A));
-
-    // Calls shape for each pixel centre in the box (y down) and blends what it returns.
-    private static void Cover(Texture t, float x0, float y0, float x1, float y1, Func<float, float, (Rgba Colour, float Alpha)> shape)
-    {
-        var px = t.Pixels;
-        var xa = Math.Max(0, (int)MathF.Floor(x0));
-        var xb = Math.Min(t.Width - 1, (int)MathF.Ceiling(x1));
-        var ya = Math.Max(0, (int)MathF.Floor(y0));
-        var yb = Math.Min(t.Height - 1, (int)MathF.Ceiling(y1));
-        for (var y = ya; y <= yb; y++)
-        {
-            for (var x = xa; x <= xb; x++)
-            {
-                var (c, a) = shape(x + 0.5f, y + 0.5f);
-                if (a > 0f)
-                {
-                    Set(px, ((y * t.Width) + x) * 4, c, a);
-                }
-            }
-        }
-    }
-
-    private static void Set(Span<byte> px, int i, Rgba c, float a)
-    {
-        px[i] = Mix(px[i], c.R, a);
-        px[i + 1] = Mix(px[i + 1], c.G, a);
-        px[i + 2] = Mix(px[i + 2], c.B, a);
-        px[i + 3] = (byte)Math.Clamp(px[i + 3] + (int)(a * (255 - px[i + 3])), 0, 255);
-    }
-
-    private static byte Mix(byte under, float over, float a) =>
-        (byte)Math.Clamp((int)MathF.Round((under * (1f - a)) + (Math.Clamp(over, 0f, 1f) * 255f * a)), 0, 255);
+        Painter.Over(t, x, y, x + w - 1, y + h - 1, (_, _) => (colour, colour.A));
 }

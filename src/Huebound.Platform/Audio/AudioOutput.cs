@@ -16,6 +16,9 @@ public sealed class AudioOutput
     private readonly Engine _engine;
     private readonly Queue<Entry> _queue = new();
     private SceneObject? _oneShot;
+    private float _master = 1f;
+    private float _music = 1f;
+    private float _effects = 1f;
 
     internal AudioOutput(Engine engine) => _engine = engine;
 
@@ -37,11 +40,26 @@ public sealed class AudioOutput
         }
     }
 
+    /// <summary>Scales everything heard, 0..1 (a slider's position; <see cref="AudioMixer.Gain"/> makes it a loudness).</summary>
+    public float MasterVolume { get => _master; set => _master = Volume(value); }
+
+    /// <summary>Scales the music, 0..1.</summary>
+    public float MusicVolume { get => _music; set => _music = Volume(value); }
+
+    /// <summary>Scales the game's and the interface's sounds, 0..1.</summary>
+    public float EffectsVolume { get => _effects; set => _effects = Volume(value); }
+
+    /// <summary>Silences everything heard, whatever the volumes.</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>The music, made as it is heard on the music bus; null plays none.</summary>
+    public IAudioGenerator? Music { get; set; }
+
     /// <summary>Plays waiting to be drained.</summary>
     public int Count => _queue.Count;
 
     /// <summary>Queues a play with fixed volume and pitch.</summary>
-    public void Play(AudioClip clip, float volume = 1f, float pitch = 1f) => Enqueue(new Entry(clip, null, volume, pitch, _engine.FrameCount));
+    public void Play(AudioClip clip, float volume = 1f, float pitch = 1f, AudioBus bus = AudioBus.Effects) => Enqueue(new Entry(clip, null, volume, pitch, bus, _engine.FrameCount));
 
     /// <summary>Takes the oldest play, with volume clamped to 0..1 and pitch to <see cref="MinPitch"/>..<see cref="MaxPitch"/>.</summary>
     public bool TryDequeue(out PlayRequest request)
@@ -54,20 +72,22 @@ public sealed class AudioOutput
 
         var volume = entry.Volume;
         var pitch = entry.Pitch;
+        var bus = entry.Bus;
         if (entry.Source != null)
         {
             volume *= entry.Source.Volume;
             pitch = entry.Source.Pitch;
+            bus = entry.Source.Bus;
         }
 
-        request = new PlayRequest(entry.Clip, Clamp(volume, 0f, 1f, 0f), Clamp(pitch, MinPitch, MaxPitch, 1f));
+        request = new PlayRequest(entry.Clip, Clamp(volume, 0f, 1f, 0f), Clamp(pitch, MinPitch, MaxPitch, 1f), bus);
         return true;
     }
 
     public void Clear() => _queue.Clear();
 
     /// <summary>Queues a play whose volume (times <paramref name="volumeScale"/>) and pitch are read from the source when drained.</summary>
-    internal void Play(AudioClip clip, AudioSource source, float volumeScale) => Enqueue(new Entry(clip, source, volumeScale, 1f, _engine.FrameCount));
+    internal void Play(AudioClip clip, AudioSource source, float volumeScale) => Enqueue(new Entry(clip, source, volumeScale, 1f, AudioBus.Effects, _engine.FrameCount));
 
     private void Enqueue(Entry entry)
     {
@@ -81,8 +101,10 @@ public sealed class AudioOutput
         _queue.Enqueue(entry);
     }
 
+    private static float Volume(float value) => Clamp(value, 0f, 1f, 1f);
+
     private static float Clamp(float value, float min, float max, float whenNaN) =>
         float.IsNaN(value) ? whenNaN : Math.Clamp(value, min, max);
 
-    private readonly record struct Entry(AudioClip Clip, AudioSource? Source, float Volume, float Pitch, long Frame);
+    private readonly record struct Entry(AudioClip Clip, AudioSource? Source, float Volume, float Pitch, AudioBus Bus, long Frame);
 }

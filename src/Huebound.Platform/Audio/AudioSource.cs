@@ -15,6 +15,9 @@ public sealed class AudioSource : Component
 
     public float Pitch = 1f;
 
+    /// <summary>Where the plays are mixed; read when the play is drained, like volume and pitch.</summary>
+    public AudioBus Bus = AudioBus.Effects;
+
     /// <summary>Plays <see cref="Clip"/> once when the component starts.</summary>
     public bool PlayOnStart;
 

@@ -16,11 +16,15 @@ public sealed partial class Engine
 
     public bool InPhysicsStep { get; private set; }
 
+    /// <summary>True on a frame whose game time stands still (a pause at time scale 0, a full-window ad): the game's sounds hold too.</summary>
+    public bool GameTimeStopped { get; private set; }
+
     // Real time is capped before scaling, so a stall does not teleport anything.
     private void AdvanceClock(float realDeltaSeconds, bool held)
     {
         UnscaledDeltaTime = Math.Clamp(realDeltaSeconds, 0f, MaxFrameTime);
         DeltaTime = held ? 0f : UnscaledDeltaTime * Math.Max(0f, TimeScale);
+        GameTimeStopped = held || TimeScale <= 0f;
         UnscaledTime += UnscaledDeltaTime;
         ScaledTime += DeltaTime;
     }

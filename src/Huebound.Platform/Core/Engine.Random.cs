@@ -14,6 +14,17 @@ public sealed partial class Engine
 
     public void Seed(int seed) => SetGenerators(new Random(seed));
 
+    /// <summary>
+    /// Makes <paramref name="game"/> the game's generator and returns the one it replaces, so a caller can draw one
+    /// thing from a generator of its own and then put the old one back; the effects generator is left alone.
+    /// </summary>
+    public Random SwapRandom(Random game)
+    {
+        var before = Random;
+        Random = game;
+        return before;
+    }
+
     private void SetGenerators(Random game)
     {
         Random = game;

@@ -1,6 +1,6 @@
 namespace Huebound.Platform.Core;
 
-/// <summary>The gamepad buttons the game looks at, as flags; A is the bottom face button, B the right one, Start the right middle one.</summary>
+/// <summary>The gamepad buttons the game looks at, as flags; A is the bottom face button, B the right one, X the left one, Start the right middle one.</summary>
 [Flags]
 public enum GamepadButtons
 {
@@ -12,4 +12,5 @@ public enum GamepadButtons
     DpadRight = 1 << 4,
     DpadUp = 1 << 5,
     DpadDown = 1 << 6,
+    X = 1 << 7,
 }

@@ -31,4 +31,8 @@ public enum Keys
 
     /// <summary>Either alt key; held with Enter it switches full screen instead of pressing a button.</summary>
     Alt = 1 << 21,
+    R = 1 << 22,
+
+    /// <summary>Any key pressed that has no flag of its own (for "press any key").</summary>
+    Other = 1 << 30,
 }

@@ -11,6 +11,9 @@ public sealed class Button : Component
 {
     public event Action? OnClick;
 
+    /// <summary>Raised for every click of any button, before its own handlers (the interface's press sound).</summary>
+    public static event Action<Button>? Clicked;
+
     public bool Interactable { get; set; } = true;
 
     /// <summary>Whether the keys and the gamepad can move the focus onto it (<see cref="FocusNavigator"/>); off for
@@ -44,6 +47,15 @@ public sealed class Button : Component
     /// <summary>Runs the click handlers in subscription order, each guarded.</summary>
     internal void RaiseClick()
     {
+        try
+        {
+            Clicked?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            Engine.ReportException(e, $"click on {SceneObject.Name}");
+        }
+
         foreach (var handler in Delegate.EnumerateInvocationList(OnClick))
         {
             try

@@ -2,6 +2,7 @@ using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
 using Huebound.Shell;
 using MyGame;
 
@@ -62,6 +63,41 @@ public class AdCalls : Component, INet2Listener
 
     private static bool RemoveAds => PrefManager.GetInt(REMOVE_ADS_KEY, 0) == 1;
 
+    // Net1 has finished starting: from then on ads can be asked for.
+    private bool _net1Ready;
+
+    /// <summary>Whether the player turned the ads off (the stored "removeads" is exactly 1).</summary>
+    public static bool AdsRemoved => RemoveAds;
+
+    /// <summary>
+    /// Turns the ads off, or on again: off takes the banners down at once and no full-window ad shows from then on;
+    /// on asks for an interstitial and the banners again. Rewarded offers, which the player asks for, work either way.
+    /// </summary>
+    public static void SetAdsRemoved(bool removed)
+    {
+        PrefManager.SetInt(REMOVE_ADS_KEY, removed ? 1 : 0);
+        if (instance is not { IsAlive: true } ads)
+        {
+            return;
+        }
+
+        if (removed)
+        {
+            ads.RemoveBanner();
+            return;
+        }
+
+        if (ads._net1Ready)
+        {
+            ads.RequestInterstitial();
+            ads.RequestBanner1();
+            if (ads.TwoBanners)
+            {
+                ads.RequestBanner2();
+            }
+        }
+    }
+
     /// <summary>False on the one old system with little memory the ad libraries crash on; reports "ValidSDK" or "InValidSDK".</summary>
     public static bool IsValidSDK()
     {
@@ -104,12 +140,8 @@ public class AdCalls : Component, INet2Listener
             Net1_Native_Android = Net1_Native_IOS = Net1.SampleNativeUnit;
         }
 
+        // With the ads turned off the networks still start: a rewarded offer is the player's own choice and still pays.
         Net2.AddListener(this);
-        if (RemoveAds)
-        {
-            return;
-        }
-
         if (IsValidSDK() && IsValidDevice())
         {
             Net2.Initialize(Net2IdAndroid, TestAds);
@@ -119,6 +151,7 @@ public class AdCalls : Component, INet2Listener
         {
             Net1.Initialize(() =>
             {
+                _net1Ready = true;
                 CreateAndLoadRewardedAd();
                 if (RemoveAds)
                 {
@@ -471,7 +504,11 @@ public class AdCalls : Component, INet2Listener
 
     private void HandleUserEarnedReward() => RewardUser();
 
-    private void HandleRewardedAdClosed() => CreateAndLoadRewardedAd();
+    private void HandleRewardedAdClosed()
+    {
+        InterfaceSounds.Play(InterfaceClips.AdClose);
+        CreateAndLoadRewardedAd();
+    }
 
     private void HandleRewardedAdFailedToLoad(string message)
     {
@@ -481,7 +518,11 @@ public class AdCalls : Component, INet2Listener
     {
     }
 
-    private void HandleOnAdClosed() => RequestInterstitial();
+    private void HandleOnAdClosed()
+    {
+        InterfaceSounds.Play(InterfaceClips.AdClose);
+        RequestInterstitial();
+    }
 
     private bool MayShowInterstitial() => IsValidSDK() && !CheckCrossPromo && !RemoveAds;
 

@@ -31,6 +31,7 @@ public class LevelManager : Component
     internal Player? _player;
     internal LevelCreator? _levelCreator;
     internal CameraFollower? _cameraFollower;
+    internal RunRecorder? _recorder;
 
     public static LevelManager? Instance { get; private set; }
 
@@ -68,6 +69,18 @@ public class LevelManager : Component
 
     public GameType GameType { get; private set; }
 
+    /// <summary>Whether this is the day's track: fixed by the UTC date, at a mid level's length and speed, outside progress.</summary>
+    public bool IsDaily { get; private set; }
+
+    /// <summary>The date of the daily track played (only meaningful when <see cref="IsDaily"/>).</summary>
+    public DateOnly DailyDate { get; private set; }
+
+    /// <summary>Whether this run of the daily track is the day's counted attempt; later ones are practice.</summary>
+    public bool DailyCounts { get; private set; }
+
+    /// <summary>What ended the run; <see cref="DeathReason.None"/> until the ball breaks.</summary>
+    public DeathReason DeathReason { get; private set; }
+
     public float Progress => TotalTileCount == 0 ? 0f : Math.Clamp(JumpedTileCount / (float)TotalTileCount, 0f, 1f);
 
     public bool BestScoreArchived => Score >= GameManager.BEST_SCORE;
@@ -93,6 +106,20 @@ public class LevelManager : Component
     {
         CurrentState = State.Playing;
         GameManager.TOTAL_GAME_COUNT = int.CreateSaturating(GameManager.TOTAL_GAME_COUNT + 1L);
+        if (IsDaily)
+        {
+            // The attempt counts from its start: quitting or a kill mid-run does not buy a second try.
+            DailyCounts = !Records.HasDailyAttempt(DailyDate);
+            if (DailyCounts)
+            {
+                Records.SetDailyScore(DailyDate, 0);
+            }
+        }
+        else
+        {
+            Records.ReachLevel(Level);
+        }
+
         Player.Active = true;
         if (_cameraFollower != null)
         {
@@ -108,11 +135,31 @@ public class LevelManager : Component
         Instance = this;
         Score = GameManager.LoadGameData.Score;
         GameType = GameManager.LoadGameData.GameType;
-        Level = CompletedLevel + 1;
+        IsDaily = GameManager.LoadGameData.Daily;
+        Level = IsDaily ? DailyTrack.LEVEL : CompletedLevel + 1;
         LevelCreator.ApproximateColorTileCount = GetColorTileCountForLevel(Level);
         Player.JumpSpeed = GetJumpSpeedForLevel(Level);
         LevelCreator.StepDistance = Player.ForwardStepDistance;
-        LevelCreator.CreateOrRefresh();
+        if (IsDaily)
+        {
+            // Only the track is drawn from the date's generator; the game's own generator goes on as before after it.
+            DailyDate = DailyTrack.Today;
+            var usual = Engine.SwapRandom(new SeededRandom(DailyTrack.Seed(DailyDate)));
+            try
+            {
+                LevelCreator.CreateOrRefresh();
+            }
+            finally
+            {
+                Engine.SwapRandom(usual);
+            }
+
+            Log.Info($"Daily track {DailyTrack.Format(DailyDate)}: {DescribeTrack(LevelCreator.Bars)}");
+        }
+        else
+        {
+            LevelCreator.CreateOrRefresh();
+        }
         var rows = 0;
         foreach (var bar in LevelCreator.Bars)
         {
@@ -124,6 +171,34 @@ public class LevelManager : Component
         Player.JumpedOnBar += PlayerOnJumpedOnBar;
         Player.Died += PlayerOnDied;
         Player.JumpedOnTile += PlayerOnJumpedOnTile;
+    }
+
+    /// <summary>The track as colour digits, bar by bar: "B2" for a colour bar, the row's tiles left to right ("0" a hole), "F" the finish.</summary>
+    public static string DescribeTrack(IReadOnlyList<Bar> bars)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var bar in bars)
+        {
+            text.Append(text.Length == 0 ? "" : " ");
+            switch (bar)
+            {
+                case ColorBar colorBar:
+                    text.Append('B').Append((int)colorBar.Color);
+                    break;
+                case TileGroup row:
+                    foreach (var tile in row.Tiles)
+                    {
+                        text.Append((int)tile.Color);
+                    }
+
+                    break;
+                default:
+                    text.Append('F');
+                    break;
+            }
+        }
+
+        return text.ToString();
     }
 
     // Made once: subscribing a method group anew makes a delegate on every enable and disable.
@@ -162,7 +237,11 @@ public class LevelManager : Component
         }
     }
 
-    private void PlayerOnDied() => OverTheGame(false);
+    private void PlayerOnDied()
+    {
+        DeathReason = Player.DeathReason;
+        OverTheGame(false);
+    }
 
     private void PlayerOnJumpedOnTile(ColorTile tile, bool perfect, Vector3 point)
     {
@@ -171,6 +250,8 @@ public class LevelManager : Component
         ResourceManager.Coins = int.CreateSaturating((long)ResourceManager.Coins + ContinuesPerfectCount);
         Score = int.CreateSaturating((long)Score + Level);
         JumpedTileCount++;
+        _recorder?.Landed(tile);
+        Records.ReachStreak(ContinuesPerfectCount);
         Scored?.Invoke(new ScoreInfo(Level, perfect, point, ContinuesPerfectCount));
     }
 
@@ -195,6 +276,7 @@ public class LevelManager : Component
             GameManager.BEST_SCORE = Score;
         }
 
+        KeepRecords(false);
         LevelResulted?.Invoke(false);
     }
 
@@ -207,7 +289,13 @@ public class LevelManager : Component
         }
 
         yield return Huebound.Platform.Core.Wait.Seconds(FINISH_DELAY);
-        CompletedLevel = Level;
+
+        // The daily track stands outside progress: finishing it completes no level of the player's own.
+        if (!IsDaily)
+        {
+            CompletedLevel = Level;
+        }
+
         CurrentState = State.GameOver;
         Player.Active = false;
         if (GameManager.BEST_SCORE < Score)
@@ -215,6 +303,47 @@ public class LevelManager : Component
             GameManager.BEST_SCORE = Score;
         }
 
+        KeepRecords(success);
         LevelResulted?.Invoke(success);
+    }
+
+    // Play time is counted while the ball is in play and saved in whole seconds every few seconds, so a killed
+    // game loses at most those few.
+    private const float PLAY_TIME_SAVE_EVERY = 5f;
+    private float _unsavedPlaySeconds;
+
+    protected override void OnFrame()
+    {
+        if (CurrentState != State.Playing || PausePanel.GamePaused)
+        {
+            return;
+        }
+
+        _unsavedPlaySeconds += Time.DeltaTime;
+        if (_unsavedPlaySeconds >= PLAY_TIME_SAVE_EVERY)
+        {
+            SavePlayTime();
+        }
+    }
+
+    private void SavePlayTime()
+    {
+        var whole = (int)_unsavedPlaySeconds;
+        Records.AddSecondsPlayed(whole);
+        _unsavedPlaySeconds -= whole;
+    }
+
+    private void KeepRecords(bool success)
+    {
+        SavePlayTime();
+        if (success)
+        {
+            Records.CompleteLevel();
+        }
+
+        if (IsDaily && DailyCounts)
+        {
+            Records.SetDailyScore(DailyDate, Score);
+        }
     }
 }

@@ -15,9 +15,6 @@ public partial class Player
     private const int CONTACT_MASK = -257;
     private const int TRACK_LAYER = 9;
 
-    /// <summary>What broke the ball last, set just before <see cref="Die"/> by the landing that caused it.</summary>
-    public DeathCause LastDeath { get; private set; }
-
     /// <summary>World height below which a falling ball has missed the track for good and breaks, as on a gap.</summary>
     internal float _deathHeight = -2f;
 
@@ -48,8 +45,7 @@ public partial class Player
 
         if (position.Y < _deathHeight)
         {
-            LastDeath = DeathCause.Fell;
-            Die();
+            Die(DeathReason.OffTheEdge);
         }
     }
 
@@ -84,8 +80,12 @@ public partial class Player
     }
 
     /// <summary>Breaks the ball: shards, sound, and the ball object goes inactive.</summary>
-    public void Die()
+    public void Die() => Die(DeathReason.None);
+
+    /// <summary>Breaks the ball for <paramref name="reason"/>, which it keeps in <see cref="DeathReason"/> before anyone hears of the death.</summary>
+    public void Die(DeathReason reason)
     {
+        DeathReason = reason;
         if (_breakEffect != null)
         {
             var shards = World.Instantiate(_breakEffect, Position, Quaternion.Identity);
@@ -122,8 +122,7 @@ public partial class Player
         var tile = row.FindColorTile(colliderObject);
         if (tile == null || tile.Color != Color)
         {
-            LastDeath = tile == null ? DeathCause.Gap : DeathCause.WrongColor;
-            Die();
+            Die(WhyNot(row, tile, p.X));
             return;
         }
 
@@ -157,6 +156,34 @@ public partial class Player
         }
 
         JumpedOnTile?.Invoke(tile, perfect, p);
+    }
+
+    /// <summary>
+    /// A tile of another colour is the wrong colour; a hole (a piece with no tile, or a tile left without a colour) is
+    /// a gap when a coloured tile lies further out on that side, and the edge of the track when none does.
+    /// </summary>
+    internal static DeathReason WhyNot(TileGroup row, ColorTile? tile, float x)
+    {
+        if (tile != null && tile.Color != ColorType.None)
+        {
+            return DeathReason.WrongColour;
+        }
+
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        foreach (var t in row.Tiles)
+        {
+            if (t.Color == ColorType.None)
+            {
+                continue;
+            }
+
+            var span = t.WorldXRange;
+            left = MathF.Min(left, span.X);
+            right = MathF.Max(right, span.Y);
+        }
+
+        return x > left && x < right ? DeathReason.Gap : DeathReason.OffTheEdge;
     }
 
     private void OnColorBarHit(ColorBar bar, Vector3 p)

@@ -67,6 +67,9 @@ public partial class Player : Component
 
     public int ContinuesPerfectCount { get; private set; }
 
+    /// <summary>Why the ball broke; <see cref="DeathReason.None"/> while it is whole.</summary>
+    public DeathReason DeathReason { get; private set; }
+
     public Vector3 Position
     {
         get => Transform.Position;

@@ -62,6 +62,10 @@ public static class MainScene
         manager._player = player;
         manager._levelCreator = creator;
         manager._cameraFollower = follower;
+        manager.SceneObject.AddComponent<MusicConductor>()._player = player;
+        var recorder = manager.SceneObject.AddComponent<RunRecorder>();
+        recorder._player = player;
+        manager._recorder = recorder;
         var ui = MainSceneUi.Build();
         if (ui._menuPanel != null)
         {

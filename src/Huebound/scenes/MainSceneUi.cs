@@ -26,9 +26,12 @@ public static class MainSceneUi
         manager._menuPanel = MenuPanel.Build(canvas);
         manager._gamePlayPanel = GamePlayPanel.Build(canvas);
         SteerHint.Build(canvas);
+        manager._deathReplayPanel = DeathReplayPanel.Build(canvas);
         manager._gameOverPanel = GameOverPanel.Build(canvas);
         manager._levelCompletePanel = LevelCompletePanel.Build(canvas);
         manager._playerSkinSelectionPanel = PlayerSkinSelectionPanel.Build(canvas);
+        RecordsPanel.Build(canvas);
+        NoAdsCard.Build(canvas);
         PausePanel.Build(canvas);
         return manager;
     }

@@ -32,6 +32,9 @@ public static class SingleInstances
             new SceneObject(nameof(AudioManager)).AddComponent<AudioManager>();
         }
 
+        SoundSettings.Apply();
+        InterfaceSounds.Listen();
+
         if (ScreenShotManager.Instance == null)
         {
             new SceneObject(nameof(ScreenShotManager)).AddComponent<ScreenShotManager>();

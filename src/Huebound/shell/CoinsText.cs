@@ -125,6 +125,7 @@ public class CoinsText : Component
         }
 
         Coins = next;
+        InterfaceSounds.Tick();
     }
 
     private void ResourceManagerOnCoinChanged(int i) => Restart();

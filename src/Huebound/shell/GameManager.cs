@@ -1,6 +1,7 @@
 using System.Globalization;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
+using Huebound.Scenes;
 using Huebound.Shell;
 
 namespace MyGame;
@@ -146,6 +147,9 @@ public class GameManager : Singleton<GameManager>
         SceneManager.LoadScene(sceneName);
     }
 
+    /// <summary>How the first play scene of the process starts, before any is loaded (the command line's daily track).</summary>
+    public static void StartWith(LoadGameData data) => LoadGameData = data;
+
     public static void LoadGame(LoadGameData data, bool showLoading, float loadingScreenSpeed)
     {
         LoadGameData = data;
@@ -165,6 +169,7 @@ public class GameManager : Singleton<GameManager>
         ResourceManager.Coins = int.CreateSaturating(balance + ((long)PendingRewardValue * multiplier));
         PendingRewardValue = -1;
         LastRewardTime = Clock.Now;
+        InterfaceSounds.Play(InterfaceClips.Reward, InterfaceSounds.Volume * 1.2f);
         return true;
     }
 }

@@ -110,6 +110,7 @@ public class PlayerSkinSelectionPanel : ShowHidable
         ResourceManager.Coins = coins - price;
         tileUI.MViewModel = tileUI.MViewModel;
         Log.Info($"Bought the {id} skin for {price} coins.");
+        InterfaceSounds.Play(InterfaceClips.Purchase, InterfaceSounds.Volume * 1.2f);
         SkinBought?.Invoke(skin, price);
     }
 

@@ -16,6 +16,10 @@ public static class PrefManager
 
     public static void SetString(string key, string val) => Prefs.SetString(key, val);
 
+    public static float GetFloat(string key, float defVal) => Prefs.GetFloat(key, defVal);
+
+    public static void SetFloat(string key, float val) => Prefs.SetFloat(key, val);
+
     public static bool GetBool(string key, bool def) => Prefs.GetInt(key, def ? 1 : 0) == 1;
 
     public static void SetBool(string key, bool val) => Prefs.SetInt(key, val ? 1 : 0);

@@ -29,12 +29,14 @@ public class ResourceManager : Singleton<ResourceManager>
         get => Math.Max(0, PrefManager.GetInt(COINS_KEY, 0));
         set
         {
-            if (value == Coins)
+            var before = Coins;
+            if (value == before)
             {
                 return;
             }
 
             PrefManager.SetInt(COINS_KEY, value);
+            Records.CoinsMoved(before, value);
             CoinsChanged?.Invoke(value);
         }
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Huebound.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Scenes;
 
 namespace Huebound.Shell;
 
@@ -40,7 +41,11 @@ public class RewardCoinsButton : Component, IRewardCoins
     public void OnClickButton() => AdRequests.RewardVideo("Rewarded");
 
     /// <summary>Adds the offered coins to the balance (a balance at the top of the range stays there rather than wrap).</summary>
-    public void GiveReward() => ResourceManager.Coins = int.CreateSaturating((long)ResourceManager.Coins + _rewardCoins);
+    public void GiveReward()
+    {
+        ResourceManager.Coins = int.CreateSaturating((long)ResourceManager.Coins + _rewardCoins);
+        InterfaceSounds.Play(InterfaceClips.Reward, InterfaceSounds.Volume * 1.2f);
+    }
 
     protected override void OnCreate()
     {

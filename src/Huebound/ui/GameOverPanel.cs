@@ -43,6 +43,7 @@ public class GameOverPanel : ShowHidable
         panel._scoreTxt = Ui.Label(card, "Score", "0", 170f, new Vector2(820f, 200f), at: Anchor.Top, offset: new Vector2(0f, 250f));
         panel._results = ResultLines.Build(card, bestY: 370f, coinsY: 545f);
         panel._completedPercentageTxt = Ui.Label(card, "Completed", "0% Completed", 54f, new Vector2(820f, 80f), at: Anchor.Top, offset: new Vector2(0f, 458f), color: UiStyle.Soft);
+        Ui.Label(card, "RetryHint", "R  ·  PAD X:  PLAY AGAIN AT ONCE", 40f, new Vector2(820f, 60f), at: Anchor.Bottom, offset: new Vector2(0f, -30f), color: UiStyle.Soft);
         panel._restartBtn = Ui.Default(Ui.Pill(card, "RestartButton", "RESTART", UiStyle.Restart, new Vector2(620f, 170f), at: Anchor.Bottom, offset: new Vector2(0f, -125f), onClick: panel.OnClickRestart));
 
         // In a wide window there is no room above and below the card: the offers go to its sides.
@@ -76,7 +77,7 @@ public class GameOverPanel : ShowHidable
 
         if (_reasonTxt != null)
         {
-            _reasonTxt.Value = Reason(level.Player.LastDeath);
+            _reasonTxt.Value = level.DeathReason.Label();
         }
 
         _results?.Fill(level.Score);
@@ -94,15 +95,6 @@ public class GameOverPanel : ShowHidable
         base.Show(animate, completed);
     }
 
-    /// <summary>What the panel says ended the run.</summary>
-    public static string Reason(DeathCause cause) => cause switch
-    {
-        DeathCause.WrongColor => "WRONG COLOUR",
-        DeathCause.Gap => "YOU HIT A GAP",
-        DeathCause.Fell => "OFF THE EDGE",
-        _ => "",
-    };
-
     public void ShowRating() => SharedUIManager.RatingPopUp?.Show(true, null);
 
     public void OnClickRestart()
@@ -115,6 +107,30 @@ public class GameOverPanel : ShowHidable
 
         _restarting = true;
         GameManager.LoadGame(new LoadGameData(GameType.New, 0), false, 1f);
+    }
+
+    /// <summary>
+    /// Retry in one key: the same level (or the same daily track) again, straight into play, as RESTART and then
+    /// PLAY would; the new scene's start asks for its interstitial as every restart does.
+    /// </summary>
+    public void OnRetry()
+    {
+        if (!Interactive || _restarting)
+        {
+            return;
+        }
+
+        _restarting = true;
+        var daily = LevelManager.Instance is { IsDaily: true };
+        GameManager.LoadGame(new LoadGameData(GameType.New, 0, Daily: daily, PlayAtOnce: true), false, 1f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.KeyPressed(Keys.R) || Input.PadPressed(GamepadButtons.X))
+        {
+            OnRetry();
+        }
     }
 
     private void ShowRestart() => _restartBtn?.SceneObject.SetActive(true);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Huebound.LevelGen;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 using Huebound.Shell;
@@ -15,16 +16,30 @@ public class MenuPanel : ShowHidable
     internal string? _bestScorePrefix;
     internal LevelProgressUI? _lvlProgressUI;
     internal Text? _lvlCompletedTxt;
+    internal Text? _dailyTxt;
+    internal Text? _dailyButtonTxt;
     internal RectTransform? _buttonRow;
     internal readonly List<SceneObject> _storeButtons = [];
 
-    private const float ButtonSpacing = 200f;
+    private const float ButtonSpacing = 180f;
+
+    // A retry: PLAY is pressed as soon as the menu can take it.
+    private bool _playAtOnce;
 
     /// <summary>The button a player presses to start the level (the autoplay bot presses it too).</summary>
     public Button? PlayButton { get; internal set; }
 
     /// <summary>The button that opens the skin shop (the autoplay bot presses it too).</summary>
     public Button? SkinButton { get; internal set; }
+
+    /// <summary>The button to the day's track, or back from it to the player's own level.</summary>
+    public Button? DailyButton { get; internal set; }
+
+    /// <summary>The button that opens the records.</summary>
+    public Button? RecordsButton { get; internal set; }
+
+    /// <summary>The button that opens the card turning the ads off (or on again).</summary>
+    public Button? NoAdsButton { get; internal set; }
 
     /// <summary>The menu, visible from the start: title and best score, the level widget, play, and the sound, rate and favourite buttons.</summary>
     internal static MenuPanel Build(Component canvas)
@@ -36,6 +51,9 @@ public class MenuPanel : ShowHidable
         var completed = Ui.Label(content, "LevelCompleted", "", 64f, new Vector2(1000f, 90f), at: Anchor.Top, offset: new Vector2(0f, 310f), color: UiStyle.Gold);
         completed.SceneObject.SetActive(false);
         menu._lvlCompletedTxt = completed;
+        var daily = Ui.Label(content, "DailyLine", "", 56f, new Vector2(1040f, 90f), at: Anchor.Top, offset: new Vector2(0f, 310f), color: UiStyle.Gold);
+        daily.SceneObject.SetActive(false);
+        menu._dailyTxt = daily;
 
         // The title and the best score on a plate of their own, above the ball on its stand; PLAY below the ball.
         var plate = Ui.Box(content, "TitlePlate", UiStyle.Backdrop, new Vector2(960f, 330f), radius: 60f, at: Anchor.Top, offset: new Vector2(0f, 570f));
@@ -50,6 +68,14 @@ public class MenuPanel : ShowHidable
         var wideColumn = new Vector2(0.78f, 0.6f);
         OrientationLayout.Add(menu.PlayButton.GetComponent<RectTransform>()!, wideColumn);
 
+        // The day's track and the records, side by side under PLAY (above it in a wide window).
+        var extras = Ui.Node(content, "Extras", new Vector2(760f, 130f), at: new Vector2(0.5f, 0.7f), offset: new Vector2(0f, 190f));
+        OrientationLayout.Add(extras, wideColumn, new Vector2(0f, -190f));
+        menu.DailyButton = Ui.Pill(extras, "DailyButton", "DAILY", UiStyle.Muted, new Vector2(360f, 130f), offset: new Vector2(-195f, 0f), onClick: menu.OnClickDaily);
+        menu._dailyButtonTxt = menu.DailyButton.GetComponentInChildren<Text>();
+        menu.RecordsButton = Ui.Pill(extras, "LeadersboardButton", "RECORDS", UiStyle.Muted, new Vector2(360f, 130f), offset: new Vector2(195f, 0f));
+        menu.RecordsButton.SceneObject.AddComponent<LeadersboardButton>();
+
         var row = Ui.Node(content, "Buttons", new Vector2(760f, UiStyle.IconButtonSize), at: Anchor.Bottom, offset: new Vector2(0f, -165f));
         OrientationLayout.Add(row, wideColumn, new Vector2(0f, 230f));
         menu._buttonRow = row;
@@ -63,11 +89,16 @@ public class MenuPanel : ShowHidable
         ButtonCaption.Add(favourite, "FAVOURITE");
         menu._storeButtons.Add(rate.SceneObject);
         menu._storeButtons.Add(favourite.SceneObject);
+        menu.NoAdsButton = Game.NoAdsButton.Build(row, Vector2.Zero);
+        ButtonCaption.Add(menu.NoAdsButton, "NO ADS");
 
         CoinsText.Build(content, out _, at: Anchor.TopLeft, offset: new Vector2(190f, 360f));
         menu.SkinButton = Ui.RoundButton(content, "SkinsButton", UiStyle.RoundFace, at: Anchor.TopRight, offset: new Vector2(-120f, 360f), onClick: menu.OnClickSkin);
         Ui.Icon(menu.SkinButton, "Ball", new Vector2(96f), EconomyArt.Ball, offset: new Vector2(0f, -2f));
         ButtonCaption.Add(menu.SkinButton, "SKINS", below: true);
+
+        // Small, under everything: which build this is, for a player's report.
+        Ui.Label(content, "Version", "v" + AppVersion.Text, 30f, new Vector2(400f, 44f), at: Anchor.Bottom, offset: new Vector2(0f, -40f), color: Rgba.White.WithAlpha(0.7f));
 
         menu.anim = UiMotion.FadeAndScale(menu.SceneObject, "Content", from: 1.06f, to: 1.06f);
         return menu;
@@ -119,6 +150,18 @@ public class MenuPanel : ShowHidable
         }
     }
 
+    /// <summary>From the player's level to the day's track, or from the day's track back to the player's level.</summary>
+    public void OnClickDaily()
+    {
+        var level = LevelManager.Instance;
+        if (!Interactive || level == null || level.CurrentState != LevelManager.State.None)
+        {
+            return;
+        }
+
+        GameManager.LoadGame(new LoadGameData(GameType.New, 0, Daily: !level.IsDaily), false, 1f);
+    }
+
     public void OnClickPlay()
     {
         // The menu only ever hides once per scene; a second tap during its exit must not start a second run.
@@ -141,6 +184,27 @@ public class MenuPanel : ShowHidable
         }
     }
 
+    private void ShowDaily(LevelManager level)
+    {
+        if (_dailyButtonTxt != null)
+        {
+            _dailyButtonTxt.Value = level.IsDaily ? "MY LEVEL" : "DAILY";
+        }
+
+        _dailyTxt?.SceneObject.SetActive(level.IsDaily);
+        if (_dailyTxt == null || !level.IsDaily)
+        {
+            return;
+        }
+
+        // One attempt a day counts; the line says before PLAY whether this one will.
+        var date = DailyTrack.Format(level.DailyDate);
+        var today = Records.ReadDaily(level.DailyDate);
+        _dailyTxt.Value = today.Count > 0 && today[0].Date == level.DailyDate
+            ? string.Format(CultureInfo.InvariantCulture, "DAILY {0} · PRACTICE · SCORED {1}", date, today[0].Score)
+            : string.Format(CultureInfo.InvariantCulture, "DAILY {0} · THIS RUN COUNTS", date);
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -151,6 +215,27 @@ public class MenuPanel : ShowHidable
         }
     }
 
+    protected override void OnFrame()
+    {
+        if (!_playAtOnce)
+        {
+            return;
+        }
+
+        var level = LevelManager.Instance;
+        if (level == null || level.CurrentState != LevelManager.State.None)
+        {
+            _playAtOnce = false;
+            return;
+        }
+
+        // The day's reward, when it comes up over the menu, is answered first, as it would be by hand.
+        if (SharedUIManager.DailyRewardPanel is not { Showing: true })
+        {
+            OnClickPlay();
+        }
+    }
+
     protected override void OnStart()
     {
         var level = LevelManager.Instance;
@@ -158,6 +243,9 @@ public class MenuPanel : ShowHidable
         {
             return;
         }
+
+        _playAtOnce = GameManager.LoadGameData.PlayAtOnce;
+        ShowDaily(level);
 
         if (_lvlProgressUI != null)
         {

@@ -14,6 +14,7 @@ public class UIManager : Component
     private const float NEXT_LEVEL_DELAY = 2f;
 
     internal GameOverPanel? _gameOverPanel;
+    internal DeathReplayPanel? _deathReplayPanel;
     internal LevelCompletePanel? _levelCompletePanel;
     internal MenuPanel? _menuPanel;
     internal GamePlayPanel? _gamePlayPanel;
@@ -22,6 +23,8 @@ public class UIManager : Component
     public static UIManager? Instance { get; private set; }
 
     public GameOverPanel? GameOverPanel => _gameOverPanel;
+
+    public DeathReplayPanel? DeathReplayPanel => _deathReplayPanel;
 
     public MenuPanel? MenuPanel => _menuPanel;
 
@@ -74,13 +77,29 @@ public class UIManager : Component
         {
             Required(_levelCompletePanel).Show(true, null);
             yield return Wait.Seconds(NEXT_LEVEL_DELAY);
-            var score = LevelManager.Instance?.Score ?? 0;
-            GameManager.LoadGame(new LoadGameData(GameType.Continue, score), true, 1f);
+
+            // The daily track leads back to the player's own level, not on to a next one.
+            var level = LevelManager.Instance;
+            GameManager.LoadGame(level is { IsDaily: true } ? new LoadGameData(GameType.New, 0) : new LoadGameData(GameType.Continue, level?.Score ?? 0), true, 1f);
             yield break;
         }
 
         yield return Wait.Seconds(GAME_OVER_DELAY);
         Required(_gamePlayPanel).Hide(true, null);
+        // The replay begins once the HUD has gone, so the two are never read over each other.
+        while (_deathReplayPanel != null && DeathReplayPanel.TurnedOn && _gamePlayPanel!.Showing)
+        {
+            yield return Wait.NextFrame;
+        }
+
+        if (_deathReplayPanel != null && _deathReplayPanel.Play())
+        {
+            while (_deathReplayPanel.Playing)
+            {
+                yield return Wait.NextFrame;
+            }
+        }
+
         Required(_gameOverPanel).Show(true, null);
     }
 

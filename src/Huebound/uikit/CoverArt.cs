@@ -40,31 +40,24 @@ internal static class CoverArt
         fill._update = true;
     }
 
-    // Painted again from here when shown after its pixels were let go of, never read back.
-    private static Sprite Paint() => Sprite.Create(Texture.Painted(WIDTH, HEIGHT, "CoverArt", PaintInto));
-
-    private static void PaintInto(Texture texture)
+    private static Sprite Paint()
     {
         var sky = Gradient.Between(Bottom, Top);
-        for (var y = 0; y < HEIGHT; y++)
+        return Sprite.Create(Painter.Paint("CoverArt", WIDTH, HEIGHT, p =>
         {
-            var v = y / (float)(HEIGHT - 1);
-            var row = sky.Evaluate(v);
-            for (var x = 0; x < WIDTH; x++)
+            // u across, v up, both 0 to 1 from one outer pixel centre to the other.
+            var u = (p.X - 0.5f) / (WIDTH - 1);
+            var v = (HEIGHT - 0.5f - p.Y) / (HEIGHT - 1);
+            var c = sky.Evaluate(v);
+            foreach (var (gx, gy, r, color) in Glows)
             {
-                var u = x / (float)(WIDTH - 1);
-                var c = row;
-                foreach (var (gx, gy, r, color) in Glows)
-                {
-                    var dx = u - gx;
-                    var dy = (v - gy) * HEIGHT / WIDTH;
-                    var t = Math.Clamp(1f - (MathF.Sqrt((dx * dx) + (dy * dy)) / r), 0f, 1f);
-                    c = Rgba.Lerp(c, color, t * t * 0.35f);
-                }
-
-                texture.SetPixel(x, y, c.WithAlpha(1f));
+                var dx = u - gx;
+                var dy = (v - gy) * HEIGHT / WIDTH;
+                var t = Math.Clamp(1f - (MathF.Sqrt((dx * dx) + (dy * dy)) / r), 0f, 1f);
+                c = Rgba.Lerp(c, color, t * t * 0.35f);
             }
-        }
 
+            return c.WithAlpha(1f);
+        }));
     }
 }

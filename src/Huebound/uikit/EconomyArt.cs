@@ -31,38 +31,8 @@ internal static class EconomyArt
     /// <summary>A glossy ball lit from the top left: the skins button's picture.</summary>
     public static Sprite Ball => _ball ??= Paint(BallColor);
 
-    private static Sprite Paint(Func<Vector2, Rgba> color) => Sprite.Create(Texture.Painted(Size, Size, "EconomyArt", texture => PaintInto(texture, color)));
-
-    private static void PaintInto(Texture texture, Func<Vector2, Rgba> color)
-    {
-        var pixels = texture.Pixels;
-        for (var y = 0; y < Size; y++)
-        {
-            for (var x = 0; x < Size; x++)
-            {
-                // Colour weighted by coverage, so edges between shapes blend and the rim fades out.
-                var sum = Vector4.Zero;
-                for (var sy = 0; sy < Samples; sy++)
-                {
-                    for (var sx = 0; sx < Samples; sx++)
-                    {
-                        var c = color(new Vector2((x + ((sx + 0.5f) / Samples)) / Size, (y + ((sy + 0.5f) / Samples)) / Size));
-                        sum += new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
-                    }
-                }
-
-                var i = ((y * Size) + x) * 4;
-                var a = sum.W / (Samples * Samples);
-                if (a > 0f)
-                {
-                    pixels[i] = Texture.ToByte(sum.X / sum.W);
-                    pixels[i + 1] = Texture.ToByte(sum.Y / sum.W);
-                    pixels[i + 2] = Texture.ToByte(sum.Z / sum.W);
-                    pixels[i + 3] = Texture.ToByte(a);
-                }
-            }
-        }
-    }
+    // Colours are asked for at fractions of the picture.
+    private static Sprite Paint(Func<Vector2, Rgba> color) => Sprite.Create(Painter.Paint("EconomyArt", Size, Size, p => color(p / Size), Samples));
 
     private static Rgba CoinColor(Vector2 p)
     {

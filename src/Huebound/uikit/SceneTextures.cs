@@ -1,3 +1,4 @@
+using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 
@@ -28,20 +29,9 @@ public static class SceneTextures
     public static Sprite SoftDisc() => SoftDiscSprite.Value;
 
     // r is 0 at the centre and 1 at the edge of the picture.
-    private static Texture Radial(string name, Func<float, float> alphaAt) => Texture.Painted(SIZE, SIZE, name, texture => PaintRadial(texture, alphaAt));
-
-    private static void PaintRadial(Texture texture, Func<float, float> alphaAt)
+    private static Texture Radial(string name, Func<float, float> alphaAt) => Painter.Paint(name, SIZE, SIZE, p =>
     {
-        for (var y = 0; y < SIZE; y++)
-        {
-            for (var x = 0; x < SIZE; x++)
-            {
-                var dx = ((x + 0.5f) / SIZE * 2f) - 1f;
-                var dy = ((y + 0.5f) / SIZE * 2f) - 1f;
-                var r = MathF.Sqrt((dx * dx) + (dy * dy));
-                texture.SetPixel(x, y, new Rgba(1f, 1f, 1f, alphaAt(r)));
-            }
-        }
-
-    }
+        var d = (p / SIZE * 2f) - Vector2.One;
+        return Rgba.White.WithAlpha(alphaAt(d.Length()));
+    });
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
 
 namespace Huebound.UiKit;
@@ -19,33 +20,8 @@ internal static class UiIcons
 
     public static Sprite SoundOff => _soundOff ??= Paint(static p => Speaker(p) || Cross(p));
 
-    private static Sprite Paint(Func<Vector2, bool> inside) => Sprite.Create(Texture.Painted(Size, Size, "Icon", texture => PaintInto(texture, inside)));
-
-    private static void PaintInto(Texture texture, Func<Vector2, bool> inside)
-    {
-        var pixels = texture.Pixels;
-        for (var y = 0; y < Size; y++)
-        {
-            for (var x = 0; x < Size; x++)
-            {
-                var hits = 0;
-                for (var sy = 0; sy < Samples; sy++)
-                {
-                    for (var sx = 0; sx < Samples; sx++)
-                    {
-                        var p = new Vector2((x + ((sx + 0.5f) / Samples)) / Size, (y + ((sy + 0.5f) / Samples)) / Size);
-                        hits += inside(p) ? 1 : 0;
-                    }
-                }
-
-                var i = ((y * Size) + x) * 4;
-                pixels[i] = 255;
-                pixels[i + 1] = 255;
-                pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(255 * hits / (Samples * Samples));
-            }
-        }
-    }
+    private static Sprite Paint(Func<Vector2, bool> inside) =>
+        Sprite.Create(Painter.Paint("Icon", Size, Size, p => inside(p / Size) ? Rgba.White : Rgba.White.WithAlpha(0f), Samples));
 
     // Coordinates are fractions of the icon, y down.
     private static bool Speaker(Vector2 p)

@@ -39,13 +39,13 @@ public sealed class AdCallsTests
     }
 
     [Fact]
-    public void WithAdsRemovedNothingStartsNoInterstitialShowsAndARewardAttemptReportsItsFailure()
+    public void WithAdsRemovedNoInterstitialOrBannerShowsButARewardedAdStillPays()
     {
         using var w = new AdWorld(start: false);
         w.Engine.Store.SetInt("removeads", 1);
+        var coins = new SceneObject("RewardCoins").AddComponent<AdWorld.CoinsButton>();
         w.Step(5);
-        Assert.False(Net1.IsInitialized);
-        Assert.False(Net2.IsInitialized);
+        Assert.True(Net1.IsInitialized);
 
         w.Controller.Net1_Net2();
         w.Controller.CallNet1();
@@ -53,10 +53,37 @@ public sealed class AdCallsTests
         w.Controller.Net2Interstitial();
         w.Step(5);
         Assert.Null(w.Ads.Covering);
+        Assert.Equal(0, w.Ads.Stats.Shown(AdFormat.Banner));
 
-        w.ClearLines();
         w.Controller.RewardVideo("Rewarded");
-        Assert.Contains("RewardVideo No Net1Rewarded has been created yet.", w.Events);
+        w.WatchAndClose(5.1f);
+        Assert.Equal(1, coins.Paid);
+    }
+
+    [Fact]
+    public void TurningTheAdsOffTakesTheBannerDownAndOnAgainBringsTheAdsBack()
+    {
+        using var w = new AdWorld();
+        Assert.Equal(1, w.Ads.Stats.Shown(AdFormat.Banner));
+        Assert.True(w.Ads.Banners.Count > 0);
+
+        AdCalls.SetAdsRemoved(true);
+        Assert.Equal(1, w.Engine.Store.GetInt("removeads", 0));
+        Assert.True(AdCalls.AdsRemoved);
+        w.Step(5);
+        Assert.Empty(w.Ads.Banners);
+        w.Controller.Net1_Net2();
+        w.Step(2);
+        Assert.Null(w.Ads.Covering);
+
+        AdCalls.SetAdsRemoved(false);
+        Assert.Equal(0, w.Engine.Store.GetInt("removeads", 1));
+        Assert.True(w.StepUntil(() => w.Ads.Banners.Count > 0));
+        Assert.True(w.StepUntil(() =>
+        {
+            w.Controller.Net1_Net2();
+            return w.Ads.Covering != null;
+        }));
     }
 
     [Fact]

@@ -35,12 +35,14 @@ public sealed class CommandLineRunTests
     [InlineData("--report", "{file}/report.json", "cannot be written")]
     [InlineData("--screenshot", "{file}/shot.png", "cannot be written")]
     [InlineData("--screenshot", "{dir}", "is a folder")]
+    [InlineData("--audio-out", "{file}/mix.wav", "cannot be written")]
+    [InlineData("--audio-out", "{dir}", "is a folder")]
     public void AnUnusableOutputPathExitsOneBeforeTheRun(string option, string path, string reason)
     {
         using var game = new GameProcess();
-        var file = Path.Combine(game.DataDir, "a-file");
+        var file = game.OutsidePath("a-file");
         File.WriteAllText(file, "in the way");
-        path = path.Replace("{dir}", game.DataDir, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal);
+        path = path.Replace("{dir}", game.Root, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal);
 
         // A screenshot needs the window; an empty DISPLAY shows the path is looked at before any window would open.
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
@@ -57,12 +59,40 @@ public sealed class CommandLineRunTests
     public void AScreenshotFramePastTheLastFrameExitsOneBeforeTheRun()
     {
         using var game = new GameProcess();
-        var shot = Path.Combine(game.DataDir, "never.png");
+        var shot = game.OutsidePath("never.png");
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
         var (code, error) = game.Run(environment, "--frames", "10", "--screenshot", shot, "--at-frame", "11", "--data-dir", game.DataDir);
         Assert.Equal(1, code);
         var line = Assert.Single(error.Trim().Split('\n'));
         Assert.Contains("--at-frame 11 is past the last frame", line, StringComparison.Ordinal);
         Assert.False(File.Exists(shot));
+    }
+
+    // A report or a screenshot written into the data folder could land on the progress itself.
+    [Theory]
+    [InlineData("--report", "{data}/prefs.json")]
+    [InlineData("--report", "{data}/reports/run.json")]
+    [InlineData("--report", "{link}/prefs.json")]
+    [InlineData("--screenshot", "{data}/prefs.json.bak")]
+    [InlineData("--screenshot", "{link}/screenshots/shot.png")]
+    public void AReportOrScreenshotInsideTheDataFolderIsRefusedAndTheProgressKept(string option, string path)
+    {
+        using var game = new GameProcess();
+        game.SeedStore(("CompletedLevel", 5));
+        var saved = File.ReadAllBytes(game.StorePath);
+        var link = game.OutsidePath("another-name");
+        Directory.CreateSymbolicLink(link, game.DataDir);
+        path = path.Replace("{data}", game.DataDir, StringComparison.Ordinal).Replace("{link}", link, StringComparison.Ordinal);
+
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        string[] args = option == "--screenshot" ? [option, path] : ["--headless", "--autoplay", "--levels", "1", option, path];
+        var (code, error) = game.Run(environment, [.. args, "--data-dir", game.DataDir]);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(error.Trim().Split('\n'));
+        Assert.StartsWith($"Huebound: {option} ", line, StringComparison.Ordinal);
+        Assert.Contains("inside the data folder", line, StringComparison.Ordinal);
+        Assert.Equal(saved, File.ReadAllBytes(game.StorePath));
+        Assert.False(File.Exists(game.LogPath));
     }
 }

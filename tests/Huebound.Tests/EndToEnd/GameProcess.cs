@@ -11,13 +11,21 @@ internal sealed class GameProcess : IDisposable
 
     public GameProcess()
     {
-        DataDir = Path.Combine(Path.GetTempPath(), $"huebound-e2e-{Guid.NewGuid():N}");
+        Root = Path.Combine(Path.GetTempPath(), $"huebound-e2e-{Guid.NewGuid():N}");
+        DataDir = Path.Combine(Root, "data");
         Directory.CreateDirectory(DataDir);
     }
 
+    /// <summary>The test's own folder: the data folder and the files the game writes outside it (report, screenshots).</summary>
+    public string Root { get; }
+
     public string DataDir { get; }
 
-    public string ReportPath => Path.Combine(DataDir, "report.json");
+    /// <summary>Beside the data folder: the game refuses to write a report or a screenshot inside it.</summary>
+    public string ReportPath => Path.Combine(Root, "report.json");
+
+    /// <summary>A path beside the data folder, for a screenshot or another file the game writes on request.</summary>
+    public string OutsidePath(string name) => Path.Combine(Root, name);
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Huebound.dll");
 
@@ -47,6 +55,24 @@ internal sealed class GameProcess : IDisposable
 
         File.WriteAllText(path, json.ToJsonString());
     }
+
+    /// <summary>Adds these numbers to the store's floats (made empty when there is none yet).</summary>
+    public void SeedFloats(params (string Key, float Value)[] floats)
+    {
+        var path = Path.Combine(DataDir, "prefs.json");
+        var json = File.Exists(path)
+            ? JsonNode.Parse(File.ReadAllText(path))!
+            : new JsonObject { ["version"] = 1, ["ints"] = new JsonObject(), ["floats"] = new JsonObject(), ["strings"] = new JsonObject() };
+        foreach (var (key, value) in floats)
+        {
+            json["floats"]![key] = value;
+        }
+
+        File.WriteAllText(path, json.ToJsonString());
+    }
+
+    /// <summary>A float of the store, or null when it holds none under the key.</summary>
+    public float? StoredFloat(string key) => Store()["floats"]?[key]?.GetValue<float>();
 
     public (int ExitCode, string Error) Run(params string[] args) => Run(null, args);
 
@@ -145,9 +171,9 @@ internal sealed class GameProcess : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(DataDir))
+        if (Directory.Exists(Root))
         {
-            Directory.Delete(DataDir, recursive: true);
+            Directory.Delete(Root, recursive: true);
         }
     }
 

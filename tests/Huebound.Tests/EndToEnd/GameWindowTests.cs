@@ -15,7 +15,7 @@ public sealed class GameWindowTests : IDisposable
     {
         // The bot's first game writes the store: by then the frames are running.
         var (code, _, error) = WindowRunner.RunGame(
-            "dotnet \"$GAME\" --autoplay --data-dir \"$DATA\" --report \"$DATA/report.json\" & p=$!; w=$(window_of $p); " +
+            $"dotnet \"$GAME\" --autoplay --data-dir \"$DATA\" --report '{_game.ReportPath}' & p=$!; w=$(window_of $p); " +
             "until grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" 2>/dev/null; do sleep 0.1; done; xdotool windowclose $w; wait $p",
             _game.DataDir);
 
@@ -33,7 +33,7 @@ public sealed class GameWindowTests : IDisposable
     public void FullScreenFillsTheWholeScreenAtItsOwnSize()
     {
         // The screen is wider than the default window and of another shape: the picture must take the screen's size.
-        var shot = Path.Combine(_game.DataDir, "full.png");
+        var shot = _game.OutsidePath("full.png");
         var (code, _, error) = WindowRunner.RunGame(
             $"dotnet \"$GAME\" --fullscreen --frames 40 --screenshot '{shot}' --at-frame 30 --data-dir \"$DATA\"",
             _game.DataDir, "-screen 0 1280x720x24");
@@ -121,7 +121,7 @@ public sealed class GameWindowTests : IDisposable
     {
         // A virtual display ignores vsync: the frames would run unpaced, so the window must fall back to 60 a second.
         var (code, output, error) = WindowRunner.RunGame(
-            "dotnet \"$GAME\" --frames 360 --verbose --data-dir \"$DATA\" --report \"$DATA/report.json\"", _game.DataDir);
+            $"dotnet \"$GAME\" --frames 360 --verbose --data-dir \"$DATA\" --report '{_game.ReportPath}'", _game.DataDir);
 
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         Assert.Contains("Trying to enable VSYNC", output + error, StringComparison.Ordinal);
@@ -148,9 +148,9 @@ public sealed class GameWindowTests : IDisposable
     [WindowFact(NeedsXdotool = true)]
     public void ASignalEndsAWindowedRunInOrderAndAMissedScreenshotExitsOne()
     {
-        var shot = Path.Combine(_game.DataDir, "late.png");
+        var shot = _game.OutsidePath("late.png");
         var (code, _, error) = WindowRunner.RunGame(
-            $"dotnet \"$GAME\" --autoplay --screenshot '{shot}' --at-frame 1000000 --data-dir \"$DATA\" --report \"$DATA/report.json\" & p=$!; " +
+            $"dotnet \"$GAME\" --autoplay --screenshot '{shot}' --at-frame 1000000 --data-dir \"$DATA\" --report '{_game.ReportPath}' & p=$!; " +
             "window_of $p >/dev/null; until grep -q TOTAL_GAME_COUNT \"$DATA/prefs.json\" 2>/dev/null; do sleep 0.1; done; kill -TERM $p; wait $p",
             _game.DataDir);
 

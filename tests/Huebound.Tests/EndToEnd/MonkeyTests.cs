@@ -66,7 +66,7 @@ public sealed class MonkeyTests
         using var game = new GameProcess();
         game.SeedStore(("CompletedLevel", 3), ("Coins", 50));
         var (code, _, error) = WindowRunner.RunGame(
-            "dotnet \"$GAME\" --autoplay-monkey 30 --seed 7 --data-dir \"$DATA\" --report \"$DATA/report.json\"", game.DataDir);
+            $"dotnet \"$GAME\" --autoplay-monkey 30 --seed 7 --data-dir \"$DATA\" --report '{game.ReportPath}'", game.DataDir);
 
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         var report = JsonNode.Parse(File.ReadAllText(game.ReportPath))!;

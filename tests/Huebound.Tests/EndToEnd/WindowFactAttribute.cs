@@ -24,6 +24,19 @@ public sealed class WindowFactAttribute : FactAttribute
         }
     }
 
+    /// <summary>The test reads the window's properties with xprop; without it the test says so and skips.</summary>
+    public bool NeedsXprop
+    {
+        get => false;
+        init
+        {
+            if (value && Skip == null && !WindowRunner.HasXprop)
+            {
+                Skip = "xprop is not installed (apt-get install x11-utils).";
+            }
+        }
+    }
+
     /// <summary>The test also drives the window from outside with xdotool; without it the test says so and skips.</summary>
     public bool NeedsXdotool
     {

@@ -28,6 +28,9 @@ internal static class WindowRunner
     /// <summary>True when xdotool is on the path (the resize test drives the window with it, as a window manager would).</summary>
     public static bool HasXdotool { get; } = OnPath("xdotool");
 
+    /// <summary>True when xprop is on the path (the icon tests read the window's icon with it).</summary>
+    public static bool HasXprop { get; } = OnPath("xprop");
+
     /// <summary>
     /// Runs the probe and, <paramref name="afterSeconds"/> into the run, resizes its window to the given size from
     /// outside with xdotool, as a player dragging the window's corner would.
@@ -47,12 +50,18 @@ internal static class WindowRunner
 
     /// <summary>
     /// Runs a shell script in a window session: <c>$GAME</c> is the game's dll, <c>$DATA</c> the data folder, and
-    /// <c>window_of PID</c> prints the id of that process's window once it is mapped (xdotool).
+    /// <c>window_of PID</c> prints the id of that process's window once it is mapped (xdotool); <paramref name="environment"/>
+    /// adds variables to the script's.
     /// <paramref name="server"/> are the Xvfb options when there is no display of our own.
     /// </summary>
-    public static (int ExitCode, string Output, string Error) RunGame(string script, string dataDir, string server = Screen)
+    public static (int ExitCode, string Output, string Error) RunGame(string script, string dataDir, string server = Screen, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = InWindow("sh", server);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add("window_of() { xdotool search --sync --onlyvisible --pid \"$1\" | head -1; }; " + script);
         start.Environment["GAME"] = GameProcess.ProgramPath;

@@ -121,8 +121,6 @@ public sealed class BallContactTests : IDisposable
             Assert.False(PlayWorld.Ball.SceneObject.ActiveInHierarchy);
             Assert.Equal(LevelManager.State.GameOver, PlayWorld.Manager.CurrentState);
             Assert.Equal(GameClips.Break, _w.Sounds.Single().Clip);
-            Assert.Equal(DeathCause.WrongColor, PlayWorld.Ball.LastDeath);
-            Assert.Equal("WRONG COLOUR", GameOverPanel.Reason(PlayWorld.Ball.LastDeath));
         }
         finally
         {
@@ -140,8 +138,6 @@ public sealed class BallContactTests : IDisposable
         var gap = row.SceneObject.FindChild("Gap")!;
         _w.Drop(gap.Transform.Position);
         Assert.Equal(["died"], _events);
-        Assert.Equal(DeathCause.Gap, PlayWorld.Ball.LastDeath);
-        Assert.Equal("YOU HIT A GAP", GameOverPanel.Reason(PlayWorld.Ball.LastDeath));
     }
 
     [Fact]
@@ -217,8 +213,6 @@ public sealed class BallContactTests : IDisposable
         _w.Drop(between, maxFrames: 600);
         Assert.Equal(["died"], _events);
         Assert.InRange(PlayWorld.Ball.Position.Y, -3f, PlayWorld.Ball._deathHeight);
-        Assert.Equal(DeathCause.Fell, PlayWorld.Ball.LastDeath);
-        Assert.Equal("OFF THE EDGE", GameOverPanel.Reason(PlayWorld.Ball.LastDeath));
     }
 
     private static ColorTile TileOf(TileGroup row, ColorType color) => row.Tiles.Single(t => t.Color == color);

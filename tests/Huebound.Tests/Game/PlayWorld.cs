@@ -48,8 +48,22 @@ internal sealed class PlayWorld : IDisposable
 
     public int Frames { get; private set; }
 
-    /// <summary>Every sound the game asked for, in order, as the host would have played it.</summary>
+    /// <summary>Every sound of the play (the effects bus; not the interface's) the game asked for, in order, as the host would have played it.</summary>
     public List<PlayRequest> Sounds { get; } = [];
+
+    /// <summary>When set, hears every frame as the window would (the sounds are mixed instead of listed in <see cref="Sounds"/>).</summary>
+    public AudioMixer? Mixer
+    {
+        get => _mixer;
+        set
+        {
+            _mixer = value;
+            _draw = value == null ? null : e => value.Mix(e, Frame);
+        }
+    }
+
+    private AudioMixer? _mixer;
+    private Action<Engine>? _draw;
 
     /// <summary>Where the finger goes this frame, as a world x the ball should reach; null lifts it.</summary>
     public Func<float?>? Aim { get; set; }
@@ -74,11 +88,14 @@ internal sealed class PlayWorld : IDisposable
             }
 
             input.PointerPosition = new Vector2(_pointerX, Window.Height * 0.7f);
-            Engine.RunFrame(Frame, input);
+            Engine.RunFrame(Frame, input, _draw);
             Frames++;
             while (Engine.Audio.TryDequeue(out var sound))
             {
-                Sounds.Add(sound);
+                if (sound.Bus != AudioBus.Interface)
+                {
+                    Sounds.Add(sound);
+                }
             }
         }
     }

@@ -34,9 +34,9 @@ public sealed class CrossFadeTests
             Watch(w, 5, clashes, "turn");
         }
 
-        // HUD to game over.
+        // HUD to the replay of the run's end, and on to game over.
         w.Die();
-        Watch(w, 40, clashes, "game over");
+        Watch(w, 300, clashes, "game over");
 
         // A new run to its finish, level complete, and the cover of the next level's load.
         w.Tap(UiWorld.GameOver._restartBtn!);

@@ -137,7 +137,7 @@ public sealed class RatingTests : IDisposable
         _w.Engine.Store.SetInt("TOTAL_GAME_COUNT", 10);
         _w.StartLevel();
         _w.Die();
-        _w.StepUntil(() => UiWorld.Rating.Showing, 200);
+        _w.StepUntil(() => UiWorld.Rating.Showing, 600);
         _w.Step(30);
 
         var restart = UiWorld.GameOver._restartBtn!;

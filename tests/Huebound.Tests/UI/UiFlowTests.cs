@@ -77,6 +77,8 @@ public sealed class UiFlowTests : IDisposable
     [Fact]
     public void AFailedRunSwapsTheHudForTheGameOverPanelATenthOfASecondLater()
     {
+        // With the replay of the run's end turned off, as a player may.
+        DeathReplayPanel.TurnedOn = false;
         _w.StartLevel();
         _w.Die();
         Assert.False(_results.Single().Success);

@@ -1,3 +1,4 @@
+using Huebound.Platform.Audio;
 using System.Numerics;
 using Game;
 using Huebound.Platform.Core;
@@ -65,6 +66,12 @@ internal sealed class UiWorld : IDisposable
     public static RatingPopUp Rating => SharedUIManager.RatingPopUp!;
 
     public static LoadingPanel Loading => SharedUIManager.LoadingPanel!;
+
+    /// <summary>When set, every frame is mixed as the window would hear it, and kept in <see cref="Heard"/>.</summary>
+    public AudioMixer? Mixer { get; set; }
+
+    /// <summary>Every sample mixed since <see cref="Mixer"/> was set (or this was last cleared).</summary>
+    public List<short> Heard { get; } = [];
 
     public void Step(int frames = 1)
     {
@@ -159,8 +166,10 @@ internal sealed class UiWorld : IDisposable
         input.WindowUnfocused |= NeverFocused;
         input.ScreenWidth = ScreenWidth;
         input.ScreenHeight = ScreenHeight;
-        Engine.RunFrame(PlayWorld.Frame, input);
+        Engine.RunFrame(PlayWorld.Frame, input, Mixer == null ? null : Hear);
     }
+
+    private void Hear(Engine engine) => Heard.AddRange(Mixer!.Mix(engine, PlayWorld.Frame));
 
     private static void DestroyShared()
     {
