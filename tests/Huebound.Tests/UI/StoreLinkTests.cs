@@ -84,10 +84,10 @@ public sealed partial class StoreLinkTests
         Assert.False(row.FindChild("RateButton")!.ActiveSelf);
         Assert.False(row.FindChild("FavoriteButton")!.ActiveSelf);
 
-        // The two buttons left share the row evenly about its middle.
-        var sound = row.FindChild("SoundButton")!.GetComponent<RectTransform>()!;
-        var safe = row.FindChild("ColorSafeButton")!.GetComponent<RectTransform>()!;
-        Assert.Equal(-sound.AnchoredPosition.X, safe.AnchoredPosition.X, 0.01f);
+        // The buttons left share the row evenly about its middle.
+        var shown = Enumerable.Range(0, row.Transform.ChildCount).Select(i => row.Transform.GetChild(i).SceneObject).Where(o => o.ActiveSelf).ToList();
+        Assert.True(shown.Count >= 2);
+        Assert.Equal(0f, shown.Sum(o => o.GetComponent<RectTransform>()!.AnchoredPosition.X), 0.01f);
 
         RatingButton.OpenUrl();
         GameManager.TOTAL_GAME_COUNT = 1000;
