@@ -54,17 +54,18 @@ internal static class BenchProcess
             return Path.GetFullPath(chosen);
         }
 
+        return Path.Combine(RepositoryRoot(), "src", "Huebound", "bin", "Release", "net10.0", "Huebound.dll");
+    }
+
+    /// <summary>The checkout this benchmark was built in.</summary>
+    public static string RepositoryRoot()
+    {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Huebound.slnx")))
         {
             dir = dir.Parent;
         }
 
-        if (dir == null)
-        {
-            throw new InvalidOperationException("Huebound.slnx not found above the benchmark; set HUEBOUND_GAME_DLL.");
-        }
-
-        return Path.Combine(dir.FullName, "src", "Huebound", "bin", "Release", "net10.0", "Huebound.dll");
+        return dir?.FullName ?? throw new InvalidOperationException("Huebound.slnx not found above the benchmark; set HUEBOUND_GAME_DLL.");
     }
 }

@@ -44,6 +44,11 @@ public static class Program
             MemoryBench.Run();
         }
 
+        if (which is "all" or "window" or "downloads")
+        {
+            DownloadBench.Run();
+        }
+
         if (which is "all" or "ui-queue")
         {
             UiQueueBench.Run();

@@ -48,7 +48,7 @@ internal static class StartupBench
 
     /// <summary>Milliseconds from starting the process to its marker line; the process then runs to its end.
     /// A start that dies of a signal before its picture (the window library, now and then, under Xvfb) is run again.</summary>
-    private static double TimeToMarker(ProcessStartInfo start)
+    internal static double TimeToMarker(ProcessStartInfo start)
     {
         for (var attempt = 1; ; attempt++)
         {

@@ -98,7 +98,7 @@ public static class Program
                 Archive.WriteTarGz(folder, download);
             }
 
-            Directory.Delete(stage, recursive: true);
+            Directory.Delete(Path.GetDirectoryName(stage)!, recursive: true);
             var files = Archive.Read(download);
             try
             {

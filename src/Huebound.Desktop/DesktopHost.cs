@@ -310,7 +310,7 @@ public sealed class DesktopHost : IHost
             _icon = null;
             if (icon.IsCompletedSuccessfully)
             {
-                SetIcon(icon.Result);
+                WindowIcons.Set(icon.Result);
             }
             else
             {
@@ -431,42 +431,6 @@ public sealed class DesktopHost : IHost
     /// and the first picture is on screen; an icon that failed to paint is logged and the window keeps the system's.</summary>
     public void SetIconWhenReady(Task<Texture[]> icon) => _icon = icon;
 
-    /// <summary>Gives the window its icon, one picture per size (the window system picks the size it shows).
-    /// The pictures are copied; call on the window's thread.</summary>
-    public unsafe void SetIcon(IReadOnlyList<Texture> sizes)
-    {
-        var images = new Raylib_cs.Image[sizes.Count];
-        var pins = new System.Runtime.InteropServices.GCHandle[sizes.Count];
-        try
-        {
-            for (var i = 0; i < sizes.Count; i++)
-            {
-                var pixels = sizes[i].PixelsToUpload().ToArray();
-                pins[i] = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
-                images[i] = new Raylib_cs.Image
-                {
-                    Data = (void*)pins[i].AddrOfPinnedObject(),
-                    Width = sizes[i].Width,
-                    Height = sizes[i].Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-            }
-
-            fixed (Raylib_cs.Image* first = images)
-            {
-                Raylib.SetWindowIcons(first, images.Length);
-            }
-        }
-        finally
-        {
-            foreach (var pin in pins.Where(p => p.IsAllocated))
-            {
-                pin.Free();
-            }
-        }
-    }
-
     /// <summary>Screenshots written so far; a failed write is logged and not counted.</summary>
     public int ScreenshotsWritten { get; private set; }
 
@@ -505,7 +469,7 @@ public sealed class DesktopHost : IHost
             Directory.CreateDirectory(directory);
         }
 
-        File.WriteAllBytes(path, texture.EncodePng());
+        OwnerOnly.WriteAllBytes(path, texture.EncodePng());
     }
 
     // Opening a window with no display crashes inside the native library, so look first, and keep the line open

@@ -35,6 +35,27 @@ internal static class OutputPath
         }
     }
 
+    /// <summary>Null when files can be made in <paramref name="folder"/> (created when missing); else a one-line reason.</summary>
+    public static string? FolderProblem(string option, string folder)
+    {
+        try
+        {
+            var full = Path.GetFullPath(folder);
+            if (File.Exists(full))
+            {
+                return $"{option} {folder} is a file, not a folder.";
+            }
+
+            Directory.CreateDirectory(full);
+            using var probe = new FileStream(Path.Combine(full, $".write-check-{Environment.ProcessId}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"{option} {folder} cannot be written: {e.Message}";
+        }
+    }
+
     /// <summary>A one-line reason when <paramref name="path"/> is inside <paramref name="dataDir"/> (links followed), else null.</summary>
     public static string? InDataFolder(string option, string path, string dataDir)
     {

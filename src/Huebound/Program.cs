@@ -94,6 +94,12 @@ public static class Program
             }
         }
 
+        if (options.MakeIcons != null && OutputPath.FolderProblem("--make-icons", options.MakeIcons) is { } iconsProblem)
+        {
+            Console.Error.WriteLine($"Huebound: {iconsProblem}");
+            return 1;
+        }
+
         // Held until the process ends: a second game on this folder would save over our progress.
         DataFolderLock folderLock;
         try
@@ -222,8 +228,7 @@ public static class Program
 
         engine.MakeCurrent();
         var report = new RunReport();
-        var saved = false;
-        var ended = true;
+        bool ended;
         report.Attach();
         try
         {
@@ -253,6 +258,15 @@ public static class Program
                 if (host is DesktopHost desktop)
                 {
                     desktop.Attach(engine);
+
+                    // The X server gone, or this client killed from outside: the window cannot go on, the run still ends in order.
+                    DisplayConnection.WhenLost(() =>
+                    {
+                        Log.Info("The connection to the display was lost: ending as if the window were closed.");
+                        var finished = Finish(options, engine, host, report, runner);
+                        Close(engine, report);
+                        return finished ? 0 : 1;
+                    });
                 }
 
                 if (options.MakeIcons != null)
@@ -266,28 +280,51 @@ public static class Program
                     Log.Notice($"{signal} received: ending as if the window were closed.");
                 }
 
-                saved = SaveProgress(engine);
-                if (options.Screenshot != null && host is DesktopHost { ScreenshotsWritten: 0 })
-                {
-                    Console.Error.WriteLine($"Huebound: no screenshot was written to {options.Screenshot} (the run ended at frame {engine.FrameCount}, or the write failed).");
-                    ended = false;
-                }
-
-                if (options.Report != null)
-                {
-                    ended &= WriteReport(report, options.Report, runner, engine, host as DesktopHost);
-                }
+                ended = Finish(options, engine, host, report, runner);
             }
         }
-        finally
+        catch
         {
             report.Detach();
             engine.Analytics.Close();
+            throw;
         }
 
+        Close(engine, report);
+        return ended ? 0 : 1;
+    }
+
+    // After the last frame: the last save, the missed screenshot's line and the report. True when all went as asked.
+    private static bool Finish(CommandLine options, Engine engine, IHost host, RunReport report, FrameRunner runner)
+    {
+        var ended = SaveProgress(engine);
+        if (options.Screenshot != null && host is DesktopHost { ScreenshotsWritten: 0 })
+        {
+            Console.Error.WriteLine($"Huebound: no screenshot was written to {options.Screenshot} (the run ended at frame {engine.FrameCount}, or the write failed).");
+            ended = false;
+        }
+
+        if (options.MakeIcons != null && engine.Log.Errors > 0)
+        {
+            Console.Error.WriteLine($"Huebound: not every icon could be written to {options.MakeIcons} ({engine.Log.Errors} errors; see game.log).");
+            ended = false;
+        }
+
+        if (options.Report != null)
+        {
+            ended &= WriteReport(report, options.Report, runner, engine, host as DesktopHost);
+        }
+
+        return ended;
+    }
+
+    // The files let go of, and the last line.
+    private static void Close(Engine engine, RunReport report)
+    {
+        report.Detach();
+        engine.Analytics.Close();
         Log.Info($"Huebound ended after {engine.FrameCount} frames with {engine.ErrorCount} errors.");
         Log.CloseFile();
-        return saved && ended ? 0 : 1;
     }
 
     // The engine and its log, and everything a first scene may read: the analytics file, the device overrides, the

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Huebound;
 
 /// <summary>
-/// SIGTERM and Ctrl+C (SIGINT) ask the game to end as a closed window does: the frame loop stops after its frame,
+/// SIGTERM, Ctrl+C (SIGINT) and the terminal closing (SIGHUP) ask the game to end as a closed window does: the frame loop stops after its frame,
 /// the progress is saved, the report written and the last log line logged. The signal itself is absorbed.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
@@ -17,10 +17,11 @@ internal sealed class QuitSignals : IDisposable
         [
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
             PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal),
         ];
     }
 
-    /// <summary>The name of the first signal received ("SIGTERM", "SIGINT"), or null.</summary>
+    /// <summary>The name of the first signal received ("SIGTERM", "SIGINT", "SIGHUP"), or null.</summary>
     public string? Received => _received;
 
     private void OnSignal(PosixSignalContext context)

@@ -68,7 +68,9 @@ public static class DataFolder
         var probe = Path.Combine(path, $".write-check-{Environment.ProcessId}");
         try
         {
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            // A new file only: an old probe, or a link left in its place, is removed rather than written through.
+            File.Delete(probe);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
             }
         }

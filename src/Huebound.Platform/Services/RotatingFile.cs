@@ -1,3 +1,4 @@
+using Huebound.Platform.Storage;
 namespace Huebound.Platform.Services;
 
 /// <summary>
@@ -143,6 +144,14 @@ internal sealed class RotatingFile : IDisposable
 
     private static FileStream OpenOwnerOnly(string path)
     {
+        if (UnixFile.Supported)
+        {
+            // Never through a link: the game would append its lines to, and close up, whatever the link points to.
+            var appending = new FileStream(UnixFile.OpenToAppend(path), FileAccess.Write, bufferSize: 0);
+            appending.Seek(0, SeekOrigin.End);
+            return appending;
+        }
+
         var options = new FileStreamOptions
         {
             Mode = FileMode.Append,
@@ -155,13 +164,6 @@ internal sealed class RotatingFile : IDisposable
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
 
-        var stream = new FileStream(path, options);
-        if (!OperatingSystem.IsWindows())
-        {
-            // A file made by an older build was readable by everyone; it holds the same kind of lines.
-            File.SetUnixFileMode(stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        }
-
-        return stream;
+        return new FileStream(path, options);
     }
 }

@@ -70,7 +70,7 @@ internal static class UnixFile
     /// </summary>
     public static SafeFileHandle? LockFolder(string folder)
     {
-        var handle = Open(folder, Values.CloseOnExec, ownerOnly: false);
+        var handle = Open(folder, Values.CloseOnExec | Values.NoTerminal, ownerOnly: false);
         if (NativeMethods.flock((int)handle.DangerousGetHandle(), LockExclusive | LockNoWait) == 0)
         {
             return handle;

@@ -6,8 +6,9 @@ using Huebound.Platform.Services;
 namespace Huebound.Shell;
 
 /// <summary>
-/// C (or F12) saves the window as "Screenshot_yyyyMMdd_Hmmss.png" in the data folder's screenshots/ (not the
-/// folder above it, which on a desktop is shared by every program) and logs "Screen Shot Captured".
+/// C (or F12) saves the window as "Screenshot_yyyyMMdd_HHmmss.png" (the hour padded, so the names sort by time) in the
+/// data folder's screenshots/ (not the folder above it, which on a desktop is shared by every program) and logs
+/// "Screen Shot Captured".
 /// </summary>
 public class ScreenShotManager : Singleton<ScreenShotManager>
 {
@@ -17,7 +18,7 @@ public class ScreenShotManager : Singleton<ScreenShotManager>
     public static string Folder => Path.GetFullPath(Path.Combine(DataFolder.Current ?? ".", SUBFOLDER));
 
     /// <summary>The file name of a screenshot taken at <paramref name="time"/>.</summary>
-    public static string FileName(DateTime time) => string.Format(CultureInfo.InvariantCulture, "Screenshot_{0:yyyyMMdd_Hmmss}.png", time);
+    public static string FileName(DateTime time) => string.Format(CultureInfo.InvariantCulture, "Screenshot_{0:yyyyMMdd_HHmmss}.png", time);
 
     protected override void OnStart() => Log.Info(DataFolder.Current ?? Path.GetFullPath("."));
 
@@ -32,7 +33,22 @@ public class ScreenShotManager : Singleton<ScreenShotManager>
     private static IEnumerator<Wait> Capture()
     {
         yield return Wait.EndOfFrame;
-        var path = Path.Combine(Folder, FileName(Clock.Now));
+        var folder = Folder;
+        try
+        {
+            // In the data folder, owner-only like everything else there.
+            if (DataFolder.Current != null)
+            {
+                OwnerOnly.CreateFolder(folder, tighten: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot folder {folder} cannot be made: {e.Message}");
+            yield break;
+        }
+
+        var path = Path.Combine(folder, FileName(Clock.Now));
         if (ScreenCapture.CaptureScreenshot(path))
         {
             Log.Notice("Screen Shot Captured: " + path);

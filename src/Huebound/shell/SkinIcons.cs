@@ -177,8 +177,8 @@ public static class SkinIcons
         var png = texture.PackAsPng();
         try
         {
-            Directory.CreateDirectory(folder!);
-            File.WriteAllBytes(path, png);
+            OwnerOnly.CreateFolder(folder!, tighten: true);
+            OwnerOnly.WriteAllBytes(path, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -37,12 +37,15 @@ public sealed class DownloadTests : IClassFixture<LinuxDownload>, IDisposable
         var environment = new Dictionary<string, string> { ["PKG"] = _download.Game, ["NO_DOTNET_PATH"] = LinuxDownload.WithoutDotNet()["PATH"]! };
         var (code, _, error) = WindowRunner.RunGame(
             "env -u DOTNET_ROOT -u DOTNET_ROOT_X64 PATH=\"$NO_DOTNET_PATH\" \"$PKG\" --frames 100000 --data-dir \"$DATA\" & p=$!; " +
-            WindowIcon.ReadAndEnd("cat /proc/$p/maps > \"$DATA/maps\"; "),
+            WindowIcon.ReadAndEnd("cat /proc/$p/maps > \"$DATA/maps\"; xprop -id $w WM_CLASS > \"$DATA/class.txt\"; "),
             _game.DataDir, environment: environment);
 
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         WindowIcon.AssertIsTheGamesIcon(File.ReadAllText(Path.Combine(_game.DataDir, "icon.txt")));
         Assert.Contains(File.ReadLines(_game.LogPath), l => l.Contains("first picture on screen", StringComparison.Ordinal));
+
+        // The desktop entry's StartupWMClass: what lets a task bar put the running window under the menu's entry.
+        Assert.Equal("WM_CLASS(STRING) = \"Huebound\", \"Huebound\"", File.ReadAllText(Path.Combine(_game.DataDir, "class.txt")).Trim());
         var runtime = File.ReadLines(Path.Combine(_game.DataDir, "maps"))
             .Where(l => l.Contains("libcoreclr.so", StringComparison.Ordinal) || l.Contains("libhostfxr.so", StringComparison.Ordinal)
                         || l.Contains("System.Private.CoreLib.dll", StringComparison.Ordinal) || l.Contains("libraylib.so", StringComparison.Ordinal))

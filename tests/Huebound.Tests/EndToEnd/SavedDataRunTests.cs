@@ -41,6 +41,132 @@ public sealed class SavedDataRunTests
         Assert.True(after == 0, afterError);
     }
 
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("replaced")]
+    public void The_folder_stays_held_when_the_lock_file_is_deleted_or_replaced_under_a_running_game(string what)
+    {
+        using var game = new GameProcess();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { GameProcess.ProgramPath, "--headless", "--autoplay", "--data-dir", game.DataDir })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var first = Process.Start(start)!;
+        try
+        {
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(game.LogPath), TimeSpan.FromSeconds(30)), "The first game did not start.");
+
+            // Whatever file is at .lock (an earlier build's, or one a tidy-up removed) says nothing about who holds the folder.
+            var lockFile = Path.Combine(game.DataDir, ".lock");
+            File.Delete(lockFile);
+            if (what == "replaced")
+            {
+                File.WriteAllText(lockFile, "");
+            }
+
+            var (code, error) = game.Run("--headless", "--autoplay", "--levels", "5", "--data-dir", game.DataDir);
+
+            Assert.Equal(1, code);
+            Assert.Contains("in use by another game", Assert.Single(error.Trim().Split('\n')), StringComparison.Ordinal);
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
+
+    // A prefs.json the game keeps as it is (nothing is saved this run) ends the run with exit 1, said at the start and
+    // at the end, even when the run changed nothing; a folder for the icons that cannot be written is one line, exit 1.
+    [Theory]
+    [InlineData("newer", "written by a newer build")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("unreadable", "cannot be read")]
+    [InlineData("icons into a file", "--make-icons")]
+    public void A_run_that_cannot_keep_what_it_was_asked_to_exits_one_and_says_so(string what, string said)
+    {
+        if (OperatingSystem.IsWindows() || (what == "unreadable" && Environment.IsPrivilegedProcess))
+        {
+            // Root reads every file, so the refusal cannot be staged; the code path is the one of the other rows.
+            return;
+        }
+
+        using var game = new GameProcess();
+        string[] args = ["--headless", "--frames", "5", "--data-dir", game.DataDir];
+        switch (what)
+        {
+            case "newer":
+                File.WriteAllText(game.StorePath, "{\"version\": 2, \"ints\": {\"Coins\": 5}}");
+                break;
+            case "folder":
+                Directory.CreateDirectory(game.StorePath);
+                break;
+            case "fifo":
+                using (var mkfifo = Process.Start("mkfifo", [game.StorePath]))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "unreadable":
+                File.WriteAllText(game.StorePath, "{\"version\": 1}");
+                File.SetUnixFileMode(game.StorePath, UnixFileMode.None);
+                break;
+            default:
+                var file = game.OutsidePath("a-file");
+                File.WriteAllText(file, "in the way");
+                args = ["--make-icons", file, "--data-dir", game.DataDir];
+                break;
+        }
+
+        var (code, error) = game.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, args);
+
+        Assert.Equal(1, code);
+        var notices = error.Trim().Split('\n');
+        if (what == "icons into a file")
+        {
+            Assert.Contains(said, Assert.Single(notices), StringComparison.Ordinal);
+            return;
+        }
+
+        Assert.Contains(said, notices.First(l => l.Contains("[warning]", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.Single(notices, l => l.StartsWith("Huebound: progress could not be saved", StringComparison.Ordinal));
+        Assert.Contains("Huebound ended after", File.ReadAllLines(game.LogPath)[^1], StringComparison.Ordinal);
+        Assert.True(Path.Exists(game.StorePath));
+    }
+
+    // A link someone put where a file of the game goes: the game never writes through it, never changes what it
+    // points to, and never makes a missing target.
+    [Theory]
+    [InlineData("game.log")]
+    [InlineData("analytics.jsonl")]
+    [InlineData(".lock")]
+    public void A_link_in_place_of_a_file_of_the_game_is_never_followed(string name)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var game = new GameProcess();
+        var target = game.OutsidePath("elsewhere.txt");
+        var missing = game.OutsidePath("missing.txt");
+        File.WriteAllText(target, "someone else's\n");
+        File.SetUnixFileMode(target, (UnixFileMode)0b110_100_100);
+        File.CreateSymbolicLink(Path.Combine(game.DataDir, name), target);
+        File.CreateSymbolicLink(Path.Combine(game.DataDir, name + ".1"), missing);
+
+        game.Run("--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", game.DataDir);
+
+        Assert.Equal("someone else's\n", File.ReadAllText(target));
+        Assert.Equal((UnixFileMode)0b110_100_100, File.GetUnixFileMode(target));
+        Assert.False(File.Exists(missing));
+        Assert.False(File.Exists(Path.Combine(game.DataDir, ".lock")) && name != ".lock");
+    }
+
     [Fact]
     public void A_run_leaves_its_files_owner_only_a_backup_and_no_debug_lines_unless_verbose()
     {
@@ -53,7 +179,7 @@ public sealed class SavedDataRunTests
         Assert.Equal(File.ReadAllBytes(Path.Combine(game.DataDir, "prefs.json")), File.ReadAllBytes(Path.Combine(game.DataDir, "prefs.json.bak")));
         if (!OperatingSystem.IsWindows())
         {
-            foreach (var name in new[] { "game.log", "analytics.jsonl", "prefs.json", "prefs.json.bak", ".lock" })
+            foreach (var name in new[] { "game.log", "analytics.jsonl", "prefs.json", "prefs.json.bak" })
             {
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(game.DataDir, name)));
             }

@@ -2,12 +2,13 @@ using System.Text.Json.Nodes;
 
 namespace Huebound.Tests.EndToEnd;
 
-// A kill by SIGTERM or a Ctrl+C in the terminal ends the game as closing its window does.
+// A kill by SIGTERM, a Ctrl+C in the terminal or the terminal closing ends the game as closing its window does.
 public sealed class SignalTests
 {
     [Theory]
     [InlineData("TERM", "SIGTERM")]
     [InlineData("INT", "SIGINT")]
+    [InlineData("HUP", "SIGHUP")]
     public void ASignalEndsTheRunInOrder(string signal, string name)
     {
         using var game = new GameProcess();

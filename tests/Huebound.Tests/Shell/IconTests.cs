@@ -100,10 +100,10 @@ public sealed class IconTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2026, 3, 4, 9, 5, 7, "Screenshot_20260304_90507.png")]
+    [InlineData(2026, 3, 4, 9, 5, 7, "Screenshot_20260304_090507.png")]
     [InlineData(2026, 12, 31, 23, 59, 0, "Screenshot_20261231_235900.png")]
-    [InlineData(2027, 1, 1, 0, 0, 9, "Screenshot_20270101_00009.png")]
-    public void AScreenshotIsNamedByItsLocalTimeWithTheHourUnpadded(int y, int mo, int d, int h, int mi, int s, string name)
+    [InlineData(2027, 1, 1, 0, 0, 9, "Screenshot_20270101_000009.png")]
+    public void AScreenshotIsNamedByItsLocalTimeWithTheHourPaddedSoTheNamesSortByTime(int y, int mo, int d, int h, int mi, int s, string name)
     {
         Assert.Equal(name, ScreenShotManager.FileName(new DateTime(y, mo, d, h, mi, s, DateTimeKind.Local)));
     }

@@ -75,6 +75,37 @@ public sealed class PrefsRecoveryTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
     }
 
+    // An entry dropped on reading is gone from the next save; the file as it was stays beside it for a hand to recover.
+    [Theory]
+    [InlineData("{\"version\": 1, \"ints\": {\"A\": 1, \"Coins\": \"500\"}}", true)]
+    [InlineData("{\"version\": 1, \"ints\": {\"A\": 1, \"Coins\": 5e2}}", true)]
+    [InlineData("{\"version\": 1, \"ints\": {\"A\": 1, \"Coins\": 2147483648}}", true)]
+    [InlineData("{\"version\": 1, \"ints\": {\"A\": 1}, \"strings\": [\"x\"]}", true)]
+    [InlineData("{\"ints\": {\"A\": 1}}", false)]
+    public void What_a_read_drops_is_kept_beside_the_file_once(string content, bool dropped)
+    {
+        File.WriteAllText(PrefsPath, content);
+
+        var store = KeyValueStore.Open(PrefsPath, _log);
+        store.SetInt("A", 2);
+        store.Save();
+        KeyValueStore.Open(PrefsPath, _log);
+
+        var copies = Directory.GetFiles(_folder.Path, "prefs.json.dropped-*");
+        if (dropped)
+        {
+            Assert.Equal(content, File.ReadAllText(Assert.Single(copies)));
+            Assert.Single(Warnings, l => l.Contains(Assert.Single(copies), StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Empty(copies);
+        }
+
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+        Assert.Equal(2, KeyValueStore.Open(PrefsPath, _log).GetInt("A", 0));
+    }
+
     [Fact]
     public void The_backup_is_the_last_file_read_or_saved_in_full_and_never_a_damaged_one()
     {
