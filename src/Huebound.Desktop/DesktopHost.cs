@@ -123,7 +123,7 @@ public sealed class DesktopHost : IHost
     /// <summary>The window's own types, in the order its opening and its first frame first run them (for <see cref="JitWarmUp"/>).</summary>
     public static readonly Type[] FirstFrameTypes =
     [
-        typeof(DesktopHost), typeof(PointerInput), typeof(PointerQueue), typeof(UiRenderer), typeof(FontLoad), typeof(X11Display),
+        typeof(DesktopHost), typeof(PointerInput), typeof(PointerQueue), typeof(KeyQueue), typeof(KeySteer), typeof(UiRenderer), typeof(FontLoad), typeof(X11Display),
         typeof(NativeHeap), typeof(RaylibLog), typeof(X11RawButtons), typeof(SceneRenderer), typeof(GpuCache), typeof(CameraPass), typeof(MeshShader), typeof(QuadBatch), typeof(InstanceBuffer), typeof(AdRenderer),
         typeof(GamepadInput), typeof(RaylibColor), typeof(RenderStats), typeof(CameraUniforms), typeof(AudioPlayer),
     ];
@@ -223,10 +223,9 @@ public sealed class DesktopHost : IHost
         var input = _pointer.Poll(_frameTime, presses, releases, steer);
 
         // Alt+Enter switches full screen, as F11 does, and presses no button.
-        if ((input.KeysPressed & Keys.Enter) != 0 && (input.KeysHeld & Keys.Alt) != 0)
+        if (_pointer.AltEnterPressed)
         {
             ToggleFullscreen();
-            input.KeysPressed &= ~Keys.Enter;
             input.KeysHeld &= ~Keys.Enter;
         }
 
