@@ -45,6 +45,9 @@ internal static class BenchProcess
         UseShellExecute = false,
     };
 
+    /// <summary>A path as results show it: relative to the repository (no machine's folders in committed results).</summary>
+    public static string Shown(string path) => Path.GetRelativePath(RepositoryRoot(), path);
+
     /// <summary>The game's Release build in this checkout, unless <c>HUEBOUND_GAME_DLL</c> names another (a published one, say).</summary>
     public static string GameDll()
     {

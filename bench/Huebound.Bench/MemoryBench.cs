@@ -137,7 +137,8 @@ internal static class MemoryBench
         return [.. kb.Select(k => k / 1024)];
     }
 
-    private static double ReadRssMb(int pid)
+    /// <summary>The process's resident memory now, in MB.</summary>
+    public static double ReadRssMb(int pid)
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
         {

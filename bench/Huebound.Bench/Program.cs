@@ -44,9 +44,39 @@ public static class Program
             MemoryBench.Run();
         }
 
+        if (which is "all" or "program")
+        {
+            ProgramAllocationBench.Run(args.Length > 1 && which == "program" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 36_000);
+        }
+
+        if (which is "all" or "policy")
+        {
+            PolicyBench.Run(args.Length > 1 && which == "policy" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000);
+        }
+
+        if (which is "all" or "sound")
+        {
+            SoundBench.Run();
+        }
+
         if (which is "all" or "window" or "downloads")
         {
             DownloadBench.Run();
+        }
+
+        if (which is "all" or "replay")
+        {
+            ReplayBench.Run();
+        }
+
+        if (which is "all" or "window" or "replay-window")
+        {
+            ReplayBench.Window();
+        }
+
+        if (which == "replay-window-child")
+        {
+            ReplayBench.WindowChild();
         }
 
         if (which is "all" or "ui-queue")

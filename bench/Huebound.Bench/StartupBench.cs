@@ -43,7 +43,7 @@ internal static class StartupBench
         }
 
         Console.WriteLine($"start to first picture ({Runs} runs after {WarmUpRuns} warm-up; min / median / max): game {Stats.Format(ours, "F0")} ms, " +
-                          $"bare raylib window {Stats.Format(bare, "F0")} ms, game / bare {Stats.Format(ratio, "F2")} ({game}; {Crashes} starts died of a signal and ran again)");
+                          $"bare raylib window {Stats.Format(bare, "F0")} ms, game / bare {Stats.Format(ratio, "F2")} ({BenchProcess.Shown(game)}; {Crashes} starts died of a signal and ran again)");
     }
 
     /// <summary>Milliseconds from starting the process to its marker line; the process then runs to its end.

@@ -5,6 +5,7 @@ namespace Huebound.Package;
 
 /// <summary>Packs a staged folder as a .tar.gz or a .zip with each file's permission bits (so the game stays
 /// executable where it lands), and reads one back for the checks.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 internal static class Archive
 {
     private const int RegularFile = 0x8000;
@@ -26,8 +27,7 @@ internal static class Archive
         foreach (var source in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var entry = zip.CreateEntry(Path.GetRelativePath(root, source).Replace('\\', '/'), CompressionLevel.SmallestSize);
-            var mode = OperatingSystem.IsWindows() ? Staging.Runnable : File.GetUnixFileMode(source);
-            entry.ExternalAttributes = (RegularFile | (int)mode) << 16;
+            entry.ExternalAttributes = (RegularFile | (int)File.GetUnixFileMode(source)) << 16;
             using var input = File.OpenRead(source);
             using var output = entry.Open();
             input.CopyTo(output);

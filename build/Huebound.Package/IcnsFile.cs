@@ -32,4 +32,32 @@ internal static class IcnsFile
 
         return file.ToArray();
     }
+
+    /// <summary>Walks an icon file as the Finder reads it; a chunk whose picture is not the size its type stands for,
+    /// or a length that does not add up, is a problem.</summary>
+    public static List<(string Type, int Size)> Check(byte[] icns)
+    {
+        if (icns.Length < 8 || Encoding.ASCII.GetString(icns, 0, 4) != "icns" || BinaryPrimitives.ReadUInt32BigEndian(icns.AsSpan(4)) != icns.Length)
+        {
+            throw new PackageProblem("Huebound.icns does not start with its type and its whole length.");
+        }
+
+        var found = new List<(string, int)>();
+        for (var at = 8; at < icns.Length;)
+        {
+            var type = Encoding.ASCII.GetString(icns, at, 4);
+            var length = (int)BinaryPrimitives.ReadUInt32BigEndian(icns.AsSpan(at + 4));
+            var png = icns.AsSpan(at + 8, length - 8);
+            var size = BinaryPrimitives.ReadInt32BigEndian(png[16..]);
+            if (png[0] != 0x89 || !png[1..4].SequenceEqual("PNG"u8) || Types.All(t => t != (type, size)) || BinaryPrimitives.ReadInt32BigEndian(png[20..]) != size)
+            {
+                throw new PackageProblem($"Huebound.icns holds a {type} chunk that is not a PNG of the size that type stands for.");
+            }
+
+            found.Add((type, size));
+            at += length;
+        }
+
+        return found;
+    }
 }

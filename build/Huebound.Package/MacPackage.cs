@@ -39,9 +39,10 @@ internal static class MacPackage
             }
         }
 
-        if (!Checks.Require(files, contents + "Resources/Huebound.icns").Bytes.AsSpan().SequenceEqual(icns))
+        var packed = Checks.Require(files, contents + "Resources/Huebound.icns").Bytes;
+        if (!packed.AsSpan().SequenceEqual(icns) || IcnsFile.Check(packed).Count < 7)
         {
-            throw new PackageProblem("Resources/Huebound.icns is not the game's icon file.");
+            throw new PackageProblem("Resources/Huebound.icns is not the game's icon file at every size from 16 to 1024.");
         }
 
         var cpu = target.IsArm64 ? MachOImage.Arm64 : MachOImage.X64;

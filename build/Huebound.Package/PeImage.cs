@@ -10,9 +10,11 @@ internal sealed class PeImage
 {
     private const int IconType = 3;
     private const int IconGroupType = 14;
+    private const int VersionType = 16;
 
-    private PeImage(ushort machine, Subsystem subsystem, bool readyToRun, IReadOnlyList<byte[]> icons)
+    private PeImage(ushort machine, Subsystem subsystem, bool readyToRun, IReadOnlyList<byte[]> icons, byte[]? version)
     {
+        Version = version;
         Machine = machine;
         Subsystem = subsystem;
         ReadyToRun = readyToRun;
@@ -29,6 +31,9 @@ internal sealed class PeImage
     /// <summary>The pictures of the first icon group, in the group's order (empty when there is none).</summary>
     public IReadOnlyList<byte[]> Icons { get; }
 
+    /// <summary>The version resource, as the file's properties show it (null when there is none).</summary>
+    public byte[]? Version { get; }
+
     public static PeImage Read(byte[] bytes, string name)
     {
         try
@@ -37,7 +42,8 @@ internal sealed class PeImage
             var headers = reader.PEHeaders;
             var pe = headers.PEHeader ?? throw new PackageProblem($"{name} has no optional header.");
             var readyToRun = headers.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
-            return new PeImage((ushort)headers.CoffHeader.Machine, pe.Subsystem, readyToRun, IconGroup(reader, pe.ResourceTableDirectory));
+            var resources = pe.ResourceTableDirectory;
+            return new PeImage((ushort)headers.CoffHeader.Machine, pe.Subsystem, readyToRun, IconGroup(reader, resources), FirstOfType(reader, resources, VersionType));
         }
         catch (BadImageFormatException e)
         {
@@ -74,6 +80,19 @@ internal sealed class PeImage
         }
 
         return icons;
+    }
+
+    private static byte[]? FirstOfType(PEReader reader, DirectoryEntry table, int type)
+    {
+        if (table.Size == 0)
+        {
+            return null;
+        }
+
+        var tree = reader.GetSectionData(table.RelativeVirtualAddress).GetContent(0, table.Size).AsSpan();
+        return First(tree, 0, type) is { } names && First(tree, names, null) is { } languages && First(tree, languages, null) is { } leaf
+            ? Data(reader, tree, leaf)
+            : null;
     }
 
     // The offset of the entry with this id (or the first entry) of the directory at offset, as the entry gives it.

@@ -13,6 +13,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The downloads' permission bits come from the files laid out here.
+        if (OperatingSystem.IsWindows())
+        {
+            Console.Error.WriteLine("build/package: run it on Linux or macOS; Windows keeps no executable bits for the Linux and macOS games.");
+            return 1;
+        }
+
         var output = "artifacts";
         var targets = new List<Target>();
         for (var i = 0; i < args.Length; i++)
@@ -45,6 +52,7 @@ public static class Program
         }
     }
 
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private static void Make(string output, IReadOnlyList<Target> targets)
     {
         var root = RepositoryRoot();
@@ -104,7 +112,7 @@ public static class Program
             {
                 if (target.IsWindows)
                 {
-                    WindowsPackage.Check(files, top, target, ico, icons);
+                    WindowsPackage.Check(files, top, target, ico, icons, version);
                 }
                 else if (target.IsMac)
                 {

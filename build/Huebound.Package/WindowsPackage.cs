@@ -7,7 +7,7 @@ internal static class WindowsPackage
 {
     public static void Stage(string publish, string stage) => Staging.Copy(publish, stage);
 
-    public static void Check(IReadOnlyDictionary<string, PackedFile> files, string top, Target target, byte[] ico, IReadOnlyList<IconImage> icons)
+    public static void Check(IReadOnlyDictionary<string, PackedFile> files, string top, Target target, byte[] ico, IReadOnlyList<IconImage> icons, string version)
     {
         var folder = top + "/";
         var exe = PeImage.Read(Checks.Require(files, folder + "Huebound.exe").Bytes, "Huebound.exe");
@@ -27,6 +27,14 @@ internal static class WindowsPackage
         if (exe.Icons.Count != expected.Count || !exe.Icons.Zip(expected).All(p => p.First.AsSpan().SequenceEqual(p.Second)))
         {
             throw new PackageProblem($"Huebound.exe does not carry the game's icon ({exe.Icons.Count} pictures in its icon group, {expected.Count} in the {ico.Length}-byte icon file).");
+        }
+
+        // What the file's properties show: the game's version, the one its download is named with.
+        var text = exe.Version is { } resource ? System.Text.Encoding.Unicode.GetString(resource) : "";
+        var key = text.IndexOf("ProductVersion\0", StringComparison.Ordinal);
+        if (key < 0 || !text[(key + 15)..].TrimStart('\0').StartsWith(version + "\0", StringComparison.Ordinal))
+        {
+            throw new PackageProblem($"Huebound.exe's version resource does not name version {version}.");
         }
 
         var library = PeImage.Read(Checks.Require(files, folder + "raylib.dll").Bytes, "raylib.dll");

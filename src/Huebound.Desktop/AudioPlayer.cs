@@ -14,9 +14,6 @@ internal sealed unsafe class AudioPlayer : IDisposable
     /// <summary>Samples per block handed to the device (about 21 ms); the device holds two.</summary>
     public const int Block = 1024;
 
-    /// <summary>The longest the device may take nothing before it counts as gone.</summary>
-    public const double StallSeconds = 2.0;
-
     // Up to about 170 ms waits here; past it the oldest is dropped, so a stalled device never lets the delay grow.
     private readonly short[] _ring = new short[Block * 8];
     private readonly short[] _block = new short[Block];
@@ -24,8 +21,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
     private readonly bool _ready;
     private int _head;
     private int _count;
-    private double _fedAt = -1;
-    private bool _stalled;
+    private readonly DeviceWatch _watch = new();
 
     /// <summary>Opens the sound device; <paramref name="quiet"/> keeps the sound libraries' own complaints off standard error.</summary>
     public AudioPlayer(bool quiet)
@@ -63,8 +59,8 @@ internal sealed unsafe class AudioPlayer : IDisposable
 
     public bool IsReady => _ready;
 
-    /// <summary>True while the device has taken nothing for <see cref="StallSeconds"/>.</summary>
-    public bool Stalled => _stalled;
+    /// <summary>True while the device has taken nothing for a while (see <see cref="DeviceWatch"/>).</summary>
+    public bool Stalled => _watch.Stalled;
 
     /// <summary>Queues a mixed block and hands the device every whole block it has room for; <paramref name="now"/> is in seconds.</summary>
     public void Play(ReadOnlySpan<short> mixed, double now)
@@ -87,26 +83,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
             fed = true;
         }
 
-        Watch(fed, now);
-    }
-
-    /// <summary>Notes whether the device took sound at <paramref name="now"/>, and says once when it stops and when it comes back.</summary>
-    internal void Watch(bool fed, double now)
-    {
-        if (fed || _fedAt < 0)
-        {
-            _fedAt = now;
-            if (_stalled)
-            {
-                _stalled = false;
-                Log.Info("the sound device takes sound again");
-            }
-        }
-        else if (!_stalled && now - _fedAt > StallSeconds)
-        {
-            _stalled = true;
-            Log.Warning("the sound device stopped taking sound: the game goes on silently");
-        }
+        _watch.Note(fed, now);
     }
 
     private void Append(ReadOnlySpan<short> samples)

@@ -3,7 +3,8 @@ namespace Huebound.Desktop;
 /// <summary>
 /// When the window's host collects garbage, at the end of a frame. Steady play allocates nothing, so the runtime
 /// alone would not collect for minutes while a load's leftovers, an ad's painting or a panel's building sit resident.
-/// So a collection is due when a new scene is on screen (not the first), and, after the first
+/// So a collection is due on the frame after a new scene came on screen (not the first: and not on the frame of the
+/// load itself, which has the scene's building and first uploads to do already), and, after the first
 /// <see cref="QuietStartFrames"/>, once <see cref="GarbageBytes"/> have been allocated since the last full collection
 /// (the runtime's own included). The start allocates the most, and collections would hold up its first frames.
 /// </summary>
@@ -16,6 +17,7 @@ internal sealed class CollectionSchedule(int quietStartFrames = CollectionSchedu
     public const int QuietStartFrames = 120;
 
     private object? _scene;
+    private bool _sceneChanged;
     private int _frames;
     private int _fullCollections = -1;
     private long _allocatedAtCollection;
@@ -33,9 +35,15 @@ internal sealed class CollectionSchedule(int quietStartFrames = CollectionSchedu
 
         if (scene != _scene)
         {
-            var first = _scene == null;
+            _sceneChanged = _scene != null;
             _scene = scene;
-            return !first;
+            return false;
+        }
+
+        if (_sceneChanged)
+        {
+            _sceneChanged = false;
+            return true;
         }
 
         return _frames > quietStartFrames && allocated - _allocatedAtCollection >= GarbageBytes;

@@ -75,7 +75,10 @@ public sealed class DesktopHost : IHost
         // The display check's own line stays open for the window's life: it keeps the X server from resetting while
         // the window opens, and it is where the raw button presses are read.
         _x11 = EnsureDisplay();
-        NativeHeap.KeepBigBlocksApart();
+        if (MemoryPolicy.TrimNativeHeap)
+        {
+            NativeHeap.KeepBigBlocksApart();
+        }
         try
         {
             RaylibLog.Install(verbose);
@@ -136,6 +139,9 @@ public sealed class DesktopHost : IHost
 
     /// <summary>The longest time between two frames handed to the window since the first picture: the longest the window stood still.</summary>
     public double LongestFrameSeconds { get; private set; }
+
+    /// <summary>The time between two frames handed to the window, in microseconds, for every frame since the first picture.</summary>
+    public AllocationHistogram FrameIntervals { get; } = new();
 
     /// <summary>Seconds spent in the last <see cref="Draw"/> up to handing the frame to the window (no pacing wait).</summary>
     public double LastDrawSeconds { get; private set; }
@@ -257,7 +263,7 @@ public sealed class DesktopHost : IHost
             {
                 picture |= _ui.Draw(engine);
             }
-            else if (!_wasCovered)
+            else if (!_wasCovered && MemoryPolicy.TrimNativeHeap)
             {
                 GiveBackLastFrame();
             }
@@ -290,6 +296,7 @@ public sealed class DesktopHost : IHost
         if (_pictureShown)
         {
             LongestFrameSeconds = Math.Max(LongestFrameSeconds, shownAt - _lastShownAt);
+            FrameIntervals.Add((long)((shownAt - _lastShownAt) * 1e6));
         }
 
         if (_pacing.Observe(shownAt - _lastShownAt))
@@ -318,14 +325,15 @@ public sealed class DesktopHost : IHost
         }
 
         Sound(engine);
-        if (_collections.Due(engine.ActiveScene, GC.GetTotalAllocatedBytes(), GC.CollectionCount(GC.MaxGeneration)))
+
+        // 1 to 3 ms here; aggressive, so that the freed memory goes back to the system at once.
+        if (MemoryPolicy.Collect && _collections.Due(engine.ActiveScene, GC.GetTotalAllocatedBytes(), GC.CollectionCount(GC.MaxGeneration))
+            && MemoryPolicy.CollectNow())
         {
-            // 1 to 3 ms here; aggressive, so that the freed memory goes back to the system at once.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             _collections.Collected(GC.GetTotalAllocatedBytes(), GC.CollectionCount(GC.MaxGeneration));
         }
 
-        if (++_framesSinceTrim >= TrimEveryFrames)
+        if (MemoryPolicy.TrimNativeHeap && ++_framesSinceTrim >= TrimEveryFrames)
         {
             _framesSinceTrim = 0;
             NativeHeap.GiveBackFreePages();

@@ -13,9 +13,10 @@ namespace Huebound;
 /// Plays through the same pointer a person uses: it taps the buttons a player would tap (later on the rating
 /// prompt, collect on the daily reward, restart, the shop when the coins buy the next skin, where it buys and
 /// wears it, then back, and play) at their rectangles on screen, and drags sideways so the ball lands on the centre of the
-/// tile of its colour in the next row. With a miss probability it aims, for some rows, at another tile instead.
+/// tile of its colour in the next row. With a miss probability it aims, for some rows, at another tile instead; asked
+/// to die a certain way, it plays well until a row offers that death and then takes it.
 /// </summary>
-internal sealed class AutoplayBot(double missProbability, int? seed)
+internal sealed class AutoplayBot(double missProbability, int? seed, DeathReason dieBy = DeathReason.None)
 {
     // The ball moves dx * 1024 / width * 0.005 world units for a drag of dx pixels.
     private const float WorldUnitsPerScreenWidth = 1024f * 0.005f;
@@ -243,6 +244,29 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
     private Button? DailyRewardButton(DailyRewardPanel? panel) => _askedToDouble ? panel?.CollectButton : panel?._doubleBtn;
 
     // A panel the scene starts visible reports Hide until it is first hidden, so Hide with the panel showing counts.
+    // Where in this row the ball would break the way it was asked to, if anywhere: the middle of that piece.
+    private float? DeathSpot(TileGroup row, ColorType color, Player player)
+    {
+        for (var i = 0; i < row.Transform.ChildCount; i++)
+        {
+            var piece = row.Transform.GetChild(i).SceneObject;
+            if (piece.GetComponent<Huebound.Platform.Physics.BoxCollider>() == null)
+            {
+                continue;
+            }
+
+            var tile = piece.GetComponent<ColorTile>();
+            var x = piece.Transform.Position.X;
+            var reason = tile != null && tile.Color == color ? DeathReason.None : Player.WhyNot(row, tile, x);
+            if (reason == dieBy && x >= player._minAndMaxX.X && x <= player._minAndMaxX.Y)
+            {
+                return x;
+            }
+        }
+
+        return null;
+    }
+
     private static Button? Visible(ShowHidable? panel, Button? button) =>
         panel is { IsAlive: true, Showing: true, CurrentShowState: ShowState.Show or ShowState.Hide } && button is { IsLive: true, Interactable: true }
             ? button
@@ -277,6 +301,11 @@ internal sealed class AutoplayBot(double missProbability, int? seed)
 
     private float AimAt(TileGroup row, ColorType color, Player player)
     {
+        if (dieBy != DeathReason.None && DeathSpot(row, color, player) is { } spot)
+        {
+            return spot;
+        }
+
         var miss = missProbability > 0 && _random.NextDouble() < missProbability;
         ColorTile? best = null;
         var bestDistance = float.MaxValue;

@@ -12,7 +12,8 @@ internal sealed record CommandLine
         "                [--device-os TEXT] [--device-memory MB] [--verbose]\n" +
         "                [--ad-fill P] [--ad-latency SECONDS]\n" +
         "                [--autoplay-monkey SECONDS] [--make-icons DIR]\n" +
-        "                [--daily] [--daily-date YYYY-MM-DD] [--version] [--help]";
+        "                [--daily] [--daily-date YYYY-MM-DD] [--version]\n" +
+        "                [--autoplay-die-by wrong-colour|gap|off-the-edge] [--help]";
 
     public bool Headless { get; init; }
 
@@ -22,6 +23,9 @@ internal sealed record CommandLine
     public bool Autoplay { get; init; }
 
     public double AutoplayMiss { get; init; }
+
+    /// <summary>The way the bot dies once a row offers it; none when it plays to win.</summary>
+    public Game.DeathReason AutoplayDieBy { get; init; }
 
     public int Levels { get; init; }
 
@@ -124,6 +128,7 @@ internal sealed record CommandLine
                 "--make-icons" => options with { MakeIcons = NonEmpty(arg, Value()) },
                 "--autoplay-monkey" => options with { MonkeySeconds = Seconds(arg, Value()) },
                 "--daily" => options with { Daily = true },
+                "--autoplay-die-by" => options with { AutoplayDieBy = DeathKind(arg, Value()) },
                 "--daily-date" => options with { DailyDate = Date(arg, Value()) },
                 _ => throw new FormatException($"unknown option '{arg}'."),
             };
@@ -143,6 +148,11 @@ internal sealed record CommandLine
         if (options.Headless && options.MakeIcons != null)
         {
             throw new FormatException("--make-icons needs the window to draw the models; drop --headless.");
+        }
+
+        if (options.AutoplayDieBy != Game.DeathReason.None && !options.Autoplay)
+        {
+            throw new FormatException("--autoplay-die-by needs --autoplay.");
         }
 
         if (options.AutoplayMiss > 0 && !options.Autoplay)
@@ -213,6 +223,14 @@ internal sealed record CommandLine
 
         return seconds;
     }
+
+    private static Game.DeathReason DeathKind(string option, string text) => text switch
+    {
+        "wrong-colour" => Game.DeathReason.WrongColour,
+        "gap" => Game.DeathReason.Gap,
+        "off-the-edge" => Game.DeathReason.OffTheEdge,
+        _ => throw new FormatException($"{option} wants wrong-colour, gap or off-the-edge, not '{text}'."),
+    };
 
     private static DateOnly Date(string option, string text) =>
         DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)

@@ -246,12 +246,20 @@ public static class Program
 
                 if (options.Autoplay)
                 {
-                    runner.Filter = new AutoplayBot(options.AutoplayMiss, options.Seed).Steer;
+                    runner.Filter = new AutoplayBot(options.AutoplayMiss, options.Seed, options.AutoplayDieBy).Steer;
                 }
                 else if (options.MonkeySeconds > 0)
                 {
                     Action<int, int>? resize = host is DesktopHost window ? window.Resize : null;
                     runner.Filter = new MonkeyDriver(options.Seed, resize).Steer;
+                }
+
+                // The report counts each frame's bytes by what happened in it.
+                var byKind = options.Report != null ? new FrameAllocations(engine) : null;
+                if (byKind != null)
+                {
+                    runner.BeforeFrame = byKind.BeforeFrame;
+                    runner.AfterFrame = byKind.AfterFrame;
                 }
 
                 // Cameras may draw on demand from the icon maker's build on.
@@ -263,7 +271,7 @@ public static class Program
                     DisplayConnection.WhenLost(() =>
                     {
                         Log.Info("The connection to the display was lost: ending as if the window were closed.");
-                        var finished = Finish(options, engine, host, report, runner);
+                        var finished = Finish(options, engine, host, report, runner, byKind);
                         Close(engine, report);
                         return finished ? 0 : 1;
                     });
@@ -274,13 +282,21 @@ public static class Program
                     runner.MaxFrames = 0;
                 }
 
-                runner.Run();
+                try
+                {
+                    runner.Run();
+                }
+                finally
+                {
+                    byKind?.Detach();
+                }
+
                 if (signals.Received is { } signal)
                 {
                     Log.Notice($"{signal} received: ending as if the window were closed.");
                 }
 
-                ended = Finish(options, engine, host, report, runner);
+                ended = Finish(options, engine, host, report, runner, byKind);
             }
         }
         catch
@@ -295,7 +311,7 @@ public static class Program
     }
 
     // After the last frame: the last save, the missed screenshot's line and the report. True when all went as asked.
-    private static bool Finish(CommandLine options, Engine engine, IHost host, RunReport report, FrameRunner runner)
+    private static bool Finish(CommandLine options, Engine engine, IHost host, RunReport report, FrameRunner runner, FrameAllocations? byKind)
     {
         var ended = SaveProgress(engine);
         if (options.Screenshot != null && host is DesktopHost { ScreenshotsWritten: 0 })
@@ -312,7 +328,7 @@ public static class Program
 
         if (options.Report != null)
         {
-            ended &= WriteReport(report, options.Report, runner, engine, host as DesktopHost);
+            ended &= WriteReport(report, options.Report, runner, engine, host as DesktopHost, byKind);
         }
 
         return ended;
@@ -362,11 +378,11 @@ public static class Program
         return engine;
     }
 
-    private static bool WriteReport(RunReport report, string path, FrameRunner runner, Engine engine, DesktopHost? window)
+    private static bool WriteReport(RunReport report, string path, FrameRunner runner, Engine engine, DesktopHost? window, FrameAllocations? byKind)
     {
         try
         {
-            report.Write(path, runner, engine, window?.LongestFrameSeconds, window?.PacedByDisplay);
+            report.Write(path, runner, engine, window, byKind);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Game;
 using Huebound.Ads;
+using Huebound.Desktop;
 using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
@@ -70,9 +71,9 @@ internal sealed class RunReport
         _levels.Add(new LevelEntry(level.Level, won, level.Score, ResourceManager.Coins - _coinsAtStart, level.TotalTileCount, level.JumpedTileCount));
     }
 
-    /// <summary>Writes the summary; <paramref name="longestFrameSeconds"/> is the window's longest frame and
-    /// <paramref name="pacedByDisplay"/> whether vsync paced it, when there is a window.</summary>
-    public void Write(string path, FrameRunner runner, Engine engine, double? longestFrameSeconds = null, bool? pacedByDisplay = null)
+    /// <summary>Writes the summary; with a <paramref name="window"/> also its longest frame, its 99th-percentile frame
+    /// and whether the display paced it; with <paramref name="byKind"/> the frames' allocations by kind.</summary>
+    public void Write(string path, FrameRunner runner, Engine engine, DesktopHost? window = null, FrameAllocations? byKind = null)
     {
         var summary = new Dictionary<string, object>
         {
@@ -104,14 +105,30 @@ internal sealed class RunReport
             ["adsShown"] = AdsShown(engine.Ads.Stats),
             ["rewardsPaid"] = _rewardsPaid,
         };
-        if (longestFrameSeconds is { } longest)
+        if (byKind != null)
         {
-            summary["longestFrameMs"] = Math.Round(longest * 1000, 1);
+            var kinds = new Dictionary<string, object>();
+            for (var k = 0; k < FrameAllocations.Kinds.Length; k++)
+            {
+                var frames = byKind.ByKind[k];
+                kinds[FrameAllocations.Kinds[k]] = new Dictionary<string, long>
+                {
+                    ["frames"] = frames.Count,
+                    ["allocating"] = frames.Count - frames.Zero,
+                    ["medianBytes"] = frames.Percentile(50),
+                    ["p99Bytes"] = frames.Percentile(99),
+                    ["maxBytes"] = frames.Max,
+                };
+            }
+
+            summary["allocationByKind"] = kinds;
         }
 
-        if (pacedByDisplay is { } paced)
+        if (window != null)
         {
-            summary["pacedByDisplay"] = paced;
+            summary["longestFrameMs"] = Math.Round(window.LongestFrameSeconds * 1000, 1);
+            summary["frameMsP99"] = Math.Round(window.FrameIntervals.Percentile(99) / 1000.0, 1);
+            summary["pacedByDisplay"] = window.PacedByDisplay;
         }
 
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -24,6 +24,9 @@ public static class FixtureScene
     /// <summary>The grey slab behind the marked slab (away from the fountain's spray).</summary>
     public const string BesideMarkedSlab = "Slab 5,-1";
 
+    /// <summary>Slabs behind the camera, which the window must leave out of its draws (never seen).</summary>
+    public const int BehindTheCamera = 3;
+
     /// <summary>Registers the scene with the engine and loads it now.</summary>
     public static void Load(Engine engine)
     {
@@ -63,6 +66,15 @@ public static class FixtureScene
                 r.Mesh = slab;
                 r.Color = marked ? MarkedSlabColor : grey;
             }
+        }
+
+        for (var i = 0; i < BehindTheCamera; i++)
+        {
+            var behind = new SceneObject($"Behind {i}");
+            behind.Transform.Position = new Vector3((i - 1) * 1.33f, -0.15f, -12f);
+            var r = behind.AddComponent<MeshRenderer>();
+            r.Mesh = slab;
+            r.Color = grey;
         }
 
         var box = new SceneObject("Box");

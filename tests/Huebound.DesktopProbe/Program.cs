@@ -138,10 +138,16 @@ public static class Program
 
                 pictureCheck?.BeforeFrame(frame);
                 uiOrderCheck?.BeforeFrame(frame, host);
-                coveredCheck?.BeforeFrame(frame, engine, host);
+                coveredCheck?.BeforeFrame(frame, engine, host, ref input);
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 engine.RunFrame(dt, input, draw);
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                if (frame == atFrame)
+                {
+                    var stats = host.LastStats;
+                    Console.WriteLine($"render-stats meshes {stats.Meshes} draws {stats.MeshDraws} culled {stats.Culled} of {engine.Tracked<MeshRenderer>().Count}");
+                }
+
                 if (capture != null && frame == atFrame)
                 {
                     Capture(capture, width / 2, height / 2, captureDepth);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Huebound.Platform.Hosting;
 using Raylib_cs;
 using Mesh = Huebound.Platform.Rendering.Mesh;
 using RenderTexture = Huebound.Platform.Rendering.RenderTexture;
@@ -248,7 +249,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
         if (_releasedBytes >= CollectAfterReleasedBytes)
         {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            MemoryPolicy.CollectNow();
             _releasedBytes = 0;
         }
     }

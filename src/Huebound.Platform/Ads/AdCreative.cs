@@ -60,7 +60,7 @@ public sealed class AdCreative
 
     /// <summary>Paints every title's pictures on a pool thread, once a process, so that no ad's first frame waits for
     /// them; one asked for sooner waits for its painting.</summary>
-    internal static void PaintAhead()
+    public static void PaintAhead()
     {
         if (Interlocked.Exchange(ref _paintedAhead, 1) == 0)
         {

@@ -52,7 +52,7 @@ public sealed class AdSystem : IFrameGate
     public double Now { get; private set; }
 
     /// <summary>Network work done so far (loads answered, retries, initialisation): a frame that does some is the networks', not the game's.</summary>
-    internal int JobsRun { get; private set; }
+    public int JobsRun { get; private set; }
 
     /// <summary>The full-window ad that is up, if any.</summary>
     public CoveringAd? Covering { get; private set; }

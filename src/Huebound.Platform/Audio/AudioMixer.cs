@@ -19,7 +19,7 @@ public sealed class AudioMixer
     public const float Ceiling = 0.89f;
 
     /// <summary>The longest block one call mixes; a longer stall drops the rest.</summary>
-    public const int MaxBlock = SampleRate / 2;
+    public const int MaxBlock = SampleRate;
 
     // About a quarter of a second for the limiter to let go, and a frame's worth for a volume change to glide.
     private static readonly float Release = 1f - MathF.Exp(-1f / (0.25f * SampleRate));

@@ -22,6 +22,9 @@ public sealed class AllocationHistogram
     /// <summary>The most bytes any one frame allocated (0 when empty).</summary>
     public long Max { get; private set; }
 
+    /// <summary>Frames that allocated nothing.</summary>
+    public long Zero => _counts[BucketOf(0)];
+
     /// <summary>Adds one frame's allocation (a negative count is taken as 0).</summary>
     public void Add(long bytes)
     {

@@ -32,6 +32,13 @@ public sealed class FrameRunner(Engine engine, IHost host)
 
     public double WallSeconds { get; private set; }
 
+    /// <summary>Called before each frame, once its input is read; what it allocates is not counted as the frame's.</summary>
+    public Action? BeforeFrame { get; set; }
+
+    /// <summary>Called after each frame with the bytes it allocated on the main thread (the filter's and
+    /// <see cref="BeforeFrame"/>'s own excluded).</summary>
+    public Action<long>? AfterFrame { get; set; }
+
     public delegate void InputFilter(ref InputState input);
 
     public void Run()
@@ -43,7 +50,12 @@ public sealed class FrameRunner(Engine engine, IHost host)
             var before = GC.GetAllocatedBytesForCurrentThread();
             var dt = host.NextFrameTime();
             var input = host.PollInput();
+
+            // The bot and the report are not the program a player runs: their allocations are left out.
+            var outside = GC.GetAllocatedBytesForCurrentThread();
             Filter?.Invoke(ref input);
+            BeforeFrame?.Invoke();
+            outside = GC.GetAllocatedBytesForCurrentThread() - outside;
             if (ScreenshotPath != null && engine.NextFrameNumber == ScreenshotFrame)
             {
                 host.RequestScreenshot(ScreenshotPath);
@@ -51,11 +63,13 @@ public sealed class FrameRunner(Engine engine, IHost host)
 
             engine.RunFrame(dt, input, draw);
             Frames++;
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before - outside;
             if (Frames > WarmUpFrames)
             {
                 SteadyAllocations.Add(allocated);
             }
+
+            AfterFrame?.Invoke(allocated);
 
             if (StopWhen?.Invoke() == true)
             {

@@ -82,7 +82,7 @@ public sealed class Texture
     }
 
     /// <summary>False while only the host that uploaded the picture holds its pixels.</summary>
-    internal bool InMainMemory => _pixels != null;
+    public bool InMainMemory => _pixels != null;
 
     private byte[] Own => _pixels ?? (_png != null ? Unpack() : Repaint());
 
@@ -184,7 +184,7 @@ public sealed class Texture
 
     /// <summary>The pixels for a host to upload: unlike <see cref="Pixels"/>, no sign that anyone writes them. One
     /// that <see cref="WaitsAsPng"/> is unpacked for it.</summary>
-    internal ReadOnlySpan<byte> PixelsToUpload()
+    public ReadOnlySpan<byte> PixelsToUpload()
     {
         var pixels = Own;
         _handedOut = false;
@@ -193,11 +193,19 @@ public sealed class Texture
 
     /// <summary>True while the picture is only its PNG bytes: a host may unpack it with <see cref="UnpackToUpload"/>
     /// into memory of its own, and no copy is left in main memory.</summary>
-    internal bool WaitsAsPng => _pixels == null && _png != null;
+    public bool WaitsAsPng => _pixels == null && _png != null;
 
     /// <summary>Unpacks a picture that <see cref="WaitsAsPng"/> into <paramref name="rgba"/> (exactly its pixels), for
     /// an upload.</summary>
-    internal void UnpackToUpload(Span<byte> rgba) => PngCodec.DecodeInto(_png!, Width, Height, rgba);
+    public void UnpackToUpload(Span<byte> rgba)
+    {
+        if (!WaitsAsPng)
+        {
+            throw new InvalidOperationException($"{this} holds its pixels; upload them with {nameof(PixelsToUpload)}.");
+        }
+
+        PngCodec.DecodeInto(_png!, Width, Height, rgba);
+    }
 
     /// <summary>True when the pixels can be made again from the picture's own source (its PNG or its painter).</summary>
     internal bool HasSource => _png != null || _paint != null;
@@ -206,7 +214,7 @@ public sealed class Texture
     /// Lets go of the main-memory pixels when the picture has a source to make them again from and nothing may have
     /// written them since the last <see cref="PixelsToUpload"/>; they come back from the source when next used.
     /// </summary>
-    internal bool TryRelease()
+    public bool TryRelease()
     {
         if (_handedOut || _pixels == null || !HasSource)
         {

@@ -23,8 +23,13 @@ public class MusicConductor : Component
 
     // Made once: subscribing a method group anew makes a delegate on every enable and disable.
     private readonly Action<Bar> _onLanded;
+    private double _lastLanding = -1;
+    private double _bounce;
 
-    public MusicConductor() => _onLanded = _ => Music.Land();
+    public MusicConductor() => _onLanded = OnLanded;
+
+    /// <summary>Seconds between the last two landings as the ball made them (its steps make it a little longer than the row time), or 0 before two.</summary>
+    public double Bounce => _bounce;
 
     protected override void OnEnable()
     {
@@ -43,6 +48,20 @@ public class MusicConductor : Component
         }
     }
 
+    private void OnLanded(Bar bar)
+    {
+        var now = Engine.ScaledTime;
+        var rowTime = _player!.ForwardStepDistance / _player.ForwardSpeed;
+        var interval = now - _lastLanding;
+        _lastLanding = now;
+        if (interval > rowTime * 0.7 && interval < rowTime * 1.5)
+        {
+            _bounce = _bounce > 0.0 ? (_bounce * 0.5) + (interval * 0.5) : interval;
+        }
+
+        Music.Land();
+    }
+
     protected override void OnFrame()
     {
         var manager = LevelManager.Instance;
@@ -51,7 +70,9 @@ public class MusicConductor : Component
             return;
         }
 
-        Music.BeatSeconds = _player.ForwardStepDistance / _player.ForwardSpeed;
+        // The tempo is the ball's own: the time between its landings once it has them, the row time until then.
+        var rowTime = _player.ForwardStepDistance / _player.ForwardSpeed;
+        Music.BeatSeconds = _bounce > 0.0 ? _bounce : rowTime;
         var playing = manager.CurrentState == LevelManager.State.Playing && _player.Active && _player.Enabled;
         Music.Layer = playing && _player.ContinuesPerfectCount >= LayerStreak;
         Music.Level = manager.CurrentState == LevelManager.State.GameOver ? ResultLevel : 1f;

@@ -26,6 +26,27 @@ public static class MainScene
     private static readonly Rgba SkyHorizon = Rgba.FromHex("#E4EEFF");
     private static readonly Rgba PadColor = Rgba.FromHex("#F2F4F8");
 
+    // The kept templates, each built ahead on a frame of its own while the title card shows (see BuildAhead).
+    private static readonly Action[] Ahead =
+    [
+        static () => JumpEffect(), static () => PerfectEffect(), static () => BreakEffect(), static () => ColorChangeEffect(),
+        static () => TrackRows(), static () => ColorBar(), static () => FinishBar(), static () => SceneryPieces(),
+        static () => GamePlayPanel.KeepTemplates(),
+    ];
+
+    /// <summary>
+    /// Builds the scene's kept templates ahead, one a frame, for a routine of the scene before it (the title card's):
+    /// the first load then takes them instead of building them all in one frame.
+    /// </summary>
+    public static IEnumerator<Wait> BuildAhead()
+    {
+        foreach (var build in Ahead)
+        {
+            build();
+            yield return Wait.NextFrame;
+        }
+    }
+
     public static void Build()
     {
         SingleInstances.Create();
@@ -53,9 +74,9 @@ public static class MainScene
         Halo(player);
 
         var creator = new SceneObject("LevelCreator").AddComponent<LevelCreator>();
-        creator._tileGroupTemplates.AddRange(KeptTemplates.Get("Template:TrackRows", static () => TrackTemplates.Rows(SceneTextures.Ring())));
-        creator._colorBarTemplate = KeptTemplates.Get("Template:ColorBar", TrackTemplates.ColorBar);
-        creator._finishBarTemplate = KeptTemplates.Get("Template:FinishBar", TrackTemplates.FinishBar);
+        creator._tileGroupTemplates.AddRange(TrackRows());
+        creator._colorBarTemplate = ColorBar();
+        creator._finishBarTemplate = FinishBar();
         creator._startPoint = startPoint;
 
         var manager = new SceneObject("LevelManager").AddComponent<LevelManager>();
@@ -72,6 +93,22 @@ public static class MainScene
             MenuVeil.Build(ui._menuPanel);
         }
     }
+
+    private static BallParticleEffect JumpEffect() => KeptTemplates.Get("Template:JumpEffect", EffectTemplates.Jump);
+
+    private static BallParticleEffect PerfectEffect() => KeptTemplates.Get("Template:PerfectEffect", EffectTemplates.Perfect);
+
+    private static BallParticleEffect BreakEffect() => KeptTemplates.Get("Template:BreakEffect", EffectTemplates.Break);
+
+    private static BallParticleColorChangeEffect ColorChangeEffect() => KeptTemplates.Get("Template:ColorChangeEffect", EffectTemplates.ColorChange);
+
+    private static List<TileGroup> TrackRows() => KeptTemplates.Get("Template:TrackRows", static () => TrackTemplates.Rows(SceneTextures.Ring()));
+
+    private static ColorBar ColorBar() => KeptTemplates.Get("Template:ColorBar", TrackTemplates.ColorBar);
+
+    private static FinishBar FinishBar() => KeptTemplates.Get("Template:FinishBar", TrackTemplates.FinishBar);
+
+    private static List<RectEnvironment> SceneryPieces() => KeptTemplates.Get("Template:Scenery", SceneryTemplates.All);
 
     private static Player Ball(Vector3 position)
     {
@@ -96,10 +133,10 @@ public static class MainScene
         player._forwardSpeed = 5f;
         player._minAndMaxX = new Vector2(-(TrackTemplates.WIDTH / 2f) + BALL_RADIUS, (TrackTemplates.WIDTH / 2f) - BALL_RADIUS);
         player._deathHeight = -2f;
-        player._jumpEffect = KeptTemplates.Get("Template:JumpEffect", EffectTemplates.Jump);
-        player._perfectEffect = KeptTemplates.Get("Template:PerfectEffect", EffectTemplates.Perfect);
-        player._breakEffect = KeptTemplates.Get("Template:BreakEffect", EffectTemplates.Break);
-        player._colorChangeEffect = KeptTemplates.Get("Template:ColorChangeEffect", EffectTemplates.ColorChange);
+        player._jumpEffect = JumpEffect();
+        player._perfectEffect = PerfectEffect();
+        player._breakEffect = BreakEffect();
+        player._colorChangeEffect = ColorChangeEffect();
         player._correctTileJumpClip = GameClips.CorrectTileJump;
         player._perfectClip = GameClips.Perfect;
         player._breakClip = GameClips.Break;
@@ -166,7 +203,7 @@ public static class MainScene
         start.Transform.Position = new Vector3(0f, 0f, player.Transform.Position.Z - 22f);
         var obj = new SceneObject("Scenery");
         var selector = obj.AddComponent<RandomLevelCreatorTemplateSelector>();
-        selector._templates.AddRange(KeptTemplates.Get("Template:Scenery", SceneryTemplates.All));
+        selector._templates.AddRange(SceneryPieces());
         var creator = obj.AddComponent<DynamicEnvCreator>();
         creator._templateSelector = selector;
         creator._startPointTrans = start;

@@ -33,7 +33,9 @@ public static class StartupScene
         CoverArt.Fill(back);
 
         var game = BuildTitleCard(canvas);
-        game.SceneObject.AddComponent<Splash>().Ads = ads;
+        var splash = game.SceneObject.AddComponent<Splash>();
+        splash.Ads = ads;
+        splash.Ahead = MainScene.BuildAhead;
         game.SceneObject.SetActive(false);
         BuildPolicy(canvas).Game = game.SceneObject;
     }

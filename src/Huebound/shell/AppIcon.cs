@@ -83,10 +83,11 @@ public static class AppIcon
             colour = Over(colour, Rgba.Lerp(Tiles[t], Rgba.White, 0.12f), Coverage(top, size));
         }
 
-        // The ball's soft shadow on the middle slab: what lets a player judge the landing.
-        var shadowOffset = (p - new Vector2(0.5f, (TileTop + TileFace) / 2f)) / new Vector2(0.105f, 0.034f);
+        // The ball's soft shadow on the middle slab's top (what lets a player judge the landing), kept to that top.
+        var middleTop = RoundedBox(p, new Vector2(0.5f, (TileTop + TileFace) / 2f), new Vector2(TileWidth / 2f, (TileFace - TileTop) / 2f), TileCorner);
+        var shadowOffset = (p - new Vector2(0.5f, (TileTop + TileFace) / 2f)) / new Vector2(0.1f, 0.034f);
         var shadow = (shadowOffset.Length() - 1f) * 0.034f;
-        colour = Over(colour, Rgba.Black.WithAlpha(0.32f), Math.Clamp(0.5f - (shadow / 0.02f), 0f, 1f));
+        colour = Over(colour, Rgba.Black.WithAlpha(0.32f), Math.Clamp(0.5f - (shadow / 0.02f), 0f, 1f) * Coverage(middleTop, size));
 
         var ballCoverage = Coverage(Vector2.Distance(p, BallCentre) - BallRadius, size);
         if (ballCoverage > 0f)

@@ -63,7 +63,7 @@ public class DailyRewardPanel : ShowHidable
             throw new InvalidOperationException("No daily reward is due.");
         }
 
-        Coins = GameManager.PendingRewardValue;
+        Coins = GameManager.DrawDailyReward();
         base.Show(animate, completed);
     }
 

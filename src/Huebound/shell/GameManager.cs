@@ -1,4 +1,3 @@
-using System.Globalization;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Huebound.Scenes;
@@ -16,14 +15,9 @@ public class GameManager : Singleton<GameManager>
     private const int TARGET_FRAME_RATE = 60;
     private const string BEST_SCORE_KEY = "BEST_SCORE";
     private const string TOTAL_GAME_COUNT_KEY = "TOTAL_GAME_COUNT";
-    private const string LAST_REWARD_TIME_KEY = "LastRewardTime";
-    private const string PENDING_REWARD_VALUE_KEY = "PendingRewardValue";
 
     /// <summary>Set by the level controller once the first play scene of the process has started.</summary>
     public static bool first;
-
-    // The last unreadable "LastRewardTime" text we warned about, so the warning is written once, not on every read.
-    private static string? _reportedBadRewardTime;
 
     public static event Action<int>? TopScoreChanged;
 
@@ -58,64 +52,22 @@ public class GameManager : Singleton<GameManager>
         set => PrefManager.SetInt(TOTAL_GAME_COUNT_KEY, value);
     }
 
-    /// <summary>Coins of the due daily reward, drawn (1 to 99) on the first read while one is due; -1 when none is due.</summary>
+    /// <summary>Coins of the due daily reward once drawn (see <see cref="DrawDailyReward"/>); -1 while none is due or
+    /// none is drawn yet. Reading writes nothing.</summary>
     public static int PendingRewardValue
     {
-        get
-        {
-            while (HasPendingDailyReward)
-            {
-                var stored = PrefManager.GetInt(PENDING_REWARD_VALUE_KEY, -1);
-                if (stored > 0)
-                {
-                    return stored;
-                }
-
-                PrefManager.SetInt(PENDING_REWARD_VALUE_KEY, Rng.Range(0, 100));
-            }
-
-            return -1;
-        }
-        set => PrefManager.SetInt(PENDING_REWARD_VALUE_KEY, value);
+        get => DailyReward.Amount;
+        set => DailyReward.SetAmount(value);
     }
 
     /// <summary>
     /// At least 24 hours (to the tick) since the last collection, on the local clock. A clock behind the last
     /// collection is not due: winding the clock forward to collect and back again earns nothing.
     /// </summary>
-    public static bool HasPendingDailyReward
-    {
-        get
-        {
-            var elapsed = Clock.Now.Ticks - LastRewardTime.Ticks;
-            return elapsed / TimeSpan.TicksPerDay > 0;
-        }
-    }
+    public static bool HasPendingDailyReward => DailyReward.IsDue;
 
-    /// <summary>Local time of the last collection, stored as its decimal tick count; year 1 when never collected.</summary>
-    private static DateTime LastRewardTime
-    {
-        get
-        {
-            var text = PrefManager.GetString(LAST_REWARD_TIME_KEY, "0");
-            if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var ticks)
-                && ticks >= 0 && ticks <= DateTime.MaxValue.Ticks)
-            {
-                return new DateTime(ticks, DateTimeKind.Local);
-            }
-
-            // Not written by us (edited by hand, or another build): treat it as never collected rather than
-            // crash or lock the reward away.
-            if (text != _reportedBadRewardTime)
-            {
-                _reportedBadRewardTime = text;
-                Log.Warning($"LastRewardTime holds {Log.Quote(text)}, which is not a tick count; the daily reward counts as never collected.");
-            }
-
-            return DateTime.MinValue;
-        }
-        set => PrefManager.SetString(LAST_REWARD_TIME_KEY, value.Ticks.ToString(CultureInfo.InvariantCulture));
-    }
+    /// <summary>Coins of the due daily reward, drawn (1 to 99) and kept when none was yet; -1, writing nothing, when none is due.</summary>
+    public static int DrawDailyReward() => DailyReward.Draw();
 
     protected override void OnInit()
     {
@@ -159,16 +111,11 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Collects the due daily reward (twice the amount when doubled); false, changing nothing, when none is due.</summary>
     public static bool GetReward(bool doubled)
     {
-        if (!HasPendingDailyReward)
+        if (!DailyReward.Collect(doubled))
         {
             return false;
         }
 
-        var balance = ResourceManager.Coins;
-        var multiplier = doubled ? 2 : 1;
-        ResourceManager.Coins = int.CreateSaturating(balance + ((long)PendingRewardValue * multiplier));
-        PendingRewardValue = -1;
-        LastRewardTime = Clock.Now;
         InterfaceSounds.Play(InterfaceClips.Reward, InterfaceSounds.Volume * 1.2f);
         return true;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.Platform.Core;
+using Huebound.Platform.Hosting;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.Services;
 
@@ -98,7 +99,7 @@ public class IconCreator : Component
         if (Resources.TryLoad<IconCreator>(RESOURCE_NAME, out var rig) && rig._scratch != null)
         {
             rig._scratch = null;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            MemoryPolicy.CollectNow();
         }
     }
 
@@ -167,7 +168,7 @@ public class IconCreator : Component
             // A row of photographs holds its target nearly three times over (the GL's colour and depth, our copy): 10 MB
             // at 1024 x 1024. On a first launch that comes on top of what the start has left; collected first, the two
             // do not add up.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            MemoryPolicy.CollectNow();
         }
 
         // A 16-bit depth buffer is plenty between the rig's near and far planes (9.5 units apart), and half the size.

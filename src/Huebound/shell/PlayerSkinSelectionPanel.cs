@@ -96,18 +96,13 @@ public class PlayerSkinSelectionPanel : ShowHidable
         }
 
         var price = skin.lockDetails.value;
-        var coins = ResourceManager.Coins;
-        if (coins < price)
+        if (!ResourceManager.TryBuySkin(id))
         {
             tileUI.Shake();
             tileUI.ShowShortfall(price - coins);
             return;
         }
 
-        // Both writes go in before any listener runs: a listener that throws cannot leave the coins taken without
-        // the skin, and the end-of-frame save holds both or neither.
-        ResourceManager.SetSkinLock(id, false);
-        ResourceManager.Coins = coins - price;
         tileUI.MViewModel = tileUI.MViewModel;
         Log.Info($"Bought the {id} skin for {price} coins.");
         InterfaceSounds.Play(InterfaceClips.Purchase, InterfaceSounds.Volume * 1.2f);

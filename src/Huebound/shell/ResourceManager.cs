@@ -120,5 +120,24 @@ public class ResourceManager : Singleton<ResourceManager>
         return PrefManager.GetBool(SKIN_LOCK_PREFIX + skinId, true);
     }
 
+    /// <summary>
+    /// Buys a locked skin the balance covers: its lock and the balance are both stored before the balance is announced,
+    /// so a listener that throws cannot leave the coins taken without the skin. False, changing nothing, for a skin
+    /// that is not locked or costs more than the balance.
+    /// </summary>
+    public static bool TryBuySkin(string skinId)
+    {
+        var price = GetSkinById(skinId).lockDetails.value;
+        var coins = Coins;
+        if (!IsSkinLocked(skinId) || coins < price)
+        {
+            return false;
+        }
+
+        SetSkinLock(skinId, false);
+        Coins = coins - price;
+        return true;
+    }
+
     public static void SetSkinLock(string skinId, bool locked) => PrefManager.SetBool(SKIN_LOCK_PREFIX + skinId, locked);
 }

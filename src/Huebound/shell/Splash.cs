@@ -11,7 +11,18 @@ public class Splash : Component
     /// <summary>The advertising object, activated when the splash ends; required.</summary>
     public SceneObject? Ads;
 
-    protected override void OnStart() => StartRoutine(Run());
+    /// <summary>Work of the next scene done ahead while the title shows, a little each frame (optional).</summary>
+    public Func<IEnumerator<Wait>>? Ahead;
+
+    protected override void OnStart()
+    {
+        if (Ahead != null)
+        {
+            StartRoutine(Ahead());
+        }
+
+        StartRoutine(Run());
+    }
 
     private IEnumerator<Wait> Run()
     {

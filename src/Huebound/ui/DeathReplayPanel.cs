@@ -34,6 +34,9 @@ public class DeathReplayPanel : ShowHidable
     private static readonly Vector3 CameraOffset = new(3.0f, 2.0f, -2.2f);
     private static readonly Vector3 LookOffset = new(0f, 0.2f, 0.4f);
 
+    // Keys that do something of their own at any moment (screenshot, full screen) or only ride along with others.
+    private const Keys NotSkipping = Keys.C | Keys.F12 | Keys.F11 | Keys.Shift | Keys.Alt;
+
     internal Text? _reasonTxt;
 
     // The tiles' heights as the run left them, to put back when the replay ends.
@@ -52,10 +55,10 @@ public class DeathReplayPanel : ShowHidable
     private int _cursor;
     private bool _broke;
 
-    /// <summary>Whether deaths are replayed; on unless the player turned it off (stored as 1 or 0).</summary>
+    /// <summary>Whether deaths are replayed: on until the player turns it off (stored as 1 or 0, like every switch).</summary>
     public static bool TurnedOn
     {
-        get => PrefManager.GetInt(TURNED_ON_KEY, 1) != 0;
+        get => PrefManager.GetBool(TURNED_ON_KEY, true);
         set => PrefManager.SetBool(TURNED_ON_KEY, value);
     }
 
@@ -169,7 +172,7 @@ public class DeathReplayPanel : ShowHidable
             return;
         }
 
-        if (Input.KeyPressed(~Keys.None) || Input.PadPressed(~GamepadButtons.None) || Input.PointerPressed)
+        if (Input.KeyPressed(~NotSkipping) || Input.PadPressed(~GamepadButtons.None) || Input.PointerPressed)
         {
             Stop();
             return;
@@ -226,10 +229,12 @@ public class DeathReplayPanel : ShowHidable
         for (var i = 0; i < recorder.LandingCount; i++)
         {
             var landing = recorder.Landing(i);
-            if (landing.Tile.IsAlive)
+            // Moved only while it rises or sinks: a tile that stands still costs its transform nothing.
+            var y = landing.Height - (Math.Clamp((_clock - landing.Time) * SINK_SPEED, 0f, 1f) * TILE_SINK);
+            var at = landing.Tile.Transform.Position;
+            if (landing.Tile.IsAlive && at.Y != y)
             {
-                var sunk = Math.Clamp((_clock - landing.Time) * SINK_SPEED, 0f, 1f) * TILE_SINK;
-                landing.Tile.Transform.Position = landing.Tile.Transform.Position.WithY(landing.Height - sunk);
+                landing.Tile.Transform.Position = at.WithY(y);
             }
         }
 

@@ -43,7 +43,7 @@ public class GameOverPanel : ShowHidable
         panel._scoreTxt = Ui.Label(card, "Score", "0", 170f, new Vector2(820f, 200f), at: Anchor.Top, offset: new Vector2(0f, 250f));
         panel._results = ResultLines.Build(card, bestY: 370f, coinsY: 545f);
         panel._completedPercentageTxt = Ui.Label(card, "Completed", "0% Completed", 54f, new Vector2(820f, 80f), at: Anchor.Top, offset: new Vector2(0f, 458f), color: UiStyle.Soft);
-        Ui.Label(card, "RetryHint", "R  ·  PAD X:  PLAY AGAIN AT ONCE", 40f, new Vector2(820f, 60f), at: Anchor.Bottom, offset: new Vector2(0f, -30f), color: UiStyle.Soft);
+        Ui.Label(card, "RetryHint", "R OR PAD X: PLAY AGAIN AT ONCE", 40f, new Vector2(820f, 60f), at: Anchor.Bottom, offset: new Vector2(0f, 45f), color: UiStyle.Soft);
         panel._restartBtn = Ui.Default(Ui.Pill(card, "RestartButton", "RESTART", UiStyle.Restart, new Vector2(620f, 170f), at: Anchor.Bottom, offset: new Vector2(0f, -125f), onClick: panel.OnClickRestart));
 
         // In a wide window there is no room above and below the card: the offers go to its sides.

@@ -47,6 +47,10 @@ public partial class GamePlayPanel : ShowHidable
         LevelManager.Instance ?? throw new InvalidOperationException("The HUD needs a level controller.");
 
     /// <summary>The HUD, hidden until the level starts: the level widget and the score, which slide in from above.</summary>
+    /// <summary>The pop-ups' templates, built the first time and kept for every later load.</summary>
+    internal static (PointsFeedback Points, PerfectFeedback Perfect) KeepTemplates() =>
+        (KeptTemplates.Get("Template:PointsFeedback", PointsFeedback.Template), KeptTemplates.Get("Template:PerfectFeedback", PerfectFeedback.Template));
+
     internal static GamePlayPanel Build(Component canvas)
     {
         var hud = Ui.Panel<GamePlayPanel>(canvas);
@@ -59,8 +63,7 @@ public partial class GamePlayPanel : ShowHidable
 
         // In a wide window the rows ahead rise to where the score stands: it moves to the empty side.
         OrientationLayout.Add(hud._scoreTxt.GetComponent<RectTransform>()!, new Vector2(0.16f, 0.36f));
-        hud._pointsFeedbackTemplate = KeptTemplates.Get("Template:PointsFeedback", PointsFeedback.Template);
-        hud._perfectFeedbackTemplate = KeptTemplates.Get("Template:PerfectFeedback", PerfectFeedback.Template);
+        (hud._pointsFeedbackTemplate, hud._perfectFeedbackTemplate) = KeepTemplates();
         hud._coinsText = CoinsText.Build(top, out var coin, at: Anchor.TopRight, offset: new Vector2(-180f, 300f));
         hud._targetCoinImg = coin;
 

@@ -47,7 +47,7 @@ public class LevelCompletePanel : ShowHidable
     {
         if (_levelText != null && LevelManager.Instance is { } level)
         {
-            _levelText.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", level.Level);
+            _levelText.Value = level.IsDaily ? "DAILY TRACK" : string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", level.Level);
         }
 
         if (LevelManager.Instance is { } finished)
@@ -60,7 +60,9 @@ public class LevelCompletePanel : ShowHidable
             _results?.Fill(finished.Score);
             if (_nextTxt != null)
             {
-                _nextTxt.Value = string.Format(CultureInfo.InvariantCulture, "NEXT: LEVEL {0}", finished.Level + 1);
+                // The day's track leads back to the player's own level, which it did not change.
+                var next = finished.IsDaily ? LevelManager.CompletedLevel + 1 : finished.Level + 1;
+                _nextTxt.Value = string.Format(CultureInfo.InvariantCulture, "NEXT: LEVEL {0}", next);
             }
         }
 

@@ -17,6 +17,7 @@ public class MenuPanel : ShowHidable
     internal LevelProgressUI? _lvlProgressUI;
     internal Text? _lvlCompletedTxt;
     internal Text? _dailyTxt;
+    internal SceneObject? _dailyBox;
     internal Text? _dailyButtonTxt;
     internal RectTransform? _buttonRow;
     internal readonly List<SceneObject> _storeButtons = [];
@@ -51,9 +52,12 @@ public class MenuPanel : ShowHidable
         var completed = Ui.Label(content, "LevelCompleted", "", 64f, new Vector2(1000f, 90f), at: Anchor.Top, offset: new Vector2(0f, 310f), color: UiStyle.Gold);
         completed.SceneObject.SetActive(false);
         menu._lvlCompletedTxt = completed;
-        var daily = Ui.Label(content, "DailyLine", "", 56f, new Vector2(1040f, 90f), at: Anchor.Top, offset: new Vector2(0f, 310f), color: UiStyle.Gold);
+        // On the day's track the level widget (of no level of the player's) gives way to the track's date and whether this run counts.
+        var daily = Ui.Node(content, "Daily", new Vector2(1000f, 180f), at: Anchor.Top, offset: new Vector2(0f, 180f));
+        Ui.Label(daily, "Title", "DAILY TRACK", 60f, new Vector2(1000f, 80f), offset: new Vector2(0f, -45f), color: UiStyle.Gold);
+        menu._dailyTxt = Ui.Label(daily, "Line", "", 46f, new Vector2(1000f, 70f), offset: new Vector2(0f, 35f));
         daily.SceneObject.SetActive(false);
-        menu._dailyTxt = daily;
+        menu._dailyBox = daily.SceneObject;
 
         // The title and the best score on a plate of their own, above the ball on its stand; PLAY below the ball.
         var plate = Ui.Box(content, "TitlePlate", UiStyle.Backdrop, new Vector2(960f, 330f), radius: 60f, at: Anchor.Top, offset: new Vector2(0f, 570f));
@@ -68,11 +72,11 @@ public class MenuPanel : ShowHidable
         var wideColumn = new Vector2(0.78f, 0.6f);
         OrientationLayout.Add(menu.PlayButton.GetComponent<RectTransform>()!, wideColumn);
 
-        // The day's track and the records, side by side under PLAY (above it in a wide window).
+        // The day's track and the records, side by side under PLAY (under the small buttons in a wide window).
         var extras = Ui.Node(content, "Extras", new Vector2(760f, 130f), at: new Vector2(0.5f, 0.7f), offset: new Vector2(0f, 190f));
-        OrientationLayout.Add(extras, wideColumn, new Vector2(0f, -190f));
+        OrientationLayout.Add(extras, wideColumn, new Vector2(0f, 400f));
         menu.DailyButton = Ui.Pill(extras, "DailyButton", "DAILY", UiStyle.Muted, new Vector2(360f, 130f), offset: new Vector2(-195f, 0f), onClick: menu.OnClickDaily);
-        menu._dailyButtonTxt = menu.DailyButton.GetComponentInChildren<Text>();
+        menu._dailyButtonTxt = menu.DailyButton.GetComponentInChildren<Text>(includeInactive: true);
         menu.RecordsButton = Ui.Pill(extras, "LeadersboardButton", "RECORDS", UiStyle.Muted, new Vector2(360f, 130f), offset: new Vector2(195f, 0f));
         menu.RecordsButton.SceneObject.AddComponent<LeadersboardButton>();
 
@@ -191,7 +195,8 @@ public class MenuPanel : ShowHidable
             _dailyButtonTxt.Value = level.IsDaily ? "MY LEVEL" : "DAILY";
         }
 
-        _dailyTxt?.SceneObject.SetActive(level.IsDaily);
+        _dailyBox?.SetActive(level.IsDaily);
+        _lvlProgressUI?.SceneObject.SetActive(!level.IsDaily);
         if (_dailyTxt == null || !level.IsDaily)
         {
             return;
@@ -201,8 +206,8 @@ public class MenuPanel : ShowHidable
         var date = DailyTrack.Format(level.DailyDate);
         var today = Records.ReadDaily(level.DailyDate);
         _dailyTxt.Value = today.Count > 0 && today[0].Date == level.DailyDate
-            ? string.Format(CultureInfo.InvariantCulture, "DAILY {0} · PRACTICE · SCORED {1}", date, today[0].Score)
-            : string.Format(CultureInfo.InvariantCulture, "DAILY {0} · THIS RUN COUNTS", date);
+            ? string.Format(CultureInfo.InvariantCulture, "{0}: PRACTICE, TODAY'S SCORE {1}", date, today[0].Score)
+            : string.Format(CultureInfo.InvariantCulture, "{0}: THIS RUN COUNTS", date);
     }
 
     protected override void OnEnable()

@@ -39,7 +39,7 @@ public class NoAdsCard : ShowHidable
         panel._bodyTxt3 = Ui.Label(card, "Body3", "", 44f, new Vector2(880f, 64f), at: Anchor.Top, offset: new Vector2(0f, 440f), color: UiStyle.Soft);
         Ui.Label(card, "Free", "No money is asked for or charged.", 42f, new Vector2(880f, 64f), at: Anchor.Top, offset: new Vector2(0f, 540f), color: UiStyle.Gold);
         panel.ConfirmButton = Ui.Default(Ui.Pill(card, "ConfirmButton", "CONFIRM", UiStyle.Play, new Vector2(640f, 160f), at: Anchor.Bottom, offset: new Vector2(0f, -290f), onClick: panel.OnClickConfirm));
-        panel._confirmTxt = panel.ConfirmButton.GetComponentInChildren<Text>();
+        panel._confirmTxt = panel.ConfirmButton.GetComponentInChildren<Text>(includeInactive: true);
         panel.CancelButton = Ui.Cancel(Ui.Pill(card, "CancelButton", "CANCEL", UiStyle.Muted, new Vector2(440f, 130f), at: Anchor.Bottom, offset: new Vector2(0f, -100f), onClick: panel.OnClickCancel));
         panel.anim = UiMotion.FadeAndScale(panel.SceneObject, "Card");
         return panel;

@@ -33,10 +33,11 @@ public class PausePanel : ShowHidable
     {
         var panel = Ui.Panel<PausePanel>(canvas);
         Ui.Dimmer(panel);
-        var card = Ui.Card(panel, new Vector2(820f, 860f));
+        var card = Ui.Card(panel, new Vector2(820f, 1010f));
         Ui.Label(card, "Title", "PAUSED", 110f, new Vector2(780f, 140f), at: Anchor.Top, offset: new Vector2(0f, 120f));
         panel.ResumeButton = Ui.Cancel(Ui.Default(Ui.Pill(card, "ResumeButton", "RESUME", UiStyle.Play, new Vector2(600f, 180f), at: Anchor.Top, offset: new Vector2(0f, 330f), onClick: panel.OnClickResume)));
         SoundButton.Build(card, at: Anchor.Top, offset: new Vector2(0f, 530f));
+        DeathReplayToggle.Build(card, new Vector2(620f, 130f), at: Anchor.Top, offset: new Vector2(0f, 700f));
         panel.MenuButton = Ui.Pill(card, "MenuButton", "MENU", UiStyle.Muted, new Vector2(480f, 140f), at: Anchor.Bottom, offset: new Vector2(0f, -110f), onClick: panel.OnClickMenu);
         var motion = UiMotion.FadeAndScale(panel.SceneObject, "Card");
         motion.UnscaledTime = true;

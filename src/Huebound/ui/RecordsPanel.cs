@@ -109,7 +109,7 @@ public class RecordsPanel : ShowHidable
             var day = today.AddDays(-i);
             _dailyDates[i].Value = day.ToString("MM-dd", CultureInfo.InvariantCulture);
             var found = scores.FindIndex(s => s.Date == day);
-            _dailyScores[i].Value = found >= 0 ? scores[found].Score.ToString(CultureInfo.InvariantCulture) : "–";
+            _dailyScores[i].Value = found >= 0 ? scores[found].Score.ToString(CultureInfo.InvariantCulture) : "-";
             _dailyScores[i].Color = found >= 0 ? UiStyle.Gold : UiStyle.Soft;
         }
     }

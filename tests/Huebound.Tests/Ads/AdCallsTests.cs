@@ -104,7 +104,7 @@ public sealed class AdCallsTests
     public void ADailyRewardAdWatchedToItsEndDoublesTheRewardOnce()
     {
         using var w = new AdWorld();
-        var due = GameManager.PendingRewardValue;
+        var due = GameManager.DrawDailyReward();
         var granted = new List<string>();
         AdCalls.OnRewardCompleted += granted.Add;
         try

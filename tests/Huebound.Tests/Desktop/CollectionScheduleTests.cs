@@ -10,20 +10,20 @@ public sealed class CollectionScheduleTests
     public static TheoryData<string, (string Scene, long Allocated, int Fulls, bool Due)[]> Runs => new()
     {
         {
-            "the start's frames allocate freely; after them garbage is due, and so is leaving the first scene",
-            [("menu", 0, 0, false), ("menu", 50 * Budget, 0, false), ("menu", 50 * Budget, 0, true), ("play", (50 * Budget) + 1, 1, true)]
+            "the start's frames allocate freely; after them garbage is due, and so is the frame after leaving the first scene",
+            [("menu", 0, 0, false), ("menu", 50 * Budget, 0, false), ("menu", 50 * Budget, 0, true), ("play", (50 * Budget) + 1, 1, false), ("play", (50 * Budget) + 1, 1, true)]
         },
         {
             "after the first scene change a megabyte of garbage is due, and not a byte less",
-            [("menu", 0, 0, false), ("play", 10, 0, true), ("play", 10 + Budget - 1, 1, false), ("play", 10 + Budget, 1, true)]
+            [("menu", 0, 0, false), ("play", 10, 0, false), ("play", 10, 0, true), ("play", 10 + Budget - 1, 1, false), ("play", 10 + Budget, 1, true)]
         },
         {
             "a full collection by someone else starts the count again",
-            [("menu", 0, 0, false), ("play", 0, 0, true), ("play", Budget - 1, 1, false), ("play", Budget + 10, 2, false), ("play", (2 * Budget) + 9, 2, false), ("play", (2 * Budget) + 10, 2, true)]
+            [("menu", 0, 0, false), ("play", 0, 0, false), ("play", 0, 0, true), ("play", Budget - 1, 1, false), ("play", Budget + 10, 2, false), ("play", (2 * Budget) + 9, 2, false), ("play", (2 * Budget) + 10, 2, true)]
         },
         {
-            "every change of scene is due, garbage or not",
-            [("menu", 0, 0, false), ("play", 0, 0, true), ("menu", 0, 1, true), ("menu", 0, 2, false)]
+            "the frame after every change of scene is due, garbage or not, and never the load's own frame",
+            [("menu", 0, 0, false), ("play", 0, 0, false), ("play", 0, 0, true), ("menu", 0, 1, false), ("menu", 0, 1, true), ("menu", 0, 2, false)]
         },
     };
 

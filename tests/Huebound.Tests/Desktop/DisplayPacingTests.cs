@@ -8,7 +8,8 @@ public class DisplayPacingTests
     [Theory]
     [InlineData(144, new[] { 6.9, 7.0, 6.8 }, true)] // vsync at 144 Hz
     [InlineData(60, new[] { 16.6, 16.8, 33.3 }, true)] // vsync at 60 Hz with a missed refresh
-    [InlineData(60, new[] { 16.7, 9.0, 24.0 }, true)] // a late frame and the quick one after it
+    [InlineData(60, new[] { 16.7, 16.6, 16.8, 9.0, 24.3, 16.7 }, true)] // a late frame and the quick one after it
+    [InlineData(60, new[] { 12.0, 19.0, 25.0, 14.0, 30.0, 22.0 }, false)] // a busy machine, no vsync: slow but ragged
     [InlineData(60, new[] { 1.8, 2.2, 2.0 }, false)] // vsync ignored: nothing waits
     [InlineData(0, new[] { 3.0, 3.0, 40.0 }, false)] // refresh unknown (60 assumed), mostly unpaced with a hitch
     [InlineData(144, new[] { 2.0, 2.5, 2.1 }, false)]

@@ -46,6 +46,13 @@ public sealed class DesktopHostTests : IDisposable
         var grey = shot.GetPixel((int)beside.X, shot.Height - 1 - (int)beside.Y);
         Assert.True(MathF.Abs(grey.R - grey.B) < 0.12f && MathF.Abs(grey.R - grey.G) < 0.12f && grey.R < 0.85f, $"the slab behind it shows {grey}");
 
+        // The fixture's three slabs behind the camera are left out of the draws, and counted so; all else is drawn.
+        var stats = output.Split('\n').Single(l => l.StartsWith("render-stats ", StringComparison.Ordinal)).Split(' ');
+        var culled = int.Parse(stats[6], System.Globalization.CultureInfo.InvariantCulture);
+        var drawn = int.Parse(stats[2], System.Globalization.CultureInfo.InvariantCulture);
+        var meshes = int.Parse(stats[8], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(culled == 3 && drawn == meshes - 3, string.Join(' ', stats));
+
         // Deeper at the top, light at the horizon.
         var top = shot.GetPixel(shot.Width / 2, shot.Height - 1);
         Near(RenderSettingsOfFixture.SkyTop, top, 0.08f);

@@ -59,6 +59,13 @@ public sealed class HeadlessRunTests
         var p99 = report["allocatedBytesPerFrameP99"]!.GetValue<long>();
         Assert.InRange(report["allocatedBytesPerFrame"]!.GetValue<long>(), 0, p99);
         Assert.InRange(p99, 0, report["allocatedBytesPerFrameMax"]!.GetValue<long>());
+
+        // The frames by kind add up to the run; five levels were started and the play scene was built once.
+        var kinds = report["allocationByKind"]!.AsObject();
+        Assert.Equal(report["frames"]!.GetValue<long>(), kinds.Sum(k => k.Value!["frames"]!.GetValue<long>()));
+        Assert.Equal(5, kinds["levelStarts"]!["frames"]!.GetValue<long>());
+        Assert.Equal(1, kinds["firstLoads"]!["frames"]!.GetValue<long>());
+        Assert.True(kinds["steadyPlay"]!["frames"]!.GetValue<long>() > 1000);
     }
 
     [Fact]
@@ -92,6 +99,7 @@ public sealed class HeadlessRunTests
             o.Remove("allocatedBytesPerFrame");
             o.Remove("allocatedBytesPerFrameP99");
             o.Remove("allocatedBytesPerFrameMax");
+            o.Remove("allocationByKind");
             return report;
         }
 

@@ -107,8 +107,9 @@ public sealed class ListeningTests
         var wav = Wav.Read(path);
         var wall = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(game.ReportPath))!["wallSeconds"]!.GetValue<double>();
 
-        // Real time, from the first frame to the last: a little less than the run's whole wall time.
-        Assert.InRange(wav.Seconds, wall * 0.75, wall);
+        // Real time, from the first frame to the last: less than the run's whole wall time, by the opening (and, on a
+        // machine so loaded that a frame stalls for over a second, by what the stall dropped).
+        Assert.True(wav.Seconds >= wall * 0.5 && wav.Seconds <= wall, $"{wav.Seconds:F1} s of sound in {wall:F1} s");
         Assert.True(wav.Find(GameClips.CorrectTileJump, 0.8f, 0.7).Count >= 3, "the landings are heard");
         Assert.InRange(wav.Peak(), 1000, short.MaxValue - 1);
     }

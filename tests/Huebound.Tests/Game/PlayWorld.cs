@@ -51,16 +51,19 @@ internal sealed class PlayWorld : IDisposable
     /// <summary>Every sound of the play (the effects bus; not the interface's) the game asked for, in order, as the host would have played it.</summary>
     public List<PlayRequest> Sounds { get; } = [];
 
-    /// <summary>When set, hears every frame as the window would (the sounds are mixed instead of listed in <see cref="Sounds"/>).</summary>
+    /// <summary>When set, hears every frame as the window would, into <see cref="Heard"/> (the sounds are mixed instead of listed in <see cref="Sounds"/>).</summary>
     public AudioMixer? Mixer
     {
         get => _mixer;
         set
         {
             _mixer = value;
-            _draw = value == null ? null : e => value.Mix(e, Frame);
+            _draw = value == null ? null : e => Heard.AddRange(value.Mix(e, Frame));
         }
     }
+
+    /// <summary>Every sample mixed since <see cref="Mixer"/> was set.</summary>
+    public List<short> Heard { get; } = [];
 
     private AudioMixer? _mixer;
     private Action<Engine>? _draw;

@@ -25,11 +25,17 @@ public sealed class SceneCatalogTests
         Assert.NotNull(game);
         Assert.NotNull(ResourceManager.Instance);
 
-        // The splash, then the loading panel's cover.
+        // The splash, then the loading panel's cover. While the title shows, the play scene's templates are built
+        // ahead, a frame each, so its first load builds none of them.
+        string[] templates = ["Template:JumpEffect", "Template:ColorChangeEffect", "Template:TrackRows", "Template:FinishBar", "Template:Scenery", "Template:PerfectFeedback"];
+        var builtAhead = false;
         for (var i = 0; i < 300 && engine.ActiveScene!.Name != MainScene.NAME; i++)
         {
+            builtAhead = templates.All(t => engine.Resources.TryLoad<object>(t, out _));
             engine.RunFrame(1f / 60f, default);
         }
+
+        Assert.True(builtAhead, "the templates were not all built before the play scene's load");
 
         Assert.Equal(MainScene.NAME, engine.ActiveScene!.Name);
         Assert.Equal(1, engine.ActiveScene.BuildIndex);

@@ -84,12 +84,24 @@ public sealed class GameManagerTests : IDisposable
                 PrefManager.Clear();
             }
 
-            var drawn = GameManager.PendingRewardValue;
+            var drawn = GameManager.DrawDailyReward();
 
             Assert.InRange(drawn, 1, 99);
             Assert.Equal(drawn, PrefManager.GetInt("PendingRewardValue", -1));
             Assert.Equal(drawn, GameManager.PendingRewardValue);
+            Assert.Equal(drawn, GameManager.DrawDailyReward());
         }
+    }
+
+    [Fact]
+    public void ReadingTheRewardWritesNothingAndCollectingDrawsOneNotYetDrawn()
+    {
+        ResourceManager.Coins = 5;
+        Assert.Equal(-1, GameManager.PendingRewardValue);
+        Assert.False(PrefManager.HasKey("PendingRewardValue"));
+
+        Assert.True(GameManager.GetReward(false));
+        Assert.InRange(ResourceManager.Coins, 6, 104);
     }
 
     [Fact]

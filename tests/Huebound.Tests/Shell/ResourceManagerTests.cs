@@ -34,6 +34,33 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Equal([(30, 30), (0, 0)], seen);
     }
 
+    // The price of the test catalogue's Cube is 50.
+    [Theory]
+    [InlineData("Cube", 50, true, 0)]
+    [InlineData("Cube", 250, true, 200)]
+    [InlineData("Cube", 49, false, 49)]
+    [InlineData("classic", 500, false, 500)]
+    [InlineData("nothing", 500, false, 500)]
+    public void BuyingASkinStoresItsLockAndTheBalanceBeforeTheBalanceIsAnnounced(string id, int coins, bool bought, int coinsAfter)
+    {
+        ResourceManager.Coins = coins;
+        var lockedWhenAnnounced = new List<bool>();
+        void OnCoins(int _) => lockedWhenAnnounced.Add(ResourceManager.IsSkinLocked(id));
+        ResourceManager.CoinsChanged += OnCoins;
+        try
+        {
+            Assert.Equal(bought, ResourceManager.TryBuySkin(id));
+        }
+        finally
+        {
+            ResourceManager.CoinsChanged -= OnCoins;
+        }
+
+        Assert.Equal(coinsAfter, ResourceManager.Coins);
+        Assert.Equal(bought ? [false] : [], lockedWhenAnnounced);
+        Assert.False(bought && ResourceManager.TryBuySkin(id));
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData(1, true)]

@@ -150,6 +150,65 @@ public class CloneTests
     }
 
     [Fact]
+    public void NoMoreThanSixtyFourDestroyedCopiesOfATemplateWaitForReuse()
+    {
+        // A long track of one row layout destroys more rows than ever come back at once; the rest go to the collector.
+        var f = new EngineFixture();
+        var template = SceneObject.CreateTemplate("row");
+        template.ReuseCopies = true;
+        var first = Enumerable.Range(0, 70).Select(_ => World.Instantiate(template)).ToList();
+        f.Step();
+        foreach (var copy in first)
+        {
+            World.Destroy(copy);
+        }
+
+        f.Step();
+        var second = Enumerable.Range(0, 70).Select(_ => World.Instantiate(template)).ToList();
+        Assert.Equal(64, second.Count(first.Contains));
+    }
+
+    // Each part goes from where it hangs at the time, so they must come back last gone first: the other way round,
+    // a part that went from in front of one gone later lands behind it.
+    [Theory]
+    [InlineData("left", "box")]
+    [InlineData("box", "left")]
+    [InlineData("right", "left")]
+    [InlineData("left", "box", "right")]
+    [InlineData("right", "box", "left")]
+    public void PartsDestroyedInAnyOrderComeBackWhereTheTemplateHasThem(params string[] destroyed)
+    {
+        var f = new EngineFixture();
+        var template = SceneObject.CreateTemplate("finish");
+        template.ReuseCopies = true;
+        string[] names = ["left", "box", "right"];
+        foreach (var name in names)
+        {
+            SceneObject.CreateTemplate(name).Transform.SetParent(template.Transform);
+        }
+
+        // Parts of different shapes, so one back in the wrong place makes the copy unlike its template.
+        template.FindChild("box")!.AddComponent<Linked>();
+        SceneObject.CreateTemplate("lid").Transform.SetParent(template.FindChild("right")!.Transform);
+
+        var first = World.Instantiate(template);
+        var parts = names.Select(first.FindChild).ToArray();
+        f.Step();
+        foreach (var name in destroyed)
+        {
+            World.DestroyImmediate(first.FindChild(name));
+        }
+
+        World.Destroy(first);
+        f.Step();
+
+        var second = World.Instantiate(template);
+        Assert.Same(first, second);
+        Assert.Equal(parts, Enumerable.Range(0, second.Transform.ChildCount).Select(i => second.Transform.GetChild(i).SceneObject));
+        Assert.NotNull(second.FindChild("box")!.GetComponent<Linked>());
+    }
+
+    [Fact]
     public void ACopyWhosePartsWereDestroyedInItsLifeIsHandedOutAgainWhole()
     {
         // A finish whose box breaks open: the box (and what hangs below it) goes, the finish stays, and the next copy

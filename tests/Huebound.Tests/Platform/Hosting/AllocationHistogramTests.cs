@@ -85,6 +85,28 @@ public sealed class AllocationHistogramTests
         Assert.InRange(steady.Percentile(50), 0, 63);
     }
 
+    [Fact]
+    public void TheBotsAndTheReportsOwnAllocationsAreNotTheFrames()
+    {
+        var engine = new EngineFixture().Engine;
+        var seen = new List<long>();
+        object? kept = null;
+        var runner = new FrameRunner(engine, new HeadlessHost())
+        {
+            WarmUpFrames = 0,
+            MaxFrames = 50,
+            Filter = (ref InputState _) => kept = new byte[10_000],
+            BeforeFrame = () => kept = new byte[5_000],
+        };
+        runner.AfterFrame = seen.Add;
+        runner.Run();
+
+        Assert.NotNull(kept);
+        Assert.Equal(50, seen.Count);
+        Assert.InRange(runner.SteadyAllocations.Max, 0, 1_000);
+        Assert.Equal(runner.SteadyAllocations.Max, seen.Max());
+    }
+
     // A big load while the runner warms up, then a landing's worth of garbage every tenth frame.
     private sealed class Allocator : Component
     {
