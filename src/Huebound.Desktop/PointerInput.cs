@@ -102,25 +102,28 @@ internal sealed class PointerInput
     public bool AltEnterPressed { get; private set; }
 
     // Keys pressed since the last frame, from the library's queue (a tap released before the frame still shows there),
-    // into ours with the modifiers held now; the modifiers themselves count only as held.
+    // into ours with the modifiers that go with them: held now, or pressed just before them in the queue (Shift+Tab
+    // typed and let go within one frame is still Shift+Tab). The modifiers themselves are not queued.
     private void QueueKeys(Keys held)
     {
         AltEnterPressed = false;
+        var modifiers = held & (Keys.Shift | Keys.Alt);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             var flag = Flag((KeyboardKey)key);
             if (flag is Keys.Shift or Keys.Alt)
             {
+                modifiers |= flag;
                 continue;
             }
 
-            if (flag == Keys.Enter && (held & Keys.Alt) != 0)
+            if (flag == Keys.Enter && (modifiers & Keys.Alt) != 0)
             {
                 AltEnterPressed = true;
                 continue;
             }
 
-            _keys.Add((flag == Keys.None ? Keys.Other : flag) | (held & (Keys.Shift | Keys.Alt)));
+            _keys.Add((flag == Keys.None ? Keys.Other : flag) | modifiers);
         }
     }
 

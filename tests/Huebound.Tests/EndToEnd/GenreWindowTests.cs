@@ -63,7 +63,9 @@ public sealed partial class GenreWindowTests : IDisposable
     public void RecordsOpenAndTheTestPurchaseTurnsTheAdsOffAndOnAgainByKeysAlone()
     {
         SeedPlayedBefore();
-        var (code, error) = Keys("shot Tab Tab Tab Return shot Escape Tab Tab Tab Tab Tab Tab Return shot Return");
+        // The first Tab shows the ring on PLAY; then DAILY, RECORDS. Closing the records gives the focus back to RECORDS;
+        // then SOUND, COLOUR-SAFE, NO ADS (the store's buttons are hidden while the game has no store page).
+        var (code, error) = Keys("shot Tab Tab Tab Return shot Escape Tab Tab Tab Return shot Return");
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         var shots = Screenshots();
         Assert.Equal(3, shots.Length);
@@ -83,7 +85,7 @@ public sealed partial class GenreWindowTests : IDisposable
         Assert.Contains(File.ReadAllLines(_game.LogPath), l => l.EndsWith("[info] Ok2", StringComparison.Ordinal));
 
         // The card, opened again, turns them back on.
-        (code, error) = Keys("Tab Tab Tab Tab Tab Tab Tab Tab Return Return");
+        (code, error) = Keys("Tab Tab Tab Tab Tab Tab Return Return");
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         Assert.Equal(0, _game.StoredInt("removeads"));
     }
