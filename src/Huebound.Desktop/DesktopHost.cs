@@ -195,6 +195,9 @@ public sealed class DesktopHost : IHost
             engine.Rendering.AttachTextMeasure(_ui.MeasureWidth);
             engine.Haptics.Vibrated += OnVibrated;
             _attached = engine;
+
+            // A window opened full screen (--fullscreen) stays so, whatever the engine was told before.
+            engine.Fullscreen |= Raylib.IsWindowFullscreen();
         }
     }
 
@@ -214,7 +217,7 @@ public sealed class DesktopHost : IHost
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            ToggleFullscreen();
+            SwitchFullscreen();
         }
 
         var presses = 0;
@@ -226,12 +229,12 @@ public sealed class DesktopHost : IHost
 
         // The steering keys steer only when no button on screen takes the focus (in play); on a panel they move it.
         var steer = _attached == null || FocusNavigator.Of(_attached) is not { HasTargets: true };
-        var input = _pointer.Poll(_frameTime, presses, releases, steer);
+        var input = _pointer.Poll(_frameTime, presses, releases, steer, _attached?.KeyBindings);
 
         // Alt+Enter switches full screen, as F11 does, and presses no button.
         if (_pointer.AltEnterPressed)
         {
-            ToggleFullscreen();
+            SwitchFullscreen();
             input.KeysHeld &= ~Keys.Enter;
         }
 
@@ -241,6 +244,11 @@ public sealed class DesktopHost : IHost
     public void Draw(Engine engine)
     {
         Attach(engine);
+        if (engine.Fullscreen != Raylib.IsWindowFullscreen())
+        {
+            ToggleFullscreen();
+        }
+
         Pace(_fixedFrameRate ?? engine.TargetFrameRate);
         _drawClock.Restart();
         _renderer.ShakeOffset = Shake();
@@ -364,6 +372,19 @@ public sealed class DesktopHost : IHost
     // The window library's full screen keeps the window's size and asks the monitor to match it, which a monitor that
     // cannot change mode (or a 540 x 960 window on a 1920 x 1080 screen) turns into a small picture. Take the monitor's
     // own size instead, and give the window its old size back on the way out.
+    // The engine keeps what the player wants (a setting may ask too); the window follows in the next draw.
+    private void SwitchFullscreen()
+    {
+        if (_attached != null)
+        {
+            _attached.Fullscreen = !Raylib.IsWindowFullscreen();
+        }
+        else
+        {
+            ToggleFullscreen();
+        }
+    }
+
     private void ToggleFullscreen()
     {
         if (Raylib.IsWindowFullscreen())

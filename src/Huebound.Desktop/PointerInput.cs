@@ -30,7 +30,7 @@ internal sealed class PointerInput
     /// <summary>Reads this frame's input. <paramref name="rawPresses"/> and <paramref name="rawReleases"/> are the left
     /// button's edges as the window system saw them since the last frame (0 when it cannot tell); <paramref name="steer"/>
     /// says whether the steering keys drive the pointer this frame.</summary>
-    public InputState Poll(float deltaSeconds, int rawPresses = 0, int rawReleases = 0, bool steer = true)
+    public InputState Poll(float deltaSeconds, int rawPresses = 0, int rawReleases = 0, bool steer = true, KeyBindings? bindings = null)
     {
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
@@ -91,6 +91,9 @@ internal sealed class PointerInput
         QueueKeys(held);
         input.KeysPressed = _keys.Next();
         input.KeysHeld = held | input.KeysPressed;
+
+        // The player's own keys steer here, before the keys become a finger.
+        bindings?.Apply(ref input.KeysPressed, ref input.KeysHeld);
         GamepadInput.Read(ref input);
         input.ScrollDelta = Raylib.GetMouseWheelMove();
         input.WindowUnfocused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
@@ -167,6 +170,7 @@ internal sealed class PointerInput
         KeyboardKey.Escape, KeyboardKey.P, KeyboardKey.R, KeyboardKey.S, KeyboardKey.I, KeyboardKey.F11, KeyboardKey.C, KeyboardKey.F12,
         KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Tab, KeyboardKey.PageUp, KeyboardKey.PageDown, KeyboardKey.Home,
         KeyboardKey.End, KeyboardKey.KpEnter, KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyboardKey.LeftAlt, KeyboardKey.RightAlt,
+        KeyboardKey.Q, KeyboardKey.E, KeyboardKey.W, KeyboardKey.Z, KeyboardKey.X, KeyboardKey.J, KeyboardKey.L,
     ];
 
     private static Keys HeldKeys()
@@ -209,6 +213,13 @@ internal sealed class PointerInput
         KeyboardKey.KpEnter => Keys.Enter,
         KeyboardKey.LeftShift or KeyboardKey.RightShift => Keys.Shift,
         KeyboardKey.LeftAlt or KeyboardKey.RightAlt => Keys.Alt,
+        KeyboardKey.Q => Keys.Q,
+        KeyboardKey.E => Keys.E,
+        KeyboardKey.W => Keys.W,
+        KeyboardKey.Z => Keys.Z,
+        KeyboardKey.X => Keys.X,
+        KeyboardKey.J => Keys.J,
+        KeyboardKey.L => Keys.L,
         _ => Keys.None,
     };
 }

@@ -13,8 +13,9 @@ namespace Huebound;
 /// Plays through the same pointer a person uses: it taps the buttons a player would tap (later on the rating
 /// prompt, collect on the daily reward, restart, the shop when the coins buy the next skin, where it buys and
 /// wears it, then back, and play) at their rectangles on screen, and drags sideways so the ball lands on the centre of the
-/// tile of its colour in the next row. With a miss probability it aims, for some rows, at another tile instead; asked
-/// to die a certain way, it plays well until a row offers that death and then takes it.
+/// tile of its colour in the next row (a ball waiting on its pad for a newcomer is set off by a short drag). With a
+/// miss probability it aims, for some rows, at another tile instead; asked to die a certain way, it plays well until a
+/// row offers that death and then takes it.
 /// </summary>
 internal sealed class AutoplayBot(double missProbability, int? seed, DeathReason dieBy = DeathReason.None)
 {
@@ -31,6 +32,7 @@ internal sealed class AutoplayBot(double missProbability, int? seed, DeathReason
     private bool _held;
     private Vector2 _pointer;
     private int _idleFrames;
+    private int _waitedFrames;
     private bool _askedToDouble;
     private Button? _tapping;
     // By skin, not by tile: the shop's tiles are handed out again to the next level's shop.
@@ -66,6 +68,7 @@ internal sealed class AutoplayBot(double missProbability, int? seed, DeathReason
             _idleFrames = 0;
             var player = level.Player;
             ChooseTarget(level.LevelCreator, player);
+            SetOffAWaitingBall(player);
             var needed = (_aimX - player.Position.X) * width / WorldUnitsPerScreenWidth;
             var step = Step(needed, width, Time.UnscaledDeltaTime);
 
@@ -271,6 +274,21 @@ internal sealed class AutoplayBot(double missProbability, int? seed, DeathReason
         panel is { IsAlive: true, Showing: true, CurrentShowState: ShowState.Show or ShowState.Hide } && button is { IsLive: true, Interactable: true }
             ? button
             : null;
+
+    // A ball held on its pad for a newcomer goes once steered: after reading the hint for a moment, a short drag.
+    private void SetOffAWaitingBall(Player player)
+    {
+        if (!player.WaitingForPlayer)
+        {
+            _waitedFrames = 0;
+            return;
+        }
+
+        if (++_waitedFrames == 45)
+        {
+            _aimX = Math.Clamp(player.Position.X + 0.3f, player._minAndMaxX.X, player._minAndMaxX.Y);
+        }
+    }
 
     private void ChooseTarget(LevelCreator creator, Player player)
     {

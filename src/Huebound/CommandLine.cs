@@ -10,7 +10,7 @@ internal sealed record CommandLine
         "                [--window WxH] [--fullscreen] [--data-dir DIR] [--seed N]\n" +
         "                [--screenshot FILE [--at-frame N]] [--report FILE] [--audio-out FILE.wav]\n" +
         "                [--device-os TEXT] [--device-memory MB] [--verbose]\n" +
-        "                [--ad-fill P] [--ad-latency SECONDS]\n" +
+        "                [--ad-fill P] [--ad-latency SECONDS] [--ad-cap SECONDS]\n" +
         "                [--autoplay-monkey SECONDS] [--make-icons DIR]\n" +
         "                [--daily] [--daily-date YYYY-MM-DD] [--version]\n" +
         "                [--autoplay-die-by wrong-colour|gap|off-the-edge] [--help]";
@@ -59,6 +59,9 @@ internal sealed record CommandLine
 
     /// <summary>Seconds a simulated ad load takes.</summary>
     public float AdLatency { get; init; } = 1f;
+
+    /// <summary>Real seconds after an interstitial during which the simulated networks fill no other; 0 caps nothing.</summary>
+    public float AdCap { get; init; } = 120f;
 
     /// <summary>Writes the game's debug lines too, and lets the native libraries' own output reach the console.</summary>
     public bool Verbose { get; init; }
@@ -124,6 +127,7 @@ internal sealed record CommandLine
                 "--device-memory" => options with { DeviceMemoryMb = (int)Count(arg, Value(), 0, int.MaxValue) },
                 "--ad-fill" => options with { AdFill = Probability(arg, Value()) },
                 "--ad-latency" => options with { AdLatency = Latency(arg, Value()) },
+                "--ad-cap" => options with { AdCap = Cap(arg, Value()) },
                 "--verbose" => options with { Verbose = true },
                 "--make-icons" => options with { MakeIcons = NonEmpty(arg, Value()) },
                 "--autoplay-monkey" => options with { MonkeySeconds = Seconds(arg, Value()) },
@@ -209,6 +213,17 @@ internal sealed record CommandLine
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0 && s <= 600))
         {
             throw new FormatException($"{option} wants seconds from 0 to 600, not '{text}'.");
+        }
+
+        return (float)s;
+    }
+
+    // Up to a day; 0 turns the cap off.
+    private static float Cap(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0 && s <= 86400))
+        {
+            throw new FormatException($"{option} wants seconds from 0 to 86400, not '{text}'.");
         }
 
         return (float)s;

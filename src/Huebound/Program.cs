@@ -229,7 +229,7 @@ public static class Program
         engine.MakeCurrent();
         var report = new RunReport();
         bool ended;
-        report.Attach();
+        report.Attach(engine);
         try
         {
             using (host)
@@ -369,6 +369,7 @@ public static class Program
         var ads = engine.Ads;
         ads.FillRate = options.AdFill;
         ads.LatencySeconds = options.AdLatency;
+        ads.InterstitialCapSeconds = options.AdCap;
         if (options.Seed is { } seed)
         {
             // Its own stream: ads filling or not never shift the tracks a seed fixes.

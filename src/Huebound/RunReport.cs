@@ -17,11 +17,15 @@ internal sealed class RunReport
     private long _coinsSpent;
     private int _skinsBought;
     private int _rewardsPaid;
+    private int _interstitialsDuringRun;
+    private AdSystem? _ads;
 
     public int LevelsPlayed => _levels.Count;
 
-    public void Attach()
+    public void Attach(Engine engine)
     {
+        _ads = engine.Ads;
+        _ads.Covered += OnAdCovered;
         LevelManager.LevelStarted += OnLevelStarted;
         LevelManager.LevelResulted += OnLevelResulted;
         PlayerSkinSelectionPanel.SkinBought += OnSkinBought;
@@ -30,6 +34,11 @@ internal sealed class RunReport
 
     public void Detach()
     {
+        if (_ads != null)
+        {
+            _ads.Covered -= OnAdCovered;
+        }
+
         LevelManager.LevelStarted -= OnLevelStarted;
         LevelManager.LevelResulted -= OnLevelResulted;
         PlayerSkinSelectionPanel.SkinBought -= OnSkinBought;
@@ -58,6 +67,15 @@ internal sealed class RunReport
 
     private void OnRewardCompleted(string reward) => _rewardsPaid++;
 
+    // A run is under way from PLAY until its result; an interstitial then would cost the player the run.
+    private void OnAdCovered(CoveringAd ad)
+    {
+        if (ad.Format == AdFormat.Interstitial && LevelManager.Instance is { IsAlive: true, CurrentState: LevelManager.State.Playing })
+        {
+            _interstitialsDuringRun++;
+        }
+    }
+
     private void OnLevelStarted() => _coinsAtStart = ResourceManager.Coins;
 
     private void OnLevelResulted(bool won)
@@ -75,6 +93,7 @@ internal sealed class RunReport
     /// and whether the display paced it; with <paramref name="byKind"/> the frames' allocations by kind.</summary>
     public void Write(string path, FrameRunner runner, Engine engine, DesktopHost? window = null, FrameAllocations? byKind = null)
     {
+        var gaps = Gaps(engine.Ads.Stats.InterstitialTimes);
         var summary = new Dictionary<string, object>
         {
             ["frames"] = runner.Frames,
@@ -104,7 +123,17 @@ internal sealed class RunReport
             ["selectedSkin"] = ResourceManager.GetSelectedSkin() ?? "",
             ["adsShown"] = AdsShown(engine.Ads.Stats),
             ["rewardsPaid"] = _rewardsPaid,
+            ["adCapSeconds"] = engine.Ads.InterstitialCapSeconds,
+            ["interstitialsDuringRun"] = _interstitialsDuringRun,
+            ["interstitialGapsSeconds"] = gaps,
         };
+        if (gaps.Count > 0)
+        {
+            var sorted = gaps.Order().ToList();
+            summary["interstitialGapMinSeconds"] = sorted[0];
+            summary["interstitialGapMedianSeconds"] = sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : Math.Round((sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2, 1);
+        }
+
         if (byKind != null)
         {
             var kinds = new Dictionary<string, object>();
@@ -138,6 +167,18 @@ internal sealed class RunReport
         }
 
         File.WriteAllText(path, JsonSerializer.Serialize(summary, Options) + "\n");
+    }
+
+    // Real seconds between one interstitial coming up and the next, to a tenth.
+    private static List<double> Gaps(IReadOnlyList<double> times)
+    {
+        var gaps = new List<double>();
+        for (var i = 1; i < times.Count; i++)
+        {
+            gaps.Add(Math.Round(times[i] - times[i - 1], 1));
+        }
+
+        return gaps;
     }
 
     private static Dictionary<string, int> AdsShown(AdStats stats) => new()

@@ -16,10 +16,12 @@ public sealed class AdSystem : IFrameGate
     private readonly Engine _engine;
     private readonly List<Job> _jobs = [];
     private readonly List<Net1Banner> _banners = [];
+    private readonly List<(Net1AdSize Size, Net1AdPosition Position)> _reserved = [];
     // Filled by pool threads, emptied on the main thread, under its own lock.
     private readonly Queue<(Exception Error, string Where)> _workerErrors = new();
     private readonly List<ManualResetEventSlim> _workers = [];
     private Random _random = new();
+    private double? _lastInterstitialAt;
 
     internal AdSystem(Engine engine)
     {
@@ -47,6 +49,26 @@ public sealed class AdSystem : IFrameGate
 
     /// <summary>Seconds before <see cref="Net2"/> tries again to fill a placement that found no ad.</summary>
     public float Net2RetrySeconds { get; set; } = 10f;
+
+    /// <summary>
+    /// The publisher's frequency cap, shared by both networks: for this many real seconds after an interstitial
+    /// comes up, every interstitial load finds no fill, and interstitials the networks held loaded are given up.
+    /// Rewarded ads are never capped. 0 (the default) caps nothing.
+    /// </summary>
+    public float InterstitialCapSeconds { get; set; }
+
+    /// <summary>Whether an interstitial load answered now would be held back by <see cref="InterstitialCapSeconds"/>.</summary>
+    public bool InterstitialCapped => CapSecondsLeft > 0;
+
+    /// <summary>Real seconds until the cap lets interstitials fill again; 0 when it does now.</summary>
+    public double CapSecondsLeft =>
+        InterstitialCapSeconds > 0 && _lastInterstitialAt is { } last ? Math.Max(0, last + InterstitialCapSeconds - Now) : 0;
+
+    /// <summary>Counts the interstitials shown under a cap: one loaded before the latest of them is stale.</summary>
+    internal int InterstitialGeneration { get; private set; }
+
+    /// <summary>Raised on the main thread, inside the show that brings it up, when a full-window ad comes up.</summary>
+    public event Action<CoveringAd>? Covered;
 
     /// <summary>Real seconds since the server began, as it counts them (the sum of the frames' real durations).</summary>
     public double Now { get; private set; }
@@ -106,34 +128,54 @@ public sealed class AdSystem : IFrameGate
         return true;
     }
 
-    /// <summary>Window pixels the banners that are up take at the top and at the bottom.</summary>
+    /// <summary>Window pixels the banners that are up, and the room kept for banners to come, take at the top and at the bottom.</summary>
     public ScreenInsets InsetsFor(int width, int height)
     {
         float top = 0f, bottom = 0f;
         for (var i = 0; i < _banners.Count; i++)
         {
             var banner = _banners[i];
-            var rect = banner.RectFor(width, height);
-            switch (banner.Position)
-            {
-                case Net1AdPosition.Top or Net1AdPosition.TopLeft or Net1AdPosition.TopRight:
-                    top = MathF.Max(top, rect.YMax);
-                    break;
-                case Net1AdPosition.Bottom or Net1AdPosition.BottomLeft or Net1AdPosition.BottomRight:
-                    bottom = MathF.Max(bottom, height - rect.Y);
-                    break;
-                default:
-                    break;
-            }
+            Inset(banner.Position, banner.RectFor(width, height), height, ref top, ref bottom);
+        }
+
+        for (var i = 0; i < _reserved.Count; i++)
+        {
+            var (size, position) = _reserved[i];
+            Inset(position, Net1Banner.RectFor(size, position, default, width, height), height, ref top, ref bottom);
         }
 
         return new ScreenInsets(top, bottom);
     }
 
+    /// <summary>
+    /// Keeps the strip of a banner of <paramref name="size"/> at <paramref name="position"/> (top or bottom) clear
+    /// from now on, whether or not a banner is up there yet: the interface is laid out once, before the banner
+    /// arrives, and does not move under the pointer when it does.
+    /// </summary>
+    public void ReserveBannerRoom(Net1AdSize size, Net1AdPosition position) => _reserved.Add((size, position));
+
+    /// <summary>Gives back all the room kept for banners (the banners are taken down for good).</summary>
+    public void ReleaseBannerRoom() => _reserved.Clear();
+
     /// <summary>Whether a load fills, drawn from the server's own generator.</summary>
     internal bool DrawFill() => FillRate > 0 && _random.NextDouble() < FillRate;
 
     internal AdCreative DrawCreative() => AdCreative.All[_random.Next(AdCreative.All.Count)];
+
+    private static void Inset(Net1AdPosition position, UI.Rect rect, int height, ref float top, ref float bottom)
+    {
+        switch (position)
+        {
+            case Net1AdPosition.Top or Net1AdPosition.TopLeft or Net1AdPosition.TopRight:
+                top = MathF.Max(top, rect.YMax);
+                break;
+            case Net1AdPosition.Bottom or Net1AdPosition.BottomLeft or Net1AdPosition.BottomRight:
+                bottom = MathF.Max(bottom, height - rect.Y);
+                break;
+            default:
+                break;
+        }
+    }
 
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the first frame <paramref name="delay"/> real seconds from now.</summary>
     internal void After(float delay, string what, Action action) => _jobs.Add(new Job(Now + Math.Max(0f, delay), what, action));
@@ -148,9 +190,23 @@ public sealed class AdSystem : IFrameGate
         }
 
         var length = format == AdFormat.Rewarded ? RewardedSeconds : 0f;
-        Covering = new CoveringAd(format, network, creative, testMode, length, CloseDelaySeconds, IgnoreTapsSeconds, closed);
+        var ad = new CoveringAd(format, network, creative, testMode, length, CloseDelaySeconds, IgnoreTapsSeconds, closed);
+        Covering = ad;
         Stats.CountShown(format);
+        if (format == AdFormat.Interstitial)
+        {
+            Stats.InterstitialShownAt(Now);
+            _lastInterstitialAt = Now;
+            if (InterstitialCapSeconds > 0)
+            {
+                InterstitialGeneration++;
+                Net2.GiveUpInterstitials();
+            }
+        }
+
         Log.Info($"{network}: {format} ad for {creative.Title} shown{(testMode ? " (test ad)" : "")}.");
+        Raise(Covered, ad, "covered handler");
+
         return true;
     }
 

@@ -50,6 +50,7 @@ public abstract class Net1Ad
             IsLoading = false;
             var failure = !System.Net1Initialized ? "Net1 is not initialised."
                 : string.IsNullOrWhiteSpace(AdUnitId) ? "No ad-unit id."
+                : Capped ? "No fill (frequency cap)."
                 : !System.DrawFill() ? "No fill."
                 : null;
             if (failure != null)
@@ -69,6 +70,9 @@ public abstract class Net1Ad
         IsLoading = false;
         _loadGeneration++;
     }
+
+    /// <summary>Whether the publisher's frequency cap holds this kind of ad back now.</summary>
+    private protected virtual bool Capped => false;
 
     /// <summary>An ad arrived for the load under way (main thread).</summary>
     private protected abstract void Filled(AdCreative creative);

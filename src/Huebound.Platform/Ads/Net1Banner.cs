@@ -31,15 +31,18 @@ public sealed class Net1Banner : Net1Ad
     public AdCreative? Creative { get; private set; }
 
     /// <summary>Where the strip is in a window of the given size, pixels from the top-left.</summary>
-    public Rect RectFor(int width, int height)
+    public Rect RectFor(int width, int height) => RectFor(Size, Position, CustomPosition, width, height);
+
+    /// <summary>Where a banner of <paramref name="size"/> at <paramref name="position"/> is in a window of the given size, pixels from the top-left.</summary>
+    public static Rect RectFor(Net1AdSize size, Net1AdPosition position, System.Numerics.Vector2 customPosition, int width, int height)
     {
         var s = AdLayout.ScaleFor(width, height);
-        var w = Size == Net1AdSize.SmartBanner ? width : MathF.Min(width, 640f * s);
+        var w = size == Net1AdSize.SmartBanner ? width : MathF.Min(width, 640f * s);
         var h = 100f * s;
         var left = 0f;
         var centre = (width - w) * 0.5f;
         var right = width - w;
-        return Position switch
+        return position switch
         {
             Net1AdPosition.Top => new Rect(centre, 0f, w, h),
             Net1AdPosition.TopLeft => new Rect(left, 0f, w, h),
@@ -47,7 +50,7 @@ public sealed class Net1Banner : Net1Ad
             Net1AdPosition.BottomLeft => new Rect(left, height - h, w, h),
             Net1AdPosition.BottomRight => new Rect(right, height - h, w, h),
             Net1AdPosition.Center => new Rect(centre, (height - h) * 0.5f, w, h),
-            Net1AdPosition.Custom => new Rect(CustomPosition.X * s, CustomPosition.Y * s, w, h),
+            Net1AdPosition.Custom => new Rect(customPosition.X * s, customPosition.Y * s, w, h),
             _ => new Rect(centre, height - h, w, h),
         };
     }

@@ -4,16 +4,26 @@ namespace Huebound.Platform.Ads;
 public sealed class Net1Interstitial(string adUnitId) : Net1Ad(adUnitId)
 {
     private AdCreative? _creative;
+    private int _generation;
 
     /// <summary>Raised on the main thread when the player closes the shown ad.</summary>
     public event Action? OnAdClosed;
 
-    public bool IsLoaded() => _creative != null;
+    /// <summary>Loaded and not given up: an interstitial that another one came up after, under the frequency cap, is stale.</summary>
+    public bool IsLoaded()
+    {
+        if (_creative != null && _generation != System.InterstitialGeneration)
+        {
+            _creative = null;
+        }
+
+        return _creative != null;
+    }
 
     /// <summary>Covers the window with the loaded ad, which the show uses up; throws when none is loaded.</summary>
     public void Show()
     {
-        if (_creative is not { } creative)
+        if (!IsLoaded() || _creative is not { } creative)
         {
             throw new InvalidOperationException("The Net1 interstitial is not loaded.");
         }
@@ -30,9 +40,12 @@ public sealed class Net1Interstitial(string adUnitId) : Net1Ad(adUnitId)
         _creative = null;
     }
 
+    private protected override bool Capped => System.InterstitialCapped;
+
     private protected override void Filled(AdCreative creative)
     {
         _creative = creative;
+        _generation = System.InterstitialGeneration;
         RaiseLoaded();
     }
 }

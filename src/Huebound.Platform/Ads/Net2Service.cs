@@ -66,14 +66,16 @@ internal sealed class Net2Service(AdSystem system)
             return;
         }
 
+        // Used up before it covers, so that the cap, which gives up ads held ready, does not count this one.
         var format = Placements[placementId];
+        _ready[placementId] = false;
         if (!system.Cover(format, "Net2", system.DrawCreative(), TestMode, complete => Finished(placementId, complete)))
         {
+            _ready[placementId] = true;
             Tell(l => l.OnNet2AdsDidFinish(placementId, Net2ShowResult.Failed));
             return;
         }
 
-        _ready[placementId] = false;
         Tell(l => l.OnNet2AdsDidStart(placementId));
     }
 
@@ -89,6 +91,19 @@ internal sealed class Net2Service(AdSystem system)
 
     public string? MetaData(string category, string key) => _metaData.TryGetValue($"{category}.{key}", out var value) ? value : null;
 
+    /// <summary>Another interstitial came up under the frequency cap: the ones held ready are given up and filled again.</summary>
+    public void GiveUpInterstitials()
+    {
+        foreach (var (placement, format) in Placements)
+        {
+            if (format == AdFormat.Interstitial && IsReady(placement))
+            {
+                _ready[placement] = false;
+                Fill(placement, system.LatencySeconds);
+            }
+        }
+    }
+
     private void Finished(string placementId, bool complete)
     {
         Tell(l => l.OnNet2AdsDidFinish(placementId, complete ? Net2ShowResult.Finished : Net2ShowResult.Skipped));
@@ -98,7 +113,13 @@ internal sealed class Net2Service(AdSystem system)
     private void Fill(string placementId, float delay) =>
         system.After(delay, $"a Net2 load for {placementId}", () =>
         {
-            if (system.DrawFill())
+            if (Placements[placementId] == AdFormat.Interstitial && system.InterstitialCapped)
+            {
+                // A capped network tries again when its cap ends, not every few seconds until then.
+                Tell(l => l.OnNet2AdsDidError($"No fill for placement '{placementId}' (frequency cap)."));
+                Fill(placementId, (float)Math.Max(system.Net2RetrySeconds, system.CapSecondsLeft));
+            }
+            else if (system.DrawFill())
             {
                 _ready[placementId] = true;
                 Tell(l => l.OnNet2AdsReady(placementId));

@@ -31,4 +31,13 @@ public sealed partial class Engine
     public float TimeScale { get; set; } = 1f;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>How many particles effects emit, 0..1 of what they ask for: softer for a player who asks for less motion.</summary>
+    public float EffectsStrength { get; set; } = 1f;
+
+    /// <summary>Whether the window should fill the screen; the window follows changes, and its own switches (F11) write here.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>The keys the player bound to the game's actions; applied to every frame's input.</summary>
+    public KeyBindings KeyBindings { get; } = new();
 }

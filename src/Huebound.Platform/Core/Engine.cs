@@ -118,6 +118,7 @@ public sealed partial class Engine
 
         // 2. Input and clock. A full-window ad sees the input first, and game time stands still while it is up.
         var gated = input;
+        KeyBindings.Apply(ref gated.KeysPressed, ref gated.KeysHeld);
         var held = Gate != null && Gate.Pass(ref gated, Math.Clamp(realDeltaSeconds, 0f, MaxFrameTime));
         Input = gated;
         AdvanceClock(realDeltaSeconds, held);

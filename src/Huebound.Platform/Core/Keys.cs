@@ -33,6 +33,15 @@ public enum Keys
     Alt = 1 << 21,
     R = 1 << 22,
 
+    // Letters a player may bind to an action (with A, D, P, Space, Enter and the arrows).
+    Q = 1 << 23,
+    E = 1 << 24,
+    W = 1 << 25,
+    Z = 1 << 26,
+    X = 1 << 27,
+    J = 1 << 28,
+    L = 1 << 29,
+
     /// <summary>Any key pressed that has no flag of its own (for "press any key").</summary>
     Other = 1 << 30,
 }

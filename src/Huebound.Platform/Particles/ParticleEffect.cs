@@ -203,6 +203,7 @@ public sealed class ParticleEffect : Component
 
     private void Emit(int n)
     {
+        n = (int)MathF.Ceiling(n * Math.Clamp(Engine.EffectsStrength, 0f, 1f));
         if (n <= 0 || _particles == null || !(Lifetime > 0f))
         {
             return;

@@ -15,10 +15,13 @@ public sealed class Haptics
     /// <summary>False: no desktop has a vibrator.</summary>
     public bool HasVibrator => false;
 
-    /// <summary>Asks for a vibration of <paramref name="milliseconds"/>; nothing for zero or less.</summary>
+    /// <summary>False when the player turned screen shake off: requests are then dropped.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Asks for a vibration of <paramref name="milliseconds"/>; nothing for zero or less, or while not <see cref="Enabled"/>.</summary>
     public void Vibrate(long milliseconds)
     {
-        if (milliseconds > 0)
+        if (milliseconds > 0 && Enabled)
         {
             Vibrated?.Invoke(milliseconds);
         }

@@ -149,6 +149,13 @@ public class AdCalls : Component, INet2Listener
 
         if (IsValidSDK())
         {
+            // The banners' room is kept from now, so no screen's buttons move when they arrive.
+            AdSystem.Current.ReserveBannerRoom(BannerSize, _bannerPosition1);
+            if (TwoBanners)
+            {
+                AdSystem.Current.ReserveBannerRoom(BannerSize, _bannerPosition2);
+            }
+
             Net1.Initialize(() =>
             {
                 _net1Ready = true;
@@ -395,6 +402,7 @@ public class AdCalls : Component, INet2Listener
         {
             bannerView1?.Destroy();
             bannerView2?.Destroy();
+            AdSystem.Current.ReleaseBannerRoom();
         }
         catch (Exception e)
         {

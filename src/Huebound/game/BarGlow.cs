@@ -1,5 +1,6 @@
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
+using Huebound.Shell;
 
 namespace Game;
 
@@ -29,7 +30,8 @@ public class BarGlow : Component
             return;
         }
 
-        var wave = 0.5f + (0.5f * MathF.Sin((Time.TimeSinceStart * _frequency * MathF.PI * 2f) + _phase));
+        // Reduce motion holds the glow steady.
+        var wave = PlayerSettings.ReduceMotion ? 0.5f : 0.5f + (0.5f * MathF.Sin((Time.TimeSinceStart * _frequency * MathF.PI * 2f) + _phase));
         _renderer.Color = _color.WithAlpha(_minAlpha + ((_maxAlpha - _minAlpha) * wave));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
+using Huebound.Shell;
 
 namespace Game;
 
@@ -46,8 +47,10 @@ public class CameraFollower : Component
             return;
         }
 
+        // Reduce motion: the camera keeps its place behind the ball, no easing after it.
         var dt = Time.FixedDeltaTime;
-        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, Transform.FromEuler(_targetAngle), Math.Clamp(dt * 7f, 0f, 1f));
+        var ease = PlayerSettings.ReduceMotion ? 1f : dt;
+        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, Transform.FromEuler(_targetAngle), Math.Clamp(ease * 7f, 0f, 1f));
         if (_target == null)
         {
             return;
@@ -55,6 +58,6 @@ public class CameraFollower : Component
 
         var p = Position;
         var goal = MathF.Max(_target.Transform.Position.Z, p);
-        Position = p + ((goal - p) * Math.Clamp(_lerbSpeed * dt, 0f, 1f));
+        Position = p + ((goal - p) * Math.Clamp(_lerbSpeed * ease, 0f, 1f));
     }
 }

@@ -69,6 +69,12 @@ public class LevelManager : Component
 
     public GameType GameType { get; private set; }
 
+    /// <summary>
+    /// Whether the interstitial this scene asks for as it starts has been decided (shown, or none to show). Until it
+    /// has, play cannot start, so that ad never comes up over a run.
+    /// </summary>
+    public bool StartAdDecided { get; private set; }
+
     /// <summary>Whether this is the day's track: fixed by the UTC date, at a mid level's length and speed, outside progress.</summary>
     public bool IsDaily { get; private set; }
 
@@ -217,14 +223,28 @@ public class LevelManager : Component
         {
             StartRoutine(ShowInterstitial());
         }
+        else
+        {
+            StartAdDecided = true;
+        }
 
         GameManager.first = true;
     }
 
-    private static IEnumerator<Wait> ShowInterstitial()
+    private IEnumerator<Wait> ShowInterstitial()
     {
         yield return Huebound.Platform.Core.Wait.Seconds(INTERSTITIAL_DELAY);
-        AdCalls.instance?.Net1_Net2();
+        // A run already under way keeps the window to itself: the request is dropped, not put over the run.
+        if (CurrentState == State.None)
+        {
+            AdCalls.instance?.Net1_Net2();
+        }
+        else
+        {
+            Log.Debug("Scene-start interstitial dropped: the run has begun.");
+        }
+
+        StartAdDecided = true;
     }
 
     private void ResourceManagerOnPlayerSkinSelectionChanged(PlayerSkin skin) => Player.PlayerSkin = skin;

@@ -31,8 +31,20 @@ public partial class Player : Component
     internal AudioClip? _levelFinishClip;
     internal AudioClip? _perfectClip;
 
+    // Keys that tell a waiting ball the player is there: the steering keys and the ones that press a screen's main button.
+    private const Keys GO_KEYS = Keys.Left | Keys.Right | Keys.A | Keys.D | Keys.Enter | Keys.Space;
+    private const GamepadButtons GO_BUTTONS = GamepadButtons.A | GamepadButtons.DpadLeft | GamepadButtons.DpadRight;
+
+    // A drag this long is a player steering, not a hand resting on the mouse.
+    private const float STEERED_TO_GO = 0.05f;
+
     private Vector2 _lastCameraWorldPoint;
     private bool _active;
+    private Vector3 _waitThenJumpTo;
+    private float _waitRestY;
+    private float _waitStartX;
+    private long _waitFromFrame;
+    private bool _waitOver;
     private bool _steerAnchored;
     private ColorType _color;
     private PlayerSkin _playerSkin;
@@ -61,6 +73,12 @@ public partial class Player : Component
     }
 
     public Vector3 Velocity { get; set; }
+
+    /// <summary>
+    /// Bouncing in place where it stands until the player first steers or presses a key (<see cref="WaitForPlayer"/>);
+    /// the first landing after that sets off the jump it was held from.
+    /// </summary>
+    public bool WaitingForPlayer { get; private set; }
 
     /// <summary>Spin of the model, Euler degrees per second.</summary>
     public Vector3 RendererAngularVelocity { get; set; }
@@ -172,6 +190,22 @@ public partial class Player : Component
         RendererAngularVelocity = RandomOnUnitSphere() * 360f;
     }
 
+    /// <summary>
+    /// Holds the ball where it stands, hopping with its plain bounce, until the player steers it or presses a key;
+    /// at its next landing after that it jumps to <paramref name="thenJumpTo"/> as <see cref="JumpTo"/> would.
+    /// Keys pressed in the frame of this call (the one that started the run) do not count.
+    /// </summary>
+    public void WaitForPlayer(Vector3 thenJumpTo)
+    {
+        WaitingForPlayer = true;
+        _waitOver = false;
+        _waitThenJumpTo = thenJumpTo;
+        _waitRestY = Position.Y;
+        _waitStartX = Position.X;
+        _waitFromFrame = Time.FrameCount;
+        Velocity = new Vector3(0f, JumpSpeed, 0f);
+    }
+
     public void Jump(Bar bar, Vector3 point, SceneObject? effectParent)
     {
         Jump();
@@ -219,6 +253,12 @@ public partial class Player : Component
             Position = position.WithX(_minAndMaxX.Clamp(x));
             _lastCameraWorldPoint = pointer;
         }
+
+        if (WaitingForPlayer && !_waitOver)
+        {
+            _waitOver = MathF.Abs(Position.X - _waitStartX) > STEERED_TO_GO
+                        || (Time.FrameCount > _waitFromFrame && (Input.KeyPressed(GO_KEYS) || Input.PadPressed(GO_BUTTONS)));
+        }
     }
 
     protected override void OnPhysicsStep()
@@ -229,12 +269,43 @@ public partial class Player : Component
         }
 
         var dt = Time.FixedDeltaTime;
+        if (WaitingForPlayer)
+        {
+            HopInPlace(dt);
+            return;
+        }
+
         Velocity = Velocity.WithZ(_forwardSpeed);
         Position += Velocity * dt;
         Velocity += PhysicsWorld.Gravity * (_gravityMultiplexer * dt);
         var spin = RendererAngularVelocity * dt;
         RendererRotation = Transform.FromEuler(spin) * RendererRotation;
         UpdateCollision();
+    }
+
+    // Straight up and down on the spot, spinning as on any bounce; nothing is landed on, so nothing is scored or lost.
+    private void HopInPlace(float dt)
+    {
+        var position = Position + (Velocity.WithZ(0f) * dt);
+        Velocity = Velocity.WithZ(0f) + (PhysicsWorld.Gravity * (_gravityMultiplexer * dt));
+        RendererRotation = Transform.FromEuler(RendererAngularVelocity * dt) * RendererRotation;
+        if (position.Y > _waitRestY || Velocity.Y > 0f)
+        {
+            Position = position;
+            return;
+        }
+
+        Position = position.WithY(_waitRestY);
+        if (_waitOver)
+        {
+            WaitingForPlayer = false;
+            JumpTo(_waitThenJumpTo);
+        }
+        else
+        {
+            // The spin goes on as it was: a hop draws nothing from the generator the tracks come from.
+            Velocity = Velocity.WithY(JumpSpeed);
+        }
     }
 
     private static Vector3 RandomOnUnitSphere()

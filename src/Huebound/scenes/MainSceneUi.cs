@@ -33,6 +33,7 @@ public static class MainSceneUi
         RecordsPanel.Build(canvas);
         NoAdsCard.Build(canvas);
         PausePanel.Build(canvas);
+        SettingsPanel.Build(canvas);
         return manager;
     }
 }

@@ -29,10 +29,13 @@ public static class SingleInstances
 
         if (AudioManager.Instance == null)
         {
-            new SceneObject(nameof(AudioManager)).AddComponent<AudioManager>();
+            var audio = new SceneObject(nameof(AudioManager));
+            audio.AddComponent<AudioManager>();
+            audio.AddComponent<SettingsKeeper>();
         }
 
         SoundSettings.Apply();
+        PlayerSettings.Apply();
         InterfaceSounds.Listen();
 
         if (ScreenShotManager.Instance == null)

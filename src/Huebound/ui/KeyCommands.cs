@@ -1,3 +1,4 @@
+using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 
@@ -5,7 +6,7 @@ namespace Game;
 
 /// <summary>
 /// The pause keys of the play scene: Esc, P or Start pause a level in play and resume it. The level pauses by itself
-/// when the window loses the focus or is minimised. Enter, Space and the arrows on panels are the
+/// when the window loses the focus or is minimised, or an ad covers it. Enter, Space and the arrows on panels are the
 /// <see cref="FocusNavigator"/>'s; an Esc that pressed a panel's way out is not taken again here.
 /// </summary>
 public class KeyCommands : Component
@@ -22,8 +23,9 @@ public class KeyCommands : Component
             return;
         }
 
+        // A full-window ad over a run pauses it too, so the run goes on only after the card and its countdown.
         var unfocused = Input.WindowUnfocused;
-        if (unfocused && _hadFocus)
+        if ((unfocused && _hadFocus) || AdSystem.Find(Engine)?.Covering != null)
         {
             _pausePanel.PauseIfPlaying();
         }

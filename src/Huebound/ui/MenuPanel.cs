@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Huebound.LevelGen;
+using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
 using Huebound.Shell;
@@ -12,6 +13,8 @@ namespace Game;
 /// <summary>The start screen of the play scene: best score, level widget, the level-completed line and the play button.</summary>
 public class MenuPanel : ShowHidable
 {
+    private const float WAITING_ALPHA = 0.45f;
+
     internal Text? _bestScoreTxt;
     internal string? _bestScorePrefix;
     internal LevelProgressUI? _lvlProgressUI;
@@ -38,6 +41,9 @@ public class MenuPanel : ShowHidable
 
     /// <summary>The button that opens the records.</summary>
     public Button? RecordsButton { get; internal set; }
+
+    /// <summary>The button that opens the settings card.</summary>
+    public Button? SettingsButton { get; internal set; }
 
     /// <summary>The button that opens the card turning the ads off (or on again).</summary>
     public Button? NoAdsButton { get; internal set; }
@@ -67,6 +73,7 @@ public class MenuPanel : ShowHidable
         menu._bestScoreTxt = Ui.Label(plate, "BestScore", "", 64f, new Vector2(900f, 90f), offset: new Vector2(0f, 91f));
 
         menu.PlayButton = Ui.Default(Ui.Pill(content, "PlayButton", "PLAY", UiStyle.Play, new Vector2(600f, 190f), at: new Vector2(0.5f, 0.7f), onClick: menu.OnClickPlay));
+        menu.PlayButton.SceneObject.AddComponent<CanvasGroup>();
 
         // A wide window has no room under the ball: PLAY and the small buttons take the right-hand side instead.
         var wideColumn = new Vector2(0.78f, 0.6f);
@@ -98,6 +105,7 @@ public class MenuPanel : ShowHidable
 
         CoinsText.Build(content, out _, at: Anchor.TopLeft, offset: new Vector2(190f, 360f));
         menu.SkinButton = Ui.RoundButton(content, "SkinsButton", UiStyle.RoundFace, at: Anchor.TopRight, offset: new Vector2(-120f, 360f), onClick: menu.OnClickSkin);
+        menu.SettingsButton = Ui.Pill(content, "SettingsButton", "SETTINGS", UiStyle.Muted, new Vector2(280f, 124f), at: Anchor.TopRight, offset: new Vector2(-360f, 360f), onClick: SettingsPanel.Open);
         Ui.Icon(menu.SkinButton, "Ball", new Vector2(96f), EconomyArt.Ball, offset: new Vector2(0f, -2f));
         ButtonCaption.Add(menu.SkinButton, "SKINS", below: true);
 
@@ -166,7 +174,20 @@ public class MenuPanel : ShowHidable
         GameManager.LoadGame(new LoadGameData(GameType.New, 0, Daily: !level.IsDaily), false, 1f);
     }
 
+    /// <summary>PLAY: waits for the scene's interstitial to be decided, so that ad never lands in the run.</summary>
     public void OnClickPlay()
+    {
+        if (LevelManager.Instance is { StartAdDecided: true })
+        {
+            Play();
+        }
+    }
+
+    /// <summary>
+    /// Starts the run. A retry comes here at once, before the scene's interstitial is asked for, which then finds the
+    /// run under way and is dropped.
+    /// </summary>
+    private void Play()
     {
         // The menu only ever hides once per scene; a second tap during its exit must not start a second run.
         var level = LevelManager.Instance;
@@ -220,15 +241,28 @@ public class MenuPanel : ShowHidable
         }
     }
 
+    // PLAY shows dimmed, and takes no tap or key, while the scene's interstitial is still to be decided.
     protected override void OnFrame()
     {
+        var level = LevelManager.Instance;
+        var ready = level is { StartAdDecided: true };
+        if (PlayButton != null && PlayButton.Interactable != ready)
+        {
+            PlayButton.Interactable = ready;
+            if (PlayButton.GetComponent<CanvasGroup>() is { } group)
+            {
+                group.Alpha = ready ? 1f : WAITING_ALPHA;
+            }
+        }
+
         if (!_playAtOnce)
         {
             return;
         }
 
-        var level = LevelManager.Instance;
-        if (level == null || level.CurrentState != LevelManager.State.None)
+        // A retry that met an ad (the day's reward may hold it past the scene's own) waits for the player's PLAY: a
+        // run never starts under the hand that closed the ad.
+        if (level == null || level.CurrentState != LevelManager.State.None || AdSystem.Find(Engine)?.Covering != null)
         {
             _playAtOnce = false;
             return;
@@ -237,7 +271,7 @@ public class MenuPanel : ShowHidable
         // The day's reward, when it comes up over the menu, is answered first, as it would be by hand.
         if (SharedUIManager.DailyRewardPanel is not { Showing: true })
         {
-            OnClickPlay();
+            Play();
         }
     }
 

@@ -6,9 +6,11 @@ namespace Game;
 
 /// <summary>
 /// Teaches a new player to steer: at the start of each run, until the player has landed
-/// <see cref="ROWS_TO_LEARN"/> rows in all, it shows the <see cref="SteerHintPanel"/>, and fades it out as soon as the
-/// ball has been steered sideways (by a drag, the keys or a gamepad alike), a row is landed, or the run ends.
-/// It runs after the ball, so it sees a steer in the frame it happens.
+/// <see cref="ROWS_TO_LEARN"/> rows in all, it shows the <see cref="SteerHintPanel"/> from the run's first frame and
+/// holds the ball bouncing on its pad until the player first steers or presses a key, so a newcomer is never lost
+/// before knowing how to steer. It fades the hint out as soon as the ball has been steered sideways (by a drag, the
+/// keys or a gamepad alike), a row is landed, or the run ends. It runs after the ball, so it sees a steer in the
+/// frame it happens.
 /// </summary>
 [UpdateOrder(60)]
 public class SteerHint : Component
@@ -85,7 +87,8 @@ public class SteerHint : Component
 
         _startX = level.Player.Position.X;
         _watching = true;
-        _panel.Show(true, null);
+        _panel.Show(false, null);
+        level.Player.WaitForPlayer(level.LevelCreator.Bars[0].Transform.Position);
     }
 
     // A landing's pop-ups take the place under the ball, so the hint gives way to them; a player who still has not

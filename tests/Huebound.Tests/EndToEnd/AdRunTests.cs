@@ -41,6 +41,31 @@ public sealed class AdRunTests
         }
     }
 
+    // Fifteen minutes of the bot's play (at 60 frames a second): with the default cap, interstitials come at least two
+    // minutes apart and never during a run; with no cap the old pace is back, several a minute, as close as a skin's
+    // purchase and its selection.
+    [Fact]
+    public void FifteenMinutesOfPlayBringInterstitialsTwoMinutesApartAndNoCapBringsTheOldPaceBack()
+    {
+        using var capped = new GameProcess();
+        var report = capped.RunHeadless("--autoplay", "--frames", "54000", "--seed", "4");
+        using var uncapped = new GameProcess();
+        var old = uncapped.RunHeadless("--autoplay", "--frames", "54000", "--seed", "4", "--ad-cap", "0");
+
+        Assert.Equal(120, report["adCapSeconds"]!.GetValue<double>());
+        var count = report["adsShown"]!["interstitial"]!.GetValue<int>();
+        Assert.InRange(count, 5, 8);
+        Assert.True(report["interstitialGapMinSeconds"]!.GetValue<double>() >= 120, report.ToJsonString());
+        Assert.Equal(count - 1, report["interstitialGapsSeconds"]!.AsArray().Count);
+        Assert.Equal(0, report["interstitialsDuringRun"]!.GetValue<int>());
+
+        Assert.True(old["adsShown"]!["interstitial"]!.GetValue<int>() >= count * 4, old.ToJsonString());
+        Assert.True(old["interstitialGapMinSeconds"]!.GetValue<double>() < 10, old.ToJsonString());
+        Assert.True(old["interstitialGapMedianSeconds"]!.GetValue<double>() < 30, old.ToJsonString());
+        Assert.Equal(0, old["interstitialsDuringRun"]!.GetValue<int>());
+        Assert.Equal(0, report["errors"]!.GetValue<int>() + old["errors"]!.GetValue<int>());
+    }
+
     private static List<string> Events(GameProcess game) =>
         [.. File.ReadAllLines(Path.Combine(game.DataDir, "analytics.jsonl")).Select(l => JsonNode.Parse(l)!["name"]!.GetValue<string>())];
 }

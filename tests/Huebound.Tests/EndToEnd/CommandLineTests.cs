@@ -22,6 +22,8 @@ public class CommandLineTests
     [InlineData("--autoplay-monkey 0", "seconds above 0")]
     [InlineData("--autoplay-monkey soon", "seconds above 0")]
     [InlineData("--autoplay --autoplay-monkey 5", "give one")]
+    [InlineData("--ad-cap -1", "seconds from 0 to 86400")]
+    [InlineData("--ad-cap often", "seconds from 0 to 86400")]
     public void BadOptionsAreRefusedWithAReason(string args, string reason)
     {
         var e = Assert.Throws<FormatException>(() => CommandLine.Parse(args.Split(' ')));
@@ -49,5 +51,7 @@ public class CommandLineTests
         Assert.Equal("r.json", o.Report);
         Assert.True(o.Verbose);
         Assert.Equal(2.5, CommandLine.Parse(["--autoplay-monkey", "2.5"]).MonkeySeconds);
+        Assert.Equal(120f, o.AdCap);
+        Assert.Equal(0f, CommandLine.Parse(["--ad-cap", "0"]).AdCap);
     }
 }

@@ -55,7 +55,7 @@ public sealed class DownloadTests : IClassFixture<LinuxDownload>, IDisposable
     }
 
     [DownloadFact(Needs = "desktop-file-validate appstreamcli")]
-    public void ItsDesktopEntryGoesIntoThisUsersMenusPointingAtTheUnpackedGame()
+    public void ItsDesktopEntryGoesIntoThisUsersMenusPointingAtTheUnpackedGameAndOutAgain()
     {
         var data = Path.Combine(_game.DataDir, "share");
         var install = new ProcessStartInfo(Path.Combine(_download.Top, "install-desktop-entry")) { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -82,6 +82,12 @@ public sealed class DownloadTests : IClassFixture<LinuxDownload>, IDisposable
             var (checkCode, output, checkError) = Wait(check);
             Assert.True(checkCode == 0, $"{tool}: {output}{checkError}");
         }
+
+        // And out again, leaving no file of the game behind in the menus' folders.
+        install.ArgumentList.Add("--remove");
+        var (removeCode, _, removeError) = Wait(install);
+        Assert.True(removeCode == 0, $"exit {removeCode}: {removeError}");
+        Assert.Empty(Directory.GetFiles(data, "org.huebound.Huebound*", SearchOption.AllDirectories));
     }
 
     private (int Code, string Output, string Error) Run(params string[] args)

@@ -15,18 +15,19 @@ public sealed partial class GenreWindowTests : IDisposable
     // The menu is up with the focus on PLAY; each Tab from there steps to DAILY, RECORDS, then the round buttons to AD.
     private void SeedPlayedBefore(bool rewardDue = false)
     {
-        _game.SeedStore(("PolicyAgreed", 1), ("TOTAL_GAME_COUNT", 10));
+        // Past the first runs, so the ball no longer waits on its pad for a first steer.
+        _game.SeedStore(("PolicyAgreed", 1), ("TOTAL_GAME_COUNT", 10), ("SteerHintRows", 3));
         if (!rewardDue)
         {
             _game.SeedStrings(("LastRewardTime", DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture)));
         }
     }
 
-    // Starts the game, waits for its menu (the ads start about a second after it), then types the keys (one every 0.6 s; "shot" saves a screenshot with C).
+    // Starts the game, waits for its menu (the ads start about a second after it), then types the keys (one every 0.6 s; "shot" saves a screenshot with C, "wait" waits 1.5 s).
     private (int Code, string Error) Keys(string keys, string extra = "")
     {
         var typing = string.Join(" ", keys.Split(' ', StringSplitOptions.RemoveEmptyEntries)
-            .Select(k => k == "shot" ? "xdotool key --window $w c; sleep 0.6;" : $"xdotool key --window $w {k}; sleep 0.6;"));
+            .Select(k => k == "shot" ? "xdotool key --window $w c; sleep 0.6;" : k == "wait" ? "sleep 1.5;" : $"xdotool key --window $w {k}; sleep 0.6;"));
         // The log of an earlier run would answer the wait at once.
         File.Delete(_game.LogPath);
         var (code, _, error) = WindowRunner.RunGame(
@@ -94,7 +95,8 @@ public sealed partial class GenreWindowTests : IDisposable
     public void TheDailyTrackIsPlayedFromTheMenuByKeys()
     {
         SeedPlayedBefore();
-        var (code, error) = Keys("Tab Tab Return Return", "--ad-fill 0");
+        // The day's track is a scene of its own: its PLAY takes keys once its interstitial is decided, half a second in.
+        var (code, error) = Keys("Tab Tab Return wait Return", "--ad-fill 0");
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         var today = DateOnly.FromDateTime(DateTime.UtcNow).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         Assert.Contains(File.ReadAllLines(_game.LogPath), l => l.Contains($"Daily track {today}: B", StringComparison.Ordinal));

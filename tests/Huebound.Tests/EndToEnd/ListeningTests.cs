@@ -100,8 +100,9 @@ public sealed class ListeningTests
         using var game = new GameProcess();
         game.SeedFloats((Music, 0f));
         var path = game.OutsidePath("mix.wav");
+        // At the ads' old pace (no cap), the timeline the landings' count below was measured on.
         var (code, _, error) = WindowRunner.RunGame(
-            $"dotnet \"$GAME\" --autoplay --frames 2400 --audio-out '{path}' --data-dir \"$DATA\" --report '{game.ReportPath}'", game.DataDir);
+            $"dotnet \"$GAME\" --autoplay --frames 2400 --ad-cap 0 --audio-out '{path}' --data-dir \"$DATA\" --report '{game.ReportPath}'", game.DataDir);
 
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         var wav = Wav.Read(path);

@@ -83,7 +83,9 @@ public class LevelReloadTests
             var before = InterfaceObjects(w.Engine).ToHashSet();
             var oldSound = InterfaceObjects(w.Engine).Select(static o => o.GetComponent<SoundButton>()).First(static s => s != null)!;
 
+            // Loaded as the first play scene, as the fresh one was: a later one holds PLAY for its interstitial.
             w.Engine.Seed(3);
+            GameManager.first = false;
             GameManager.LoadGame(new LoadGameData { GameType = GameType.New }, false, 1f);
             w.Step();
             Assert.Equal(0, w.Engine.ErrorCount);

@@ -34,6 +34,9 @@ internal sealed class PlayWorld : IDisposable
 
         // Today's reward is already collected, so its panel does not cover the scene (tests of it say otherwise).
         Engine.Store.SetString("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // A player past the first runs: the ball does not wait on its pad for a first steer (tests of it say otherwise).
+        Engine.Store.SetInt("SteerHintRows", SteerHint.ROWS_TO_LEARN);
         Engine.LoadSceneNow(MainScene.NAME);
     }
 

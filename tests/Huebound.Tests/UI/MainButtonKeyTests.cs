@@ -54,6 +54,7 @@ public sealed class MainButtonKeyTests : IDisposable
         switch (after)
         {
             case "playing":
+                _w.Step(screen == "pause" ? UiWorld.CountdownFrames + 2 : 0);
                 Assert.Same(level, PlayWorld.Manager);
                 Assert.Equal(LevelManager.State.Playing, level.CurrentState);
                 Assert.False(PausePanel.GamePaused);

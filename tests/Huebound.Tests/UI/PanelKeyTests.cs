@@ -48,8 +48,8 @@ public sealed class PanelKeyTests : IDisposable
         Open(coins: 120, rewardDue: false);
         var shop = UiWorld.Ui.PlayerSkinSelectionPanel!;
 
-        // The first key shows the ring on PLAY; Up goes to the shop's button at the top.
-        Keys(Key.Up, Key.Up);
+        // The first key shows the ring on PLAY; Up goes to the top row (SETTINGS), Right to the shop's button.
+        Keys(Key.Up, Key.Up, Key.Right);
         Assert.Same(UiWorld.Menu.SkinButton, Focus(W).Focused);
         Keys(Key.Enter);
         Assert.True(shop.Showing);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Tests.Game;
 using Huebound.UI;
@@ -36,10 +37,27 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(clock, Time.TimeSinceStart);
         Assert.Equal(ShowState.Show, Pause.CurrentShowState);
 
+        // Resumed: the card goes, and "3, 2, 1" counts down with the ball standing still, then it moves on.
         _w.Press(key, pad);
-        Assert.False(PausePanel.GamePaused);
-        _w.Step(20);
+        var countdown = UiWorld.Ui.GetComponentInChildren<ResumeCountdown>(includeInactive: true)!;
+        var seen = new List<int>();
+        for (var frame = 0; frame < UiWorld.CountdownFrames - 1; frame++)
+        {
+            _w.Step();
+            Assert.True(PausePanel.GamePaused);
+            Assert.Equal(at, ball.Position);
+            if (seen.Count == 0 || seen[^1] != countdown.Showing)
+            {
+                seen.Add(countdown.Showing);
+            }
+        }
+
+        Assert.Equal([3, 2, 1], seen);
         Assert.False(Pause.Showing);
+        _w.Step(2);
+        Assert.False(PausePanel.GamePaused);
+        Assert.False(countdown.Running);
+        _w.Step(20);
         Assert.True(ball.Position.Z > at.Z);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(LevelManager.State.Playing, PlayWorld.Manager.CurrentState);
@@ -54,6 +72,7 @@ public sealed class PauseTests : IDisposable
         Assert.True(PausePanel.GamePaused);
         _w.Step(30);
         _w.Tap(Pause.ResumeButton!);
+        _w.Step(UiWorld.CountdownFrames + 2);
         Assert.False(PausePanel.GamePaused);
     }
 
@@ -120,7 +139,8 @@ public sealed class PauseTests : IDisposable
 
         // Still held when play resumes: the first frame anchors, only the moves after it steer.
         _w.Press(Keys.Escape);
-        _w.Hold(new Vector2(400f, 700f), frames: 3);
+        _w.Hold(new Vector2(400f, 700f), frames: UiWorld.CountdownFrames + 3);
+        Assert.False(PausePanel.GamePaused);
         Assert.Equal(x, ball.Position.X);
     }
 
@@ -132,6 +152,8 @@ public sealed class PauseTests : IDisposable
         _w.Press(Keys.P);
         Assert.Equal(0f, Time.TimeScale);
         _w.Press(Keys.P);
+        Assert.Equal(0f, Time.TimeScale);
+        _w.Step(UiWorld.CountdownFrames + 1);
         Assert.Equal(0.5f, Time.TimeScale);
         Time.TimeScale = 1f;
     }
@@ -150,5 +172,64 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(UiWorld.Menu.Showing);
         Assert.Equal(LevelManager.State.None, PlayWorld.Manager.CurrentState);
+    }
+
+    // A pause during the countdown brings the card back with time still stopped; the next resume counts in full.
+    [Fact]
+    public void PausedAgainDuringTheCountdownTheCardComesBackAndTheNextResumeCountsInFull()
+    {
+        _w.StartLevel();
+        var ball = PlayWorld.Ball;
+        _w.Press(Keys.Escape);
+        var at = ball.Position;
+        _w.Press(Keys.Escape);
+        _w.Step(UiWorld.CountdownFrames / 2);
+        _w.StepWithFocus(focused: false);
+        Assert.True(Pause.Showing);
+        Assert.Equal(0f, Time.TimeScale);
+        _w.Step(UiWorld.CountdownFrames * 2);
+        Assert.Equal(at, ball.Position);
+
+        _w.Step(30);
+        _w.Press(Keys.Escape);
+        _w.Step(UiWorld.CountdownFrames - 2);
+        Assert.True(PausePanel.GamePaused);
+        Assert.Equal(at, ball.Position);
+        _w.Step(3);
+        Assert.False(PausePanel.GamePaused);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    // A full-window ad that came up over a run (none should) pauses it: the run goes on only after resume and the count.
+    [Fact]
+    public void AnAdOverARunPausesItSoItGoesOnOnlyAfterTheCountdown()
+    {
+        _w.StartLevel();
+        var ads = _w.Engine.Ads;
+        ads.LatencySeconds = 0f;
+        ads.FillRate = 1;
+        Net1.Initialize(null);
+        _w.Step(2);
+        var ad = new Net1Interstitial(Net1.SampleInterstitialUnit);
+        ad.LoadAd();
+        _w.Step(2);
+        var ball = PlayWorld.Ball;
+        ad.Show();
+        _w.Step();
+        var at = ball.Position;
+        Assert.True(Pause.Showing);
+
+        _w.Step(70);
+        _w.Tap(AdLayout.For(_w.ScreenWidth, _w.ScreenHeight).Close.Center);
+        Assert.Null(ads.Covering);
+        _w.Step(60);
+        Assert.True(PausePanel.GamePaused);
+        Assert.Equal(at, ball.Position);
+
+        _w.Tap(Pause.ResumeButton!);
+        _w.Step(UiWorld.CountdownFrames - 2);
+        Assert.Equal(at, ball.Position);
+        _w.Step(20);
+        Assert.True(ball.Position.Z > at.Z);
     }
 }

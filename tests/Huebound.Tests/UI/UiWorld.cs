@@ -114,16 +114,31 @@ internal sealed class UiWorld : IDisposable
         }
     }
 
-    /// <summary>Starts the level from the menu's play button and lets the menu leave.</summary>
+    /// <summary>Frames the countdown before a resumed run moves takes.</summary>
+    public const int CountdownFrames = (int)(ResumeCountdown.COUNT_FROM * ResumeCountdown.STEP_SECONDS * 60);
+
+    /// <summary>Starts the level from the menu's play button, once it takes a tap, and lets the menu leave.</summary>
     public void StartLevel()
     {
+        StepUntil(() => PlayWorld.Manager.StartAdDecided && Menu.PlayButton!.Interactable);
         Tap(Menu.PlayButton!);
         Step(30);
+    }
+
+    /// <summary>A ball waiting on its pad for a newcomer is set off by a key, and steps until it has left.</summary>
+    public void SetOff()
+    {
+        if (PlayWorld.Ball.WaitingForPlayer)
+        {
+            Press(Keys.Enter);
+            StepUntil(() => !PlayWorld.Ball.WaitingForPlayer, 40);
+        }
     }
 
     /// <summary>Breaks the ball on the first row's wrong colour (the level must have started).</summary>
     public void Die()
     {
+        SetOff();
         var row = FirstRow();
         var wrong = row.Tiles.First(t => t.Color != row.MainColor);
         PlayWorld.Ball.Color = row.MainColor;

@@ -239,6 +239,89 @@ public sealed class AdNetworkTests
         Assert.Equal(1, _ads.Stats.Shown(AdFormat.Banner));
     }
 
+    // A frequency cap of 10 s counts from an interstitial coming up: a load answered within it finds no fill, one
+    // after it fills; with no cap every load fills. Rewarded ads are never capped.
+    [Theory]
+    [InlineData(0f, new[] { "filled", "filled" })]
+    [InlineData(10f, new[] { "No fill (frequency cap).", "filled" })]
+    public void UnderTheCapInterstitialLoadsFindNoFillUntilItEnds(float cap, string[] answers)
+    {
+        _ads.InterstitialCapSeconds = cap;
+        LoadedInterstitial().Show();
+        var shownAt = _ads.Now;
+        Tap(CloseButton(), afterFrames: 61);
+
+        var seen = new List<string>();
+        for (var i = 0; i < 2; i++)
+        {
+            var ad = new Net1Interstitial(Net1.SampleInterstitialUnit);
+            ad.OnAdLoaded += () => seen.Add("filled");
+            ad.OnAdFailedToLoad += seen.Add;
+            ad.LoadAd();
+            _world.Step(61);
+            if (i == 0)
+            {
+                var rewarded = new Net1Rewarded(Net1.SampleRewardedUnit);
+                rewarded.LoadAd();
+                _world.Step(61);
+                Assert.True(rewarded.IsLoaded());
+                Assert.True(_ads.Now - shownAt < 10);
+                _world.Step((int)((shownAt + 10 - _ads.Now) * 60) + 1);
+            }
+        }
+
+        Assert.Equal(answers, seen);
+    }
+
+    // Interstitials both networks held loaded are given up when another comes up under a cap, so the gap between two
+    // is never shorter than the cap; Net2 fills its placement again once the cap has passed.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    public void UnderTheCapAnInterstitialComingUpGivesUpTheOnesHeldLoaded(float cap)
+    {
+        _ads.InterstitialCapSeconds = cap;
+        var net1 = LoadedInterstitial();
+        Net2.Initialize("game", testMode: true);
+        _world.Step(61);
+        Assert.True(Net2.IsReady());
+
+        Net2.Show();
+        Assert.Equal(cap == 0, net1.IsLoaded());
+        Tap(CloseButton(), afterFrames: 61);
+        _world.Step(120);
+        Assert.Equal(cap == 0, Net2.IsReady());
+        Assert.Equal(cap == 0, net1.IsLoaded());
+        Assert.True(Net2.IsReady("rewardedVideo"));
+
+        _world.Step((int)(cap * 60) + 60);
+        Assert.True(Net2.IsReady());
+        Assert.Single(_ads.Stats.InterstitialTimes);
+    }
+
+    // The room kept for a banner that is still to come is the room it takes once up: nothing moves when it arrives.
+    [Fact]
+    public void RoomKeptForABannerIsTheRoomItTakesWhenItArrives()
+    {
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        _ads.ReserveBannerRoom(Net1AdSize.SmartBanner, Net1AdPosition.Bottom);
+        _world.Step();
+        var kept = canvas.ReferenceRect;
+        Assert.Equal(new Rect(0f, 0f, 1080f, 1820f), kept);
+
+        Initialize();
+        var banner = new Net1Banner(Net1.SampleBannerUnit, Net1AdSize.SmartBanner, Net1AdPosition.Bottom);
+        banner.LoadAd();
+        _world.Step(61);
+        Assert.True(banner.IsShowing);
+        Assert.Equal(kept, canvas.ReferenceRect);
+
+        banner.Destroy();
+        _ads.ReleaseBannerRoom();
+        _world.Step();
+        Assert.Equal(new Rect(0f, 0f, 1080f, 1920f), canvas.ReferenceRect);
+    }
+
     private void Initialize()
     {
         Net1.Initialize(null);
@@ -260,6 +343,12 @@ public sealed class AdNetworkTests
     }
 
     private static Vector2 CloseButton() => AdLayout.For(540, 960).Close.Center;
+
+    private void Tap(Vector2 at, int afterFrames)
+    {
+        _world.Step(afterFrames);
+        Tap(at);
+    }
 
     private void Tap(Vector2 at)
     {
