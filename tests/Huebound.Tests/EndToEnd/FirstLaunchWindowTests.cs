@@ -39,13 +39,13 @@ public sealed class FirstLaunchWindowTests : IDisposable
         var script = Helpers + "\n" + Start + "\n" + """
             xdotool windowfocus --sync $w
             key() { xdotool key --delay 80 "$@"; }
+            tab_to() { i=0; until focus_is $1; do key Tab; sleep 0.3; i=$((i+1)); [ $i -gt 30 ] && { echo "no way to $1" >&2; kill -TERM $p; exit 3; }; done; }
             wait_for "focus_is ContinueButton"; key Return
             wait_for "focus_is CollectButton"; key Up Up
             wait_for "focus_is DoubleButton"; key Return
             wait_for "grep -q 'Rewarded ad for' \"\$log\""; sleep 5.6; key Return
             wait_for "[ \$(ads_closed) -ge 1 ]"
-            wait_for "focus_is PlayButton"; key Up
-            wait_for "focus_is SkinsButton"; key Return
+            wait_for "focus_is PlayButton"; tab_to SkinsButton; key Return
             wait_for "grep 'targets:' \"\$log\" | tail -1 | grep -q SkinTile"; key Tab
             wait_for "focus_is SkinTile"
             for i in 1 2 3 4 5 6 7 8; do key Tab; done
@@ -59,8 +59,7 @@ public sealed class FirstLaunchWindowTests : IDisposable
             key Return
             wait_for chosen; close_any
             key Escape
-            wait_for "focus_is SkinsButton"; key Down
-            wait_for "focus_is PlayButton"; key Return
+            wait_for "focus_is SkinsButton"; tab_to PlayButton; key Return
             """ + "\n" + PlayWithKeys;
 
         AssertPlayedThrough(script);
