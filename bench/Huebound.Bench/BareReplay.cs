@@ -117,7 +117,7 @@ internal sealed unsafe class BareReplay
                 blended = true;
                 break;
             case DrawOpKind.Quad3D:
-                Quad(op.TextureId, op.Color, op.Corners, threeD: true);
+                Quads.Draw(op.TextureId, op.Color, op.Corners, threeD: true);
                 break;
             case DrawOpKind.End3D:
                 Rlgl.DrawRenderBatchActive();
@@ -148,7 +148,7 @@ internal sealed unsafe class BareReplay
 
                 break;
             case DrawOpKind.Quad2D:
-                Quad(op.TextureId, op.Color, op.Corners, threeD: false);
+                Quads.Draw(op.TextureId, op.Color, op.Corners, threeD: false);
                 break;
             default:
                 throw new InvalidOperationException($"No replay for {op.Kind}.");
@@ -253,32 +253,5 @@ internal sealed unsafe class BareReplay
         }
 
         return at;
-    }
-
-    private static void Quad(uint textureId, Color color, in DrawOpCorners q, bool threeD)
-    {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(textureId);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Corner(q.P0, q.Uv0, threeD);
-        Corner(q.P1, q.Uv1, threeD);
-        Corner(q.P2, q.Uv2, threeD);
-        Corner(q.P3, q.Uv3, threeD);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Corner(Vector3 p, Vector2 uv, bool threeD)
-    {
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        if (threeD)
-        {
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
-        else
-        {
-            Rlgl.Vertex2f(p.X, p.Y);
-        }
     }
 }

@@ -45,9 +45,6 @@ internal static class BenchProcess
         UseShellExecute = false,
     };
 
-    /// <summary>A path as results show it: relative to the repository (no machine's folders in committed results).</summary>
-    public static string Shown(string path) => Path.GetRelativePath(RepositoryRoot(), path);
-
     /// <summary>The game's Release build in this checkout, unless <c>HUEBOUND_GAME_DLL</c> names another (a published one, say).</summary>
     public static string GameDll()
     {
@@ -58,6 +55,23 @@ internal static class BenchProcess
         }
 
         return Path.Combine(RepositoryRoot(), "src", "Huebound", "bin", "Release", "net10.0", "Huebound.dll");
+    }
+
+    /// <summary>
+    /// How a result names <paramref name="path"/>: relative to the checkout when inside it, else by its folder and file
+    /// name only, so results carry no machine's paths.
+    /// </summary>
+    public static string Shown(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var relative = Path.GetRelativePath(RepositoryRoot(), full);
+        if (!relative.StartsWith("..", StringComparison.Ordinal) && !Path.IsPathRooted(relative))
+        {
+            return relative.Replace(Path.DirectorySeparatorChar, '/');
+        }
+
+        var folder = Path.GetFileName(Path.GetDirectoryName(full)) ?? string.Empty;
+        return $"a build outside the checkout ({folder}/{Path.GetFileName(full)})";
     }
 
     /// <summary>The checkout this benchmark was built in.</summary>

@@ -1,3 +1,5 @@
+using Huebound.Desktop.Rendering;
+
 namespace Huebound.Bench;
 
 /// <summary>
@@ -24,7 +26,7 @@ internal static class UnbatchedShaders
         }
         """;
 
-    // Lighting is in world space (left-handed; the mirror lives in the projection only).
+    // The game's own light and fog, with the material values as uniforms.
     public const string MeshFragment = """
         #version 330
         in vec3 worldPosition;
@@ -32,32 +34,12 @@ internal static class UnbatchedShaders
         uniform vec4 baseColor;
         uniform float lit;
         uniform float gloss;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform float ambient;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
+
+        """ + Shaders.Shade + """
         void main()
         {
-            vec3 color = baseColor.rgb;
-            if (lit > 0.5)
-            {
-                vec3 n = normalize(worldNormal);
-                vec3 toLight = -lightDirection;
-                float diffuse = max(dot(n, toLight), 0.0);
-                vec3 toEye = normalize(cameraPosition - worldPosition);
-                vec3 halfway = normalize(toLight + toEye);
-                float shininess = mix(12.0, 160.0, gloss);
-                float specular = gloss * pow(max(dot(n, halfway), 0.0), shininess) * step(0.0, dot(n, toLight));
-                color = color * (ambientColor * ambient + lightColor * diffuse * (1.0 - ambient)) + lightColor * specular;
-            }
-
-            float distanceToEye = distance(cameraPosition, worldPosition);
-            float fog = fogRange.y > fogRange.x ? clamp((distanceToEye - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(color, fogColor, fog), baseColor.a);
+            finalColor = shade(baseColor, lit > 0.5, gloss, worldPosition, worldNormal);
         }
         """;
 }

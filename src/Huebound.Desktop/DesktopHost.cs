@@ -188,12 +188,14 @@ public sealed class DesktopHost : IHost
                 _attached.Rendering.AttachScreenCapture(null);
                 _attached.Rendering.AttachTextMeasure(null);
                 _attached.Haptics.Vibrated -= OnVibrated;
+                _attached.Haptics.Cancelled -= OnVibrationCancelled;
             }
 
             engine.Rendering.AttachRenderer(_renderer);
             engine.Rendering.AttachScreenCapture(RequestScreenshot);
             engine.Rendering.AttachTextMeasure(_ui.MeasureWidth);
             engine.Haptics.Vibrated += OnVibrated;
+            engine.Haptics.Cancelled += OnVibrationCancelled;
             _attached = engine;
 
             // A window opened full screen (--fullscreen) stays so, whatever the engine was told before.
@@ -423,6 +425,8 @@ public sealed class DesktopHost : IHost
         _shakeEnd = _clock.Elapsed.TotalSeconds + _shakeLength;
     }
 
+    private void OnVibrationCancelled() => _shakeEnd = 0;
+
     private Vector3 Shake()
     {
         var now = _clock.Elapsed.TotalSeconds;
@@ -545,6 +549,7 @@ public sealed class DesktopHost : IHost
             _attached.Rendering.AttachScreenCapture(null);
             _attached.Rendering.AttachTextMeasure(null);
             _attached.Haptics.Vibrated -= OnVibrated;
+            _attached.Haptics.Cancelled -= OnVibrationCancelled;
         }
 
         _ui.Dispose();

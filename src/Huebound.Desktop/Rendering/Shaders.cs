@@ -26,12 +26,9 @@ internal static class Shaders
         }
         """;
 
-    // Lighting is in world space (left-handed; the mirror lives in the projection only).
-    public const string MeshFragment = """
-        #version 330
-        in vec4 worldPosition;
-        in vec4 worldNormal;
-        flat in vec4 baseColor;
+    // Lighting is in world space (left-handed; the mirror lives in the projection only). Shared with the benchmark's
+    // program of one draw per mesh, so the two can only differ in how the values arrive.
+    public const string Shade = """
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform float ambient;
@@ -39,26 +36,39 @@ internal static class Shaders
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        out vec4 finalColor;
-        void main()
+        vec4 shade(vec4 baseColor, bool lit, float gloss, vec3 position, vec3 normal)
         {
             vec3 color = baseColor.rgb;
-            float gloss = worldNormal.w;
-            if (worldPosition.w > 0.5)
+            if (lit)
             {
-                vec3 n = normalize(worldNormal.xyz);
+                vec3 n = normalize(normal);
                 vec3 toLight = -lightDirection;
                 float diffuse = max(dot(n, toLight), 0.0);
-                vec3 toEye = normalize(cameraPosition - worldPosition.xyz);
+                vec3 toEye = normalize(cameraPosition - position);
                 vec3 halfway = normalize(toLight + toEye);
                 float shininess = mix(12.0, 160.0, gloss);
                 float specular = gloss * pow(max(dot(n, halfway), 0.0), shininess) * step(0.0, dot(n, toLight));
                 color = color * (ambientColor * ambient + lightColor * diffuse * (1.0 - ambient)) + lightColor * specular;
             }
 
-            float distanceToEye = distance(cameraPosition, worldPosition.xyz);
+            float distanceToEye = distance(cameraPosition, position);
             float fog = fogRange.y > fogRange.x ? clamp((distanceToEye - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(color, fogColor, fog), baseColor.a);
+            return vec4(mix(color, fogColor, fog), baseColor.a);
+        }
+
+        """;
+
+    public const string MeshFragment = """
+        #version 330
+        in vec4 worldPosition;
+        in vec4 worldNormal;
+        flat in vec4 baseColor;
+        out vec4 finalColor;
+
+        """ + Shade + """
+        void main()
+        {
+            finalColor = shade(baseColor, worldPosition.w > 0.5, worldNormal.w, worldPosition.xyz, worldNormal.xyz);
         }
         """;
 }

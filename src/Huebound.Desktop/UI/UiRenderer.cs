@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.Desktop.Recording;
+using Huebound.Desktop.Rendering;
 using Huebound.Platform.Core;
 using Huebound.Platform.Services;
 using Huebound.Platform.UI;
@@ -521,20 +522,7 @@ public sealed unsafe class UiRenderer : IDisposable
         _queue.Clear();
     }
 
-    // A change of draw mode resets raylib's batch texture, so the texture is set after Begin.
-    private static void DrawSlice(in UiDraw d)
-    {
-        ref readonly var c = ref d.Corners;
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.SetTexture(d.TextureId);
-        Rlgl.Color4ub(d.Color.R, d.Color.G, d.Color.B, d.Color.A);
-        Vertex(c.P0, c.Uv0);
-        Vertex(c.P1, c.Uv1);
-        Vertex(c.P2, c.Uv2);
-        Vertex(c.P3, c.Uv3);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    private static void DrawSlice(in UiDraw d) => Quads.Draw(d.TextureId, d.Color, d.Corners, threeD: false);
 
     private DrawOp ToOp(in UiDraw d) => d.Kind switch
     {

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Huebound.Platform.Core;
 
-// The world's settings: the fixed step, the frame-time cap, the pace a host aims for, time scale and gravity.
+// The world's settings: the fixed step, the frame-time cap, the pace a host aims for, time scale, gravity, layer names,
+// the player's effects strength, full screen and key bindings.
 public sealed partial class Engine
 {
     private FixedStep _fixedStep = new(1f / 60f, 4);
@@ -31,6 +32,9 @@ public sealed partial class Engine
     public float TimeScale { get; set; } = 1f;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>The names the scenes give their layers.</summary>
+    public LayerNames Layers { get; } = new();
 
     /// <summary>How many particles effects emit, 0..1 of what they ask for: softer for a player who asks for less motion.</summary>
     public float EffectsStrength { get; set; } = 1f;

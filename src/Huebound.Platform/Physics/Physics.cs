@@ -9,6 +9,9 @@ public static class Physics
     /// <summary>A layer mask that takes every layer.</summary>
     public const int AllLayers = ~0;
 
+    /// <summary>The current engine's layer of that exact name, or -1 when none has it.</summary>
+    public static int NameToLayer(string name) => Engine.Current.Layers.IndexOf(name);
+
     public static Vector3 Gravity
     {
         get => Engine.Current.Gravity;

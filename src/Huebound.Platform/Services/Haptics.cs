@@ -26,4 +26,34 @@ public sealed class Haptics
             Vibrated?.Invoke(milliseconds);
         }
     }
+
+    /// <summary>Raised when the vibration under way is called off.</summary>
+    public event Action? Cancelled;
+
+    /// <summary>
+    /// Asks for an on/off pattern as a phone's vibrator takes it: milliseconds to wait, to vibrate, to wait, and so on,
+    /// starting over from <paramref name="repeat"/> until <see cref="Cancel"/> (-1: once). Announced as one vibration
+    /// as long as the pattern's vibrating parts; a desktop cannot buzz on until called off.
+    /// </summary>
+    public void Vibrate(long[] pattern, int repeat)
+    {
+        ArgumentNullException.ThrowIfNull(pattern);
+        ArgumentOutOfRangeException.ThrowIfLessThan(repeat, -1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(repeat, Math.Max(pattern.Length, 0));
+        long on = 0;
+        for (var i = 0; i < pattern.Length; i++)
+        {
+            if (pattern[i] < 0)
+            {
+                throw new ArgumentException($"A vibration pattern holds lengths, not {pattern[i]} ms.", nameof(pattern));
+            }
+
+            on += i % 2 == 1 ? pattern[i] : 0;
+        }
+
+        Vibrate(on);
+    }
+
+    /// <summary>Calls off the vibration under way, if any.</summary>
+    public void Cancel() => Cancelled?.Invoke();
 }

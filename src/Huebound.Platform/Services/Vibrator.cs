@@ -22,4 +22,10 @@ public static class Vibrator
     public static void Vibrate() => Vibrate(DefaultMilliseconds);
 
     public static void Vibrate(long milliseconds) => Engine.Current.Haptics.Vibrate(milliseconds);
+
+    /// <summary>An on/off pattern in milliseconds (wait, vibrate, wait, ...), starting over from <paramref name="repeat"/> (-1: once).</summary>
+    public static void Vibrate(long[] pattern, int repeat) => Engine.Current.Haptics.Vibrate(pattern, repeat);
+
+    /// <summary>Calls off the vibration under way.</summary>
+    public static void Cancel() => Engine.Current.Haptics.Cancel();
 }

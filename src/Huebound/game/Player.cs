@@ -3,6 +3,7 @@ using Huebound.LevelGen;
 using Huebound.Platform.Audio;
 using Huebound.Platform.Core;
 using Huebound.Platform.Rendering;
+using Huebound.Platform.Services;
 using Huebound.Shell;
 using PhysicsWorld = Huebound.Platform.Physics.Physics;
 
@@ -204,6 +205,7 @@ public partial class Player : Component
         _waitStartX = Position.X;
         _waitFromFrame = Time.FrameCount;
         Velocity = new Vector3(0f, JumpSpeed, 0f);
+        Log.Debug("The ball waits on its pad for the player.");
     }
 
     public void Jump(Bar bar, Vector3 point, SceneObject? effectParent)
@@ -300,6 +302,7 @@ public partial class Player : Component
         {
             WaitingForPlayer = false;
             JumpTo(_waitThenJumpTo);
+            Log.Debug("The player is here: the ball sets off.");
         }
         else
         {

@@ -1,8 +1,11 @@
+using System.Numerics;
 using Huebound.Platform.Core;
+using Huebound.Platform.Physics;
+using Huebound.Platform.UI;
 
 namespace Huebound.LevelGen;
 
-/// <summary>Random picks and random orderings, from the engine's global generator.</summary>
+/// <summary>Random picks and random orderings, from the engine's global generator; a layer by name; a rectangle's size on screen.</summary>
 public static class Extensions
 {
     /// <summary>One element, uniformly by position; an empty sequence throws.</summary>
@@ -27,4 +30,11 @@ public static class Extensions
             working.RemoveAt(index);
         }
     }
+
+    /// <summary>The engine's layer named as <paramref name="layer"/>'s text (its number, since the enumeration names
+    /// none): an index, not a bit mask; -1 when no layer has that name.</summary>
+    public static int GetMask(this Layer layer) => Physics.NameToLayer(layer.ToString());
+
+    /// <summary>The lengths of the rectangle's top and left edges where it lands in the window, in pixels.</summary>
+    public static Vector2 GetSizeInScreenSpace(this RectTransform rect) => rect.ScreenRect.Size;
 }

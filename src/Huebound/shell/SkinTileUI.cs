@@ -163,7 +163,8 @@ public class SkinTileUI : Component
     /// <summary>A short sideways wobble, so a tap the player cannot afford is seen to be refused.</summary>
     public void Shake()
     {
-        if (_shakeTarget == null)
+        // Reduce motion: a tile that cannot be bought says so without the shake.
+        if (_shakeTarget == null || PlayerSettings.ReduceMotion)
         {
             return;
         }

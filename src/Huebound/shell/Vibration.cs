@@ -13,4 +13,9 @@ public static class Vibration
     public static void Vibrate() => Vibrator.Vibrate();
 
     public static void Vibrate(long milliseconds) => Vibrator.Vibrate(milliseconds);
+
+    /// <summary>An on/off pattern in milliseconds (wait, vibrate, wait, ...), starting over from <paramref name="repeat"/> (-1: once).</summary>
+    public static void Vibrate(long[] pattern, int repeat) => Vibrator.Vibrate(pattern, repeat);
+
+    public static void Cancel() => Vibrator.Cancel();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.Platform.Core;
+using Huebound.Platform.Services;
 using Huebound.Platform.UI;
 using Huebound.Shell;
 using Huebound.UI;
@@ -42,12 +43,11 @@ public class PausePanel : ShowHidable
     {
         var panel = Ui.Panel<PausePanel>(canvas);
         Ui.Dimmer(panel);
-        var card = Ui.Card(panel, new Vector2(820f, 1010f));
+        var card = Ui.Card(panel, new Vector2(820f, 860f));
         Ui.Label(card, "Title", "PAUSED", 110f, new Vector2(780f, 140f), at: Anchor.Top, offset: new Vector2(0f, 120f));
         panel.ResumeButton = Ui.Cancel(Ui.Default(Ui.Pill(card, "ResumeButton", "RESUME", UiStyle.Play, new Vector2(600f, 180f), at: Anchor.Top, offset: new Vector2(0f, 330f), onClick: panel.OnClickResume)));
         SoundButton.Build(card, at: Anchor.Top, offset: new Vector2(-230f, 530f));
         panel.SettingsButton = Ui.Pill(card, "SettingsButton", "SETTINGS", UiStyle.Muted, new Vector2(400f, 130f), at: Anchor.Top, offset: new Vector2(110f, 530f), onClick: SettingsPanel.Open);
-        DeathReplayToggle.Build(card, new Vector2(620f, 130f), at: Anchor.Top, offset: new Vector2(0f, 700f));
         panel.MenuButton = Ui.Pill(card, "MenuButton", "MENU", UiStyle.Muted, new Vector2(480f, 140f), at: Anchor.Bottom, offset: new Vector2(0f, -110f), onClick: panel.OnClickMenu);
         var motion = UiMotion.FadeAndScale(panel.SceneObject, "Card");
         motion.UnscaledTime = true;
@@ -90,6 +90,7 @@ public class PausePanel : ShowHidable
         Hide(true, null);
         if (_countdown != null)
         {
+            Log.Debug("Resumed: counting down.");
             _countdown.Run(_startTime);
         }
         else
@@ -123,5 +124,6 @@ public class PausePanel : ShowHidable
 
         _pausedBy = null;
         Time.TimeScale = _timeScaleBefore;
+        Log.Debug("The run goes on.");
     }
 }

@@ -17,7 +17,7 @@ namespace Game;
 public class SettingsPanel : ShowHidable
 {
     private const float Width = 960f;
-    private const float RowHeight = 104f;
+    private const float RowHeight = 96f;
     private const float Top = 200f;
     private const float VolumeStep = 0.1f;
 
@@ -66,6 +66,10 @@ public class SettingsPanel : ShowHidable
         panel.AddKey("STEER RIGHT", KeyAction.SteerRight);
         panel.AddKey("PAUSE", KeyAction.Pause);
         panel.AddKey("MAIN BUTTON", KeyAction.MainButton);
+
+        // The replay of a run's end, and the test ads a test purchase turned off (ON brings them back).
+        panel.AddToggle("DEATH REPLAY", () => DeathReplayPanel.TurnedOn, v => DeathReplayPanel.TurnedOn = v);
+        panel.AddToggle("ADS", () => !Huebound.Ads.AdCalls.AdsRemoved, v => Huebound.Ads.AdCalls.SetAdsRemoved(!v));
 
         panel._message = Ui.Label(card, "Message", "", 40f, new Vector2(900f, 60f), at: Anchor.Top, color: UiStyle.Soft);
         panel._reset = Ui.Pill(card, "ResetKeysButton", "RESET KEYS", UiStyle.Muted, new Vector2(400f, 120f), at: Anchor.Top, onClick: panel.OnClickResetKeys);
@@ -257,7 +261,8 @@ public class SettingsPanel : ShowHidable
     {
         _wide = wide;
         float[] y = [Top, Top];
-        var columnX = wide ? Width / 2f : 0f;
+        // Two columns of rows 900 wide fit a 4:3 screen too (its wide reference is 1920 across).
+        var columnX = wide ? 460f : 0f;
         var gap = false;
         foreach (var (row, second) in _rows)
         {
@@ -278,7 +283,7 @@ public class SettingsPanel : ShowHidable
         var bottom = y[last] + 130f;
         _reset!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x - 220f, bottom);
         BackButton!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x + 220f, bottom);
-        var size = new Vector2(wide ? Width * 2f : Width, Math.Max(y[0], bottom + 130f));
+        var size = new Vector2(wide ? 1860f : Width, Math.Max(y[0], bottom + 130f));
         _card!.SizeDelta = size;
         _back!.GetComponent<RectTransform>()!.SizeDelta = size;
     }

@@ -20,6 +20,9 @@ public class SharedUIManager : Singleton<SharedUIManager>
     /// <summary>The single instance's daily-reward panel; null when there is no shared UI (a due reward then waits).</summary>
     public static DailyRewardPanel? DailyRewardPanel => Instance?._dailyRewardPanel;
 
+    /// <summary>The single instance's consent panel (nothing in the game opens it); null when there is no shared UI.</summary>
+    public static ConsentPanel? ConsentPanel => Instance?._consentPanel;
+
     /// <summary>The shared panel of type <typeparamref name="T"/>, shown or hidden; null when there is none or no shared UI.</summary>
     public static T? Panel<T>() where T : ShowHidable => Instance?.GetComponentInChildren<T>(includeInactive: true);
 

@@ -86,10 +86,38 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Runs and keeps standard output too.</summary>
     public (int ExitCode, string Output, string Error) RunWithOutput(params string[] args) => RunWhile(null, null, args);
 
+    /// <summary>A signal (INT, ...) the program starts with at its default disposition, whatever this process passes on:
+    /// a job started in the background inherits SIGINT ignored, and a program cannot take back an ignored SIGINT.</summary>
+    public string? DefaultSignal { get; set; }
+
+    /// <summary>Whether this machine's env can start a program with a signal at its default disposition.</summary>
+    public static bool CanResetSignals => Lazy.Value;
+
+    private static readonly Lazy<bool> Lazy = new(static () =>
+    {
+        try
+        {
+            using var env = Process.Start(new ProcessStartInfo("env", ["--default-signal=INT", "true"]) { RedirectStandardError = true })!;
+            env.WaitForExit();
+            return env.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    });
+
     /// <summary>Starts the program, lets <paramref name="meanwhile"/> act on the running process, then waits for its end.</summary>
     public (int ExitCode, string Output, string Error) RunWhile(IReadOnlyDictionary<string, string?>? environment, Action<Process>? meanwhile, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(DefaultSignal != null ? "env" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (DefaultSignal != null)
+        {
+            // env sets the signal's default disposition and then becomes the game (same process, same id).
+            start.ArgumentList.Add($"--default-signal={DefaultSignal}");
+            start.ArgumentList.Add("dotnet");
+        }
+
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value == null)

@@ -18,6 +18,23 @@ public sealed partial class GenreRunTests
         Assert.NotEqual(a, c);
     }
 
+    [Fact]
+    public void ABotsRunsLeaveRecordsThatAgreeWithTheRestOfTheProgress()
+    {
+        using var game = new GameProcess();
+        game.SeedStore(("PolicyAgreed", 1));
+        var report = game.RunHeadless("--autoplay", "--autoplay-miss", "0.1", "--levels", "6", "--seed", "5");
+
+        var won = report["levelsWon"]!.GetValue<int>();
+        Assert.Equal(won, game.StoredInt("RecordLevelsCompleted"));
+        Assert.Equal(game.StoredInt("Coins"), game.StoredInt("RecordCoinsEarned") - game.StoredInt("RecordCoinsSpent"));
+        Assert.Equal(game.StoredInt("TOTAL_GAME_COUNT"), report["levelsPlayed"]!.GetValue<int>());
+        Assert.InRange(game.StoredInt("RecordHighestLevel"), game.StoredInt("CompletedLevel"), game.StoredInt("CompletedLevel") + 1);
+        Assert.True(game.StoredInt("RecordBestStreak") > 0);
+        var seconds = game.StoredInt("RecordSecondsPlayed");
+        Assert.InRange(seconds, 1, report["frames"]!.GetValue<long>() / 60);
+    }
+
     private static string DailyRows(string? date, params (string Key, int Value)[] store)
     {
         using var game = new GameProcess();

@@ -75,10 +75,10 @@ public sealed partial class GenreWindowTests : IDisposable
         Assert.True(CardInTheMiddle(shots[2]), "the test purchase card");
         Assert.Equal(1, _game.StoredInt("removeads"));
 
-        // Five levels with the ads off: no full-window ad and no banner, while the rewarded ad that doubles the day's
+        // Five levels with the ads off and no network cap: no full-window ad and no banner, while the rewarded ad that doubles the day's
         // reward still plays and pays (the reward is made due for it).
         _game.SeedStrings(("LastRewardTime", "0"));
-        var report = _game.RunHeadless("--autoplay", "--levels", "5", "--ad-fill", "1");
+        var report = _game.RunHeadless("--autoplay", "--levels", "5", "--ad-fill", "1", "--ad-cap", "0");
         Assert.Equal(5, report["levelsWon"]!.GetValue<int>());
         var ads = report["adsShown"]!;
         Assert.Equal((0, 0), (ads["interstitial"]!.GetValue<int>(), ads["banner"]!.GetValue<int>()));
@@ -89,6 +89,11 @@ public sealed partial class GenreWindowTests : IDisposable
         (code, error) = Keys("Tab Tab Tab Tab Tab Tab Return Return");
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         Assert.Equal(0, _game.StoredInt("removeads"));
+
+        // And the same kind of run now shows them again.
+        report = _game.RunHeadless("--autoplay", "--levels", "3", "--ad-fill", "1", "--ad-cap", "0");
+        ads = report["adsShown"]!;
+        Assert.True(ads["interstitial"]!.GetValue<int>() >= 1 && ads["banner"]!.GetValue<int>() >= 1, ads.ToJsonString());
     }
 
     [WindowFact(NeedsXdotool = true)]

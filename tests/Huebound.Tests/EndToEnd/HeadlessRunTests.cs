@@ -23,6 +23,17 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void TheFirstLineOfARunSaysWhatThePathItShowsIs()
+    {
+        using var game = new GameProcess();
+        var (code, error) = game.Run("--headless", "--frames", "5", "--data-dir", game.DataDir);
+
+        Assert.True(code == 0, error);
+        var first = error.Split('\n')[0].TrimEnd('\r');
+        Assert.EndsWith($"[info] Data folder (progress, log, screenshots): {Path.GetFullPath(game.DataDir)}", first, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void FiveLevelsInARowFromAnEmptyStoreAgreeWithTheStoredProgress()
     {
         using var game = new GameProcess();

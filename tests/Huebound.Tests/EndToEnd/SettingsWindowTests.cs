@@ -49,7 +49,7 @@ public sealed class SettingsWindowTests : IDisposable
             "Tab Tab Return " + // effects down one
             "Tab Tab Return " + // the sound switch off
             "Tab Return Tab Return Tab Return " + // shake off, reduce motion on, colour-safe on
-            "Tab Tab Return j " + // steer left also on J
+            "Tab Tab Return j " + // past full screen: steer left also on J
             "Tab Return a shot " + // steer right on A: refused, A steers left
             "Tab Return q shot", // pause also on Q
             "KILL");

@@ -7,11 +7,16 @@ public sealed class SignalTests
 {
     [Theory]
     [InlineData("TERM", "SIGTERM")]
-    [InlineData("INT", "SIGINT")]
     [InlineData("HUP", "SIGHUP")]
-    public void ASignalEndsTheRunInOrder(string signal, string name)
+    public void ASignalEndsTheRunInOrder(string signal, string name) => EndsInOrder(signal, name, new GameProcess());
+
+    // Started from a background job, this process passes SIGINT on ignored, and the game could not take it back.
+    [SignalResetFact]
+    public void ACtrlCEndsTheRunInOrder() => EndsInOrder("INT", "SIGINT", new GameProcess { DefaultSignal = "INT" });
+
+    private static void EndsInOrder(string signal, string name, GameProcess started)
     {
-        using var game = new GameProcess();
+        using var game = started;
 
         // No frame limit: only the signal ends this run. The bot's first game counts itself in the store, so the
         // loop is running (the daily reward's offer is saved earlier, before the bot has played).

@@ -124,6 +124,29 @@ public sealed class MusicTests(ITestOutputHelper output)
         Assert.InRange(intervals[intervals.Count / 2], beatSeconds - 0.005, beatSeconds + 0.005);
     }
 
+    [Fact]
+    public void TheMusicGoesDownUnderTheResultPanel()
+    {
+        using var w = new PlayWorld(1, seed: 5);
+        w.Mixer = new AudioMixer();
+        w.Engine.Audio.EffectsVolume = 0f;
+        w.Aim = PlayWorld.PerfectAim;
+        PlayWorld.Manager.StartTheGame();
+        w.Step(120);
+        var playing = Rms(w.Heard, w.Heard.Count - Rate, Rate);
+
+        // Off the track: the ball breaks and the result comes.
+        w.Aim = () => 10f;
+        Assert.True(w.StepUntil(() => PlayWorld.Manager.CurrentState == LevelManager.State.GameOver, 600));
+        w.Step(150);
+        var result = Rms(w.Heard, w.Heard.Count - Rate, Rate);
+        output.WriteLine($"music RMS in play {playing:F0}, under the result {result:F0}");
+        Assert.InRange(result / playing, MusicConductor.ResultLevel * 0.5, MusicConductor.ResultLevel * 1.6);
+    }
+
+    private static double Rms(List<short> samples, int from, int length) =>
+        Math.Sqrt(samples.Skip(from).Take(length).Average(v => (double)v * v));
+
     private static readonly int[] LineNotes = [65, 67, 69, 71, 72, 74, 76];
 
     // The streak's line: chord tones an octave over the pad. Its power in a half-second window from a sample.

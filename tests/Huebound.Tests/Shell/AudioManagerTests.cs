@@ -84,5 +84,41 @@ public sealed class AudioManagerTests : IDisposable
         Assert.False(Vibration.HasVibrator());
     }
 
+    // A desktop has no vibrator: a pattern is announced as one vibration as long as its vibrating parts (the odd
+    // entries: wait, vibrate, wait, ...), and a cancel stops the window's shake.
+    [Theory]
+    [InlineData(new long[] { 0, 40 }, -1, 40L)]
+    [InlineData(new long[] { 100, 40, 60, 70 }, 0, 110L)]
+    [InlineData(new long[] { 30 }, -1, 0L)]
+    public void AVibrationPatternIsAnnouncedAsLongAsItsVibratingParts(long[] pattern, int repeat, long announced)
+    {
+        var seen = new List<long>();
+        var cancelled = 0;
+        void OnVibrated(long ms) => seen.Add(ms);
+        void OnCancelled() => cancelled++;
+        Vibrator.Vibrated += OnVibrated;
+        Huebound.Platform.Core.Engine.Current.Haptics.Cancelled += OnCancelled;
+        try
+        {
+            Vibration.Vibrate(pattern, repeat);
+            Vibration.Cancel();
+        }
+        finally
+        {
+            Vibrator.Vibrated -= OnVibrated;
+            Huebound.Platform.Core.Engine.Current.Haptics.Cancelled -= OnCancelled;
+        }
+
+        Assert.Equal(announced > 0 ? [announced] : [], seen);
+        Assert.Equal(1, cancelled);
+    }
+
+    [Theory]
+    [InlineData(new long[] { 0, 40 }, 2)]
+    [InlineData(new long[] { 0, 40 }, -2)]
+    [InlineData(new long[] { 0, -40 }, -1)]
+    public void APatternThatCannotBePlayedIsRefused(long[] pattern, int repeat) =>
+        Assert.ThrowsAny<ArgumentException>(() => Vibration.Vibrate(pattern, repeat));
+
     private static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(44100 * seconds)], 44100);
 }

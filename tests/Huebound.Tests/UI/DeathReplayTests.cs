@@ -132,21 +132,21 @@ public sealed class DeathReplayTests : IDisposable
     private static IEnumerable<TileGroup> Rows() => PlayWorld.Manager.LevelCreator.Bars.OfType<TileGroup>();
 
     [Fact]
-    public void ThePauseCardsSwitchTurnsTheReplayOffAndTheCardComesAtOnce()
+    public void TheSettingsSwitchTurnsTheReplayOffAndTheGameOverCardComesAtOnce()
     {
         _w.Step();
-        _w.StartLevel();
-        _w.Press(Keys.Escape);
-        _w.Step(20);
-        var pause = UiWorld.Ui.Panel<PausePanel>()!;
-        var toggle = pause.GetComponentInChildren<DeathReplayToggle>()!;
-        Assert.Equal("DEATH REPLAY: ON", toggle._label!.Value);
-        _w.Tap(toggle.GetComponent<Huebound.Platform.UI.Button>()!);
-        Assert.Equal("DEATH REPLAY: OFF", toggle._label.Value);
+        _w.Tap(UiWorld.Menu.SettingsButton!);
+        _w.Step(30);
+        var settings = UiWorld.Ui.Panel<SettingsPanel>()!;
+        var row = settings.Rows.First(b => b.SceneObject.Name == "DEATH REPLAYToggle");
+        Assert.Equal("ON", row.GetComponentInChildren<Huebound.Platform.UI.Text>(includeInactive: true)!.Value);
+        _w.Tap(row);
+        Assert.Equal("OFF", row.GetComponentInChildren<Huebound.Platform.UI.Text>(includeInactive: true)!.Value);
         Assert.Equal(0, _w.Engine.Store.GetInt("DeathReplay", 1));
-        pause.OnClickResume();
+        _w.Tap(settings.BackButton!);
         _w.Step(30);
 
+        _w.StartLevel();
         _w.Die();
         Assert.True(_w.StepUntil(() => UiWorld.GameOver.Showing, 30) <= 10);
         Assert.False(UiWorld.Ui.DeathReplayPanel!.Playing);

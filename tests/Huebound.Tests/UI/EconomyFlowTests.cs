@@ -26,6 +26,15 @@ public sealed class EconomyFlowTests : IDisposable
     }
 
     [Fact]
+    public void TheSharedConsentPanelIsReachedThroughItsAccessorAndOpensWithNothing()
+    {
+        Open(coins: 0);
+        Assert.NotNull(SharedUIManager.ConsentPanel);
+        Assert.Same(SharedUIManager.Panel<ConsentPanel>(), SharedUIManager.ConsentPanel);
+        Assert.False(SharedUIManager.ConsentPanel!.Showing);
+    }
+
+    [Fact]
     public void ADoubledRewardClosedEarlyIsOfferedAgainWithTheSameAmountAndCollectPaysItOnce()
     {
         Open(coins: 10);

@@ -98,4 +98,18 @@ public sealed class MenuExtrasTests : IDisposable
         _w.StepUntil(() => PlayWorld.Manager is { IsDaily: false }, 600);
         Assert.Equal((1, GameType.New), (PlayWorld.Manager.Level, PlayWorld.Manager.GameType));
     }
+
+    [Fact]
+    public void TheAdsBoughtOffOnTheCardComeBackFromTheSettings()
+    {
+        _w.Step(5);
+        AdCalls.SetAdsRemoved(true);
+        _w.Tap(UiWorld.Menu.SettingsButton!);
+        _w.Step(30);
+        var row = UiWorld.Ui.Panel<SettingsPanel>()!.Rows.First(b => b.SceneObject.Name == "ADSToggle");
+        Assert.Equal("OFF", row.GetComponentInChildren<Huebound.Platform.UI.Text>(includeInactive: true)!.Value);
+        _w.Tap(row);
+        Assert.Equal(0, _w.Engine.Store.GetInt("removeads", 1));
+        Assert.Equal("ON", row.GetComponentInChildren<Huebound.Platform.UI.Text>(includeInactive: true)!.Value);
+    }
 }
