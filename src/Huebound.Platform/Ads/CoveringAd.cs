@@ -55,4 +55,7 @@ public sealed class CoveringAd
 
     /// <summary>Whether the debug log has said where the close button is.</summary>
     internal bool CloseAnnounced { get; set; }
+
+    /// <summary>Whether the debug log has said that the ad has run its length.</summary>
+    internal bool EndAnnounced { get; set; }
 }

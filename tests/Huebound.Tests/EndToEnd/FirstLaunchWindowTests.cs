@@ -19,6 +19,7 @@ public sealed class FirstLaunchWindowTests : IDisposable
         focus_is() { grep 'focus: ' "$log" | tail -1 | grep -q "focus: $1\$"; }
         ads_closed() { grep -c "ad closed at its end" "$log"; }
         chosen() { id=$(grep 'Bought the' "$log" | sed 's/.*Bought the //' | cut -d' ' -f1); grep -q "\"$id\"" "$DATA/prefs.json"; }
+        ran() { [ $(grep -c 'the rewarded ad has run to its end' "$log") -ge $1 ]; }
         ads_gone() { [ $(grep -c ' ad for ' "$log") -eq $(grep -c ' ad closed' "$log") ]; }
         """;
 
@@ -43,14 +44,14 @@ public sealed class FirstLaunchWindowTests : IDisposable
             wait_for "focus_is ContinueButton"; key Return
             wait_for "focus_is CollectButton"; key Up Up
             wait_for "focus_is DoubleButton"; key Return
-            wait_for "grep -q 'Rewarded ad for' \"\$log\""; sleep 5.6; key Return
+            wait_for "ran 1"; key Return
             wait_for "[ \$(ads_closed) -ge 1 ]"
             wait_for "focus_is PlayButton"; tab_to SkinsButton; key Return
             wait_for "grep 'targets:' \"\$log\" | tail -1 | grep -q SkinTile"; key Tab
             wait_for "focus_is SkinTile"
             for i in 1 2 3 4 5 6 7 8; do key Tab; done
             wait_for "focus_is RewardCoinsButton"; key Return
-            wait_for "[ \$(grep -c 'Rewarded ad for' \"\$log\") -ge 2 ]"; sleep 5.6; key Return
+            wait_for "ran 2"; key Return
             wait_for "[ \$(ads_closed) -ge 2 ]"
             for i in 1 2 3 4 5 6 7; do key shift+Tab; done
             close_any() { sleep 1.5; if ! ads_gone; then sleep 1; key Escape; wait_for ads_gone; fi; }
@@ -75,13 +76,13 @@ public sealed class FirstLaunchWindowTests : IDisposable
             click() { wait_for "has $1"; sleep 0.6; set -- $(at "$1" "$2"); xdotool mousemove --window $w $1 $2; sleep 0.1; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.3; }
             click ContinueButton
             click DoubleButton
-            wait_for "grep -q 'Rewarded ad for' \"\$log\""; sleep 5.6
+            wait_for "ran 1"
             close_ad() { set -- $(grep 'ad close button at' "$log" | tail -1 | sed 's/.*at //' | tr ',' ' '); xdotool mousemove --window $w $1 $2; sleep 0.1; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; }
             close_ad
             wait_for "[ \$(ads_closed) -ge 1 ]"
             click SkinsButton
             click RewardCoinsButton
-            wait_for "[ \$(grep -c 'Rewarded ad for' \"\$log\") -ge 2 ]"; sleep 5.6; close_ad
+            wait_for "ran 2"; close_ad
             wait_for "[ \$(ads_closed) -ge 2 ]"
             close_any() { sleep 1.5; if ! ads_gone; then sleep 1; close_ad; wait_for ads_gone; fi; }
             click SkinTile 2
