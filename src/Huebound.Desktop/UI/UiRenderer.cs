@@ -2,7 +2,6 @@ using System.Numerics;
 using Huebound.Desktop.Recording;
 using Huebound.Desktop.Rendering;
 using Huebound.Platform.Core;
-using Huebound.Platform.Services;
 using Huebound.Platform.UI;
 using Raylib_cs;
 using PlatformTexture = Huebound.Platform.Rendering.Texture;
@@ -19,49 +18,13 @@ namespace Huebound.Desktop.UI;
 /// Labels are drawn from their cached UTF-8 through the pointer overloads and measured only when they change, so a
 /// steady frame allocates nothing.
 /// </summary>
-public sealed unsafe class UiRenderer : IDisposable
+public sealed unsafe partial class UiRenderer : IDisposable
 {
-    /// <summary>The bold sans the interface is designed around, where the usual systems keep it; the first found is used.</summary>
-    public static readonly string[] FontCandidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", // Debian, Ubuntu (fonts-dejavu-core)
-        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf", // Fedora
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", // Arch
-        "/usr/share/fonts/truetype/DejaVuSans-Bold.ttf", // openSUSE
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf", // macOS
-        @"C:\Windows\Fonts\arialbd.ttf",
-    ];
-
-    /// <summary>The first candidate font that exists, or null (the built-in font is used then).</summary>
-    public static string? FindFont()
-    {
-        foreach (var path in FontCandidates)
-        {
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
-
-        return null;
-    }
-
-    // Glyphs are rasterised once at this size and scaled (with mipmaps) to each label's size.
-    private const int FontBaseSize = 128;
-
-    // ASCII and the few symbols the interface uses.
-    private static readonly int[] Codepoints = BuildCodepoints("×•…★☆✓✔✕♥←→↑↓▶©®°€£");
-
     private readonly List<Canvas> _canvases = [];
     private readonly UiDrawQueue _queue = new();
     private readonly Func<PlatformTexture, Texture2D> _textures;
     private readonly Vector2[] _fan = new Vector2[8];
     private readonly Vector2[] _fanUv = new Vector2[8];
-    private readonly string? _fontPath;
-    private FontLoad? _fontLoad;
-    private bool _fontReady;
-    private bool _ownsFont;
-    private Font _font;
     private uint _shapesTexture;
     private Vector2 _shapesUv;
 
@@ -89,33 +52,6 @@ public sealed unsafe class UiRenderer : IDisposable
 
     /// <summary>Changes of texture in the last frame's interface.</summary>
     internal int TextureChanges { get; private set; }
-
-    /// <summary>The font in use, for the log.</summary>
-    public string FontName
-    {
-        get
-        {
-            EnsureFont();
-            return _ownsFont ? Path.GetFileName(_fontPath!) : "raylib default";
-        }
-    }
-
-    /// <summary>The font every text is drawn in: the loaded one, or raylib's own when it could not be loaded.</summary>
-    public Font Font
-    {
-        get
-        {
-            EnsureFont();
-            return _font;
-        }
-    }
-
-    /// <summary>The width of <paramref name="text"/> at <paramref name="fontSize"/> as labels draw it, in the units of the size (not for per-frame use: it encodes the text).</summary>
-    public float MeasureWidth(string text, float fontSize)
-    {
-        var size = MathF.Max(1f, fontSize);
-        return Raylib.MeasureTextEx(Font, text, size, size * 0.02f).X;
-    }
 
     /// <summary>Lays out and draws every live canvas of <paramref name="engine"/>; true when there was one.</summary>
     public bool Draw(Engine engine)
@@ -179,46 +115,6 @@ public sealed unsafe class UiRenderer : IDisposable
         var breath = 0.8f + (0.2f * MathF.Sin((float)Raylib.GetTime() * 5f));
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 24, unit * 3f, new Color(10, 16, 40, (int)(170 * breath)));
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 24, unit * 1.7f, new Color(255, 255, 255, (int)(255 * breath)));
-    }
-
-    // The worker's glyphs go on the GPU once, on the main thread, the first time text may be drawn.
-    private void EnsureFont()
-    {
-        if (_fontReady)
-        {
-            return;
-        }
-
-        _fontReady = true;
-        var load = _fontLoad;
-        _fontLoad = null;
-        if (load == null)
-        {
-            // Said here rather than when the renderer is made: that may be before the game's log is open.
-            Log.Warning($"No font at {_fontPath}; using the built-in font.");
-            _font = Raylib.GetFontDefault();
-            return;
-        }
-
-        var loaded = load.TryFinish(out var font, out var white);
-        if (loaded && font.Texture.Id == 0)
-        {
-            Raylib.UnloadFont(font);
-            loaded = false;
-        }
-
-        if (loaded)
-        {
-            _font = font;
-            _ownsFont = true;
-            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-            Raylib.SetShapesTexture(_font.Texture, white);
-        }
-        else
-        {
-            Log.Warning($"Could not load the font {_fontPath}; using the built-in font.");
-            _font = Raylib.GetFontDefault();
-        }
     }
 
     public void Dispose()
@@ -580,20 +476,4 @@ public sealed unsafe class UiRenderer : IDisposable
         new(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
 
     private static Rectangle ToRectangle(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
-
-    private static int[] BuildCodepoints(string extra)
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            list.Add(c);
-        }
-
-        foreach (var rune in extra.EnumerateRunes())
-        {
-            list.Add(rune.Value);
-        }
-
-        return [.. list];
-    }
 }

@@ -61,7 +61,7 @@ public sealed partial class GenreWindowTests : IDisposable
     }
 
     [WindowFact(NeedsXdotool = true)]
-    public void RecordsOpenAndTheTestPurchaseTurnsTheAdsOffAndOnAgainByKeysAlone()
+    public void RecordsOpenTheTestPurchaseTurnsTheAdsOffAndTheSettingsTurnThemOnAgainByKeysAlone()
     {
         SeedPlayedBefore();
         // The first Tab shows the ring on PLAY; then DAILY, RECORDS. Closing the records gives the focus back to RECORDS;
@@ -85,8 +85,10 @@ public sealed partial class GenreWindowTests : IDisposable
         Assert.True(ads["rewarded"]!.GetValue<int>() >= 1);
         Assert.Contains(File.ReadAllLines(_game.LogPath), l => l.EndsWith("[info] Ok2", StringComparison.Ordinal));
 
-        // The card, opened again, turns them back on.
-        (code, error) = Keys("Tab Tab Tab Tab Tab Tab Return Return");
+        // The way back, in the settings: up from PLAY to SETTINGS (the first Up shows the ring on PLAY); the card opens
+        // with the ring on BACK, and 17 Tabs step down the rows (each volume's - and +, the switches, the keys, DEATH
+        // REPLAY) to ADS, which turns them on.
+        (code, error) = Keys("Up Up Up Return " + string.Concat(Enumerable.Repeat("Tab ", 17)) + "Return");
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         Assert.Equal(0, _game.StoredInt("removeads"));
 
