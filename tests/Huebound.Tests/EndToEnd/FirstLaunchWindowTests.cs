@@ -52,7 +52,7 @@ public sealed class FirstLaunchWindowTests : IDisposable
             for i in 1 2 3 4 5 6 7 8; do key Tab; done
             wait_for "focus_is RewardCoinsButton"; key Return
             wait_for "ran 2"; key Return
-            wait_for "[ \$(ads_closed) -ge 2 ]"
+            wait_for "[ \$(ads_closed) -ge 2 ]"; wait_for "focus_is RewardCoinsButton"
             for i in 1 2 3 4 5 6 7; do key shift+Tab; done
             close_any() { sleep 1.5; if ! ads_gone; then sleep 1; key Escape; wait_for ads_gone; fi; }
             wait_for "focus_is SkinTile"; key Return
