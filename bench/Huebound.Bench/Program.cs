@@ -22,6 +22,11 @@ public static class Program
             StoreSaveBench.Run();
         }
 
+        if (which is "all" or "store-size")
+        {
+            StoreSizeBench.Run();
+        }
+
         if (which is "all" or "sim") { SimBench.Run(); }
 
         if (which is "all" or "window" or "desktop")

@@ -18,7 +18,7 @@ namespace Huebound.Desktop;
 /// granted, else at the target frame rate, drawing every camera, then the interface's canvases, then <see cref="DrawOverlay"/>, and playing queued sounds.
 /// Everything runs on the thread that made it. Throws <see cref="NoDisplayException"/> when there is no display.
 /// </summary>
-public sealed class DesktopHost : IHost
+public sealed partial class DesktopHost : IHost
 {
     // The C heaps keep what is freed in them: the GL's buffers of a busy picture, a worker's leftovers, the start's
     // loading. Every two seconds their free pages go back to the system (a few tenths of a millisecond here).
@@ -439,22 +439,6 @@ public sealed class DesktopHost : IHost
         return new Vector3(MathF.Sin((float)now * 71f) * strength, MathF.Cos((float)now * 89f) * strength, 0f);
     }
 
-    private bool WindowLost()
-    {
-        if (X11Display.Errors == 0)
-        {
-            return false;
-        }
-
-        if (!_lostLogged)
-        {
-            _lostLogged = true;
-            Log.Info($"The window was closed from outside (X error {X11Display.FirstErrorCode}); ending as if the player closed it.");
-        }
-
-        return true;
-    }
-
     /// <summary>Asks the window system for a new window size, as dragging the window's corner does; the frames after
     /// it see the size the window system grants.</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
@@ -463,77 +447,11 @@ public sealed class DesktopHost : IHost
     /// and the first picture is on screen; an icon that failed to paint is logged and the window keeps the system's.</summary>
     public void SetIconWhenReady(Task<Texture[]> icon) => _icon = icon;
 
-    /// <summary>Screenshots written so far; a failed write is logged and not counted.</summary>
-    public int ScreenshotsWritten { get; private set; }
-
     /// <summary>The interface renderer, for the probe's checks.</summary>
     internal UiRenderer Ui => _ui;
 
     /// <summary>The scene renderer, for the probe's checks.</summary>
     internal SceneRenderer Renderer => _renderer;
-
-    public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
-
-    private static unsafe void SaveScreen(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Texture texture;
-        try
-        {
-            texture = Texture.FromPixels(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-
-        // Blended drawing leaves partial alpha in the window's buffer; the screen itself is opaque.
-        var pixels = texture.Pixels;
-        for (var i = 3; i < pixels.Length; i += 4)
-        {
-            pixels[i] = 255;
-        }
-
-        var directory = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(directory))
-        {
-            Directory.CreateDirectory(directory);
-        }
-
-        OwnerOnly.WriteAllBytes(path, texture.EncodePng());
-    }
-
-    // Opening a window with no display crashes inside the native library, so look first, and keep the line open
-    // (returned) until the window exists so that the X server cannot reset under the window's own connection.
-    private static IntPtr EnsureDisplay()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-        {
-            return IntPtr.Zero;
-        }
-
-        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland))
-        {
-            throw new NoDisplayException("No display: DISPLAY and WAYLAND_DISPLAY are unset (use --headless to run without a window).");
-        }
-
-        if (string.IsNullOrEmpty(x11) || !string.IsNullOrEmpty(wayland))
-        {
-            return IntPtr.Zero;
-        }
-
-        // A DISPLAY left over from a closed session (or a stopped Xvfb) crashes the window library natively.
-        var display = X11Display.Open();
-        if (display == IntPtr.Zero)
-        {
-            throw new NoDisplayException($"No display: the X server at DISPLAY={x11} does not answer (use --headless to run without a window).");
-        }
-
-        return display ?? IntPtr.Zero;
-    }
 
     public void Dispose()
     {

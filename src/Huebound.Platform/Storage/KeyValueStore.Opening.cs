@@ -23,24 +23,36 @@ public sealed partial class KeyValueStore
         log ??= Log.Current;
         AtomicFile.RemoveLeftTemporaryFiles(path, log);
         var store = new KeyValueStore(path, log);
+        store.Read();
+
+        // The writer starts from the store as opened; from here on it is told only of changes.
+        store._writer!.Seed(store._entries, store._version);
+        return store;
+    }
+
+    private void Read()
+    {
+        var path = FilePath!;
+        var log = _log;
         switch (AtomicFile.TryRead(path, out var bytes, out var problem))
         {
             case AtomicFile.ReadOutcome.Missing:
-                store.StartWithoutFile();
-                return store;
+                StartWithoutFile();
+                return;
             case AtomicFile.ReadOutcome.Refused:
-                store.Block($"{path} is not used ({problem})", $"The preferences in {path} are not used: {problem}.");
-                return store;
+                Block($"{path} is not used ({problem})", $"The preferences in {path} are not used: {problem}.");
+                return;
             case AtomicFile.ReadOutcome.Failed:
-                return store.OpenAfterBadFile(null, problem);
+                OpenAfterBadFile(null, problem);
+                return;
         }
 
         var problems = new List<string>();
-        switch (StoreFormat.Read(bytes, store._entries, problems, out var lost, out problem))
+        switch (StoreFormat.Read(bytes, _entries, problems, out var lost, out problem))
         {
             case StoreFormat.Outcome.Usable when problems.Count == 0:
-                store._writer!.BackUpNow(bytes, 0);
-                return store;
+                _writer!.BackUpNow(bytes, 0);
+                return;
             case StoreFormat.Outcome.Usable:
                 foreach (var p in problems)
                 {
@@ -50,16 +62,17 @@ public sealed partial class KeyValueStore
                 // The first save rewrites the file without what was dropped; this copy keeps it for a hand to recover.
                 if (lost)
                 {
-                    store.KeepCopy(bytes, "dropped", "The file as it was, with what was left out");
+                    KeepCopy(bytes, "dropped", "The file as it was, with what was left out");
                 }
 
-                store._writer!.BackupBehind();
-                return store;
+                _writer!.BackupBehind();
+                return;
             case StoreFormat.Outcome.Newer:
-                store.Block($"{path} was written by a newer build", $"The preferences in {path} were written by a newer build of the game ({problem}).");
-                return store;
+                Block($"{path} was written by a newer build", $"The preferences in {path} were written by a newer build of the game ({problem}).");
+                return;
             default:
-                return store.OpenAfterBadFile(bytes, problem);
+                OpenAfterBadFile(bytes, problem);
+                return;
         }
     }
 
@@ -95,7 +108,7 @@ public sealed partial class KeyValueStore
 
     // The file cannot be used at all. The backup's bytes go in its place first (atomically), so a run that ends at any
     // moment after leaves the backup's progress on disk; the bad file is kept beside for a person to look at.
-    private KeyValueStore OpenAfterBadFile(byte[]? bytes, string problem)
+    private void OpenAfterBadFile(byte[]? bytes, string problem)
     {
         var path = FilePath!;
         _entries.Clear();
@@ -113,7 +126,7 @@ public sealed partial class KeyValueStore
                 _version = 0;
                 _writer!.MarkSaved(0);
                 _writer.BackUpNow(backupBytes, 0);
-                return this;
+                return;
             }
 
             // Nothing to put in its place, or the file cannot even be read to be copied: it moves aside whole.
@@ -127,8 +140,6 @@ public sealed partial class KeyValueStore
                 $"The preferences in {path} could not be used: {problem}, and could not be replaced ({e.Message}). " +
                 "The file is left as it is and progress is not saved this run.");
         }
-
-        return this;
     }
 
     // Loads the backup into the store; true with its bytes when it was usable.

@@ -1,6 +1,4 @@
-using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
-using System.Text.Json;
 using Huebound.Platform.Services;
 
 namespace Huebound.Platform.Storage;
@@ -8,7 +6,8 @@ namespace Huebound.Platform.Storage;
 /// <summary>
 /// Integers, floats and strings by case-sensitive key, one kind per key (the last write decides it).
 /// Reads and writes work on memory at once; <see cref="Save"/> writes the whole store to its file atomically, and the
-/// engine's end-of-frame save hands a copy to a background writer thread. A backup of the last good file is kept
+/// engine's end-of-frame save only hands the frame's changes to a background writer thread, which serialises and
+/// writes the file, so a large store costs a frame nothing. A backup of the last good file is kept
 /// beside it (<see cref="BackupSuffix"/>); see <see cref="Open"/> for what a damaged file leaves. Main thread only.
 /// </summary>
 public sealed partial class KeyValueStore
@@ -31,9 +30,9 @@ public sealed partial class KeyValueStore
     // Why nothing is saved this run (said once, when the store was opened), or null.
     private string? _blockedReason;
 
-    // Main thread only: the sorted keys and the buffer a snapshot is serialised into, kept between saves.
-    private readonly List<string> _keys = [];
-    private readonly ArrayBufferWriter<byte> _buffer = new();
+    // Main thread only: the changes since the last hand-over to the writer (file-backed stores only), with room for
+    // many frames' changes, so that a frame adds to it without allocating.
+    private readonly List<StoreChange> _changes = new(StoreWriter.Room);
 
     // Every change counts up _version (main thread); an in-memory store's saves set _memorySaved.
     private long _version;
@@ -74,7 +73,7 @@ public sealed partial class KeyValueStore
     /// <summary>Writes the background writer attempted and that failed; tests wait on it.</summary>
     internal int FailedWrites => _writer?.FailedWrites ?? 0;
 
-    /// <summary>Runs on the writer thread before each of its writes; tests make the writer slow with it.</summary>
+    /// <summary>Runs on the writer thread before each of its writes; tests make the writer slow with it, or fail as a disk would.</summary>
     internal Action? BeforeBackgroundWrite
     {
         get => _writer?.BeforeBackgroundWrite;
@@ -109,7 +108,7 @@ public sealed partial class KeyValueStore
     {
         if (_entries.Remove(key))
         {
-            _version++;
+            Changed(new StoreChange(key, default, Removed: true));
         }
     }
 
@@ -118,7 +117,10 @@ public sealed partial class KeyValueStore
         if (_entries.Count > 0)
         {
             _entries.Clear();
-            _version++;
+
+            // Nothing said before matters to the writer any more.
+            _changes.Clear();
+            Changed(new StoreChange(null, default, Removed: true));
         }
     }
 
@@ -149,20 +151,21 @@ public sealed partial class KeyValueStore
             // The background writer saved the file; the backup still has to follow it.
             if (_writer.BackupVersion != _version)
             {
-                _writer.BackUpNow(Snapshot(), _version);
+                _writer.BackUpNow();
             }
 
             return;
         }
 
-        _writer.WriteNow(Snapshot(), _version);
+        _writer.WriteNow(_changes, _version);
     }
 
     /// <summary>
-    /// The engine's end-of-frame save: when something changed since the last hand-over, serialises the store and gives
-    /// the bytes to the background writer, which keeps only the newest copy it has not started on. Never waits for the
-    /// disk. A failed write is logged once per run of failures and retried a second later, and the store stays dirty,
-    /// so a full disk neither crashes the game nor floods the log. Allocates nothing when nothing changed.
+    /// The engine's end-of-frame save: when something changed since the last hand-over, gives the changes to the
+    /// background writer, which serialises and writes the store as they leave it. Never waits for the disk, and takes
+    /// time and memory for the changes only, however large the store. A failed write is logged once per run of
+    /// failures and retried a second later, and the store stays dirty, so a full disk neither crashes the game nor
+    /// floods the log.
     /// </summary>
     internal void SaveIfDirty()
     {
@@ -179,22 +182,8 @@ public sealed partial class KeyValueStore
 
         if (_version != _writer.HandedVersion)
         {
-            _writer.Hand(Snapshot(), _version);
+            _writer.Hand(_changes, _version);
         }
-    }
-
-    // Main thread: the whole file as it would be written now, in a new array that no later change touches.
-    private byte[] Snapshot()
-    {
-        _buffer.ResetWrittenCount();
-        using (var writer = new Utf8JsonWriter(_buffer, StoreFormat.WriterOptions))
-        {
-            StoreFormat.Write(writer, _entries, _keys);
-        }
-
-        _buffer.GetSpan(1)[0] = (byte)'\n';
-        _buffer.Advance(1);
-        return _buffer.WrittenSpan.ToArray();
     }
 
     private void Set(string key, StoreEntry entry)
@@ -206,6 +195,24 @@ public sealed partial class KeyValueStore
         }
 
         _entries[key] = entry;
+        Changed(new StoreChange(key, entry, Removed: false));
+    }
+
+    private void Changed(StoreChange change)
+    {
         _version++;
+        if (_writer == null)
+        {
+            return;
+        }
+
+        // Changes with no frame to hand them over (a loop of writes, or a writer that cannot take them now) make room
+        // by forgetting the moot ones rather than grow.
+        if (_changes.Count == _changes.Capacity && _changes.Count <= StoreWriter.Room)
+        {
+            StoreWriter.KeepLastOfEachKey(_changes);
+        }
+
+        _changes.Add(change);
     }
 }

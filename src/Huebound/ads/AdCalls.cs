@@ -15,7 +15,7 @@ namespace Huebound.Ads;
 /// its end: "Done" doubles the daily reward, "Rewarded" pays the live <see cref="IRewardCoins"/>.
 /// The rest of the game reaches it through <see cref="instance"/>.
 /// </summary>
-public class AdCalls : Component, INet2Listener
+public partial class AdCalls : Component, INet2Listener
 {
     private const string REMOVE_ADS_KEY = "removeads";
 
@@ -215,113 +215,6 @@ public class AdCalls : Component, INet2Listener
         }
     }
 
-    /// <summary>Interstitial: <see cref="Net1"/> first, <see cref="Net2"/>'s default placement as the fallback.</summary>
-    public void Net1_Net2()
-    {
-        if (!MayShowInterstitial())
-        {
-            return;
-        }
-
-        try
-        {
-            if (IsValidDevice())
-            {
-                if (Loaded(interstitial).IsLoaded())
-                {
-                    interstitial!.Show();
-                }
-                else
-                {
-                    RequestInterstitial();
-                    if (Net2.IsReady())
-                    {
-                        Net2.Show();
-                    }
-                }
-            }
-            else
-            {
-                ShowOrRequestNet1();
-            }
-        }
-        catch (Exception e)
-        {
-            Analytics.Event("Net1_Net2 " + e.Message);
-        }
-    }
-
-    /// <summary>Interstitial: <see cref="Net2"/>'s default placement first, <see cref="Net1"/> as the fallback.</summary>
-    public void Net2_Net1()
-    {
-        if (!MayShowInterstitial())
-        {
-            return;
-        }
-
-        try
-        {
-            if (IsValidDevice() && Net2.IsReady())
-            {
-                Net2.Show();
-            }
-            else
-            {
-                ShowOrRequestNet1();
-            }
-        }
-        catch (Exception e)
-        {
-            Report(e.Message, e);
-        }
-    }
-
-    /// <summary>Interstitial from <see cref="Net2"/> only on a valid device, from <see cref="Net1"/> on others.</summary>
-    public void Net2Interstitial()
-    {
-        if (!MayShowInterstitial())
-        {
-            return;
-        }
-
-        try
-        {
-            if (IsValidDevice())
-            {
-                if (Net2.IsReady())
-                {
-                    Net2.Show();
-                }
-            }
-            else
-            {
-                ShowOrRequestNet1();
-            }
-        }
-        catch (Exception e)
-        {
-            Report("Net2Interstitial " + e.Message, e);
-        }
-    }
-
-    /// <summary>Interstitial from <see cref="Net1"/> only.</summary>
-    public void CallNet1()
-    {
-        if (!MayShowInterstitial())
-        {
-            return;
-        }
-
-        try
-        {
-            ShowOrRequestNet1();
-        }
-        catch (Exception e)
-        {
-            Report("CallNet1 " + e.Message, e);
-        }
-    }
-
     /// <summary>
     /// Shows a rewarded ad (<see cref="Net1"/> first, <see cref="Net2"/>'s rewarded placement second); the reward
     /// named <paramref name="reward"/> is paid when it has been watched to its end, or at once where ads cannot run.
@@ -448,19 +341,6 @@ public class AdCalls : Component, INet2Listener
         }
     }
 
-    private void RequestInterstitial()
-    {
-        if (!IsValidSDK())
-        {
-            return;
-        }
-
-        interstitial = new Net1Interstitial(Net1_Interstitial_Android ?? "");
-        interstitial.LoadAd();
-        interstitial.OnAdFailedToLoad += HandleOnAdFailedToLoad;
-        interstitial.OnAdClosed += HandleOnAdClosed;
-    }
-
     private void RequestBanner1()
     {
         if (!IsValidSDK())
@@ -520,30 +400,6 @@ public class AdCalls : Component, INet2Listener
 
     private void HandleRewardedAdFailedToLoad(string message)
     {
-    }
-
-    private void HandleOnAdFailedToLoad(string message)
-    {
-    }
-
-    private void HandleOnAdClosed()
-    {
-        InterfaceSounds.Play(InterfaceClips.AdClose);
-        RequestInterstitial();
-    }
-
-    private bool MayShowInterstitial() => IsValidSDK() && !CheckCrossPromo && !RemoveAds;
-
-    private void ShowOrRequestNet1()
-    {
-        if (Loaded(interstitial).IsLoaded())
-        {
-            interstitial!.Show();
-        }
-        else
-        {
-            RequestInterstitial();
-        }
     }
 
     // An ad object that was never created (the network is off or not ready yet) is a failure the caller reports.

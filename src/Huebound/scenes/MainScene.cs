@@ -26,12 +26,18 @@ public static class MainScene
     private static readonly Rgba SkyHorizon = Rgba.FromHex("#E4EEFF");
     private static readonly Rgba PadColor = Rgba.FromHex("#F2F4F8");
 
-    // The kept templates, each built ahead on a frame of its own while the title card shows (see BuildAhead).
+    // The kept templates, the pictures painted in code and the sounds, each made ahead on a frame of its own while the
+    // title card shows (see BuildAhead): made in the load's frame they took most of it (the sounds 11 ms, the menu's
+    // pictures 24 ms of the main thread's time here).
     private static readonly Action[] Ahead =
     [
         static () => JumpEffect(), static () => PerfectEffect(), static () => BreakEffect(), static () => ColorChangeEffect(),
         static () => TrackRows(), static () => ColorBar(), static () => FinishBar(), static () => SceneryPieces(),
         static () => GamePlayPanel.KeepTemplates(),
+        static () => _ = EconomyArt.Ball, static () => _ = EconomyArt.Coin, static () => _ = EconomyArt.Lock,
+        static () => _ = UiIcons.SoundOn, static () => _ = UiIcons.SoundOff, static () => _ = SceneTextures.SoftDisc(),
+        static () => _ = GameClips.CorrectTileJump, static () => _ = GameClips.Perfect, static () => _ = GameClips.Break,
+        static () => _ = GameClips.ColorChange, static () => _ = GameClips.LevelFinish,
     ];
 
     /// <summary>

@@ -5,7 +5,7 @@ using Huebound.Platform.UI;
 namespace Game;
 
 /// <summary>
-/// "3, 2, 1" in the middle of the window before a paused run moves again, so a player coming back has the ball in
+/// "3, 2, 1" above the ball before a paused run moves again, so a player coming back has the ball in
 /// sight and a finger ready. It counts on real time (game time stands still until it ends) and then calls back.
 /// </summary>
 public class ResumeCountdown : Component
@@ -34,7 +34,7 @@ public class ResumeCountdown : Component
     {
         var root = Ui.Fill(canvas, "ResumeCountdown");
         var countdown = root.SceneObject.AddComponent<ResumeCountdown>();
-        var disc = Ui.Box(root, "Disc", UiStyle.Card.WithAlpha(0.75f), new Vector2(300f), radius: 150f, at: new Vector2(0.5f, 0.45f));
+        var disc = Ui.Box(root, "Disc", UiStyle.Card.WithAlpha(0.75f), new Vector2(300f), radius: 150f, at: new Vector2(0.5f, 0.3f));
         countdown._disc = disc.SceneObject.GetComponent<RectTransform>();
         countdown._number = Ui.Label(disc, "Number", "3", 200f, new Vector2(300f), offset: new Vector2(0f, -8f));
         root.SceneObject.SetActive(false);

@@ -90,23 +90,24 @@ public sealed class AdRunWindowTests : IDisposable
         Assert.Equal(1, _game.StoredInt("TOTAL_GAME_COUNT"));
     }
 
-    // The cap in the window, scaled down to fit a test: a minute of the bot's play under a 20 s cap keeps every gap
-    // at 20 s or more; the same minute with no cap has interstitials closer than that again.
+    // The cap in the window, scaled down to fit a test (in a small window, which draws quickly): 45 seconds of the
+    // bot's play under a 12 s cap keep every gap at 12 s or more; the same 45 seconds with no cap have interstitials
+    // closer than that again.
     [WindowFact]
-    public void AMinuteInTheWindowKeepsInterstitialsTheCapApartAndNoCapBringsThemCloser()
+    public void HalfAMinuteAndMoreInTheWindowKeepInterstitialsTheCapApartAndNoCapBringsThemCloser()
     {
         using var uncapped = new GameProcess();
         SeedPlayedBefore();
         File.Copy(_game.StorePath, uncapped.StorePath);
         JsonNode? capped = null, old = null;
         Parallel.Invoke(
-            () => capped = Bot(_game, "20"),
+            () => capped = Bot(_game, "12"),
             () => old = Bot(uncapped, "0"));
 
-        Assert.True(capped!["interstitialGapMinSeconds"]!.GetValue<double>() >= 20, capped.ToJsonString());
+        Assert.True(capped!["interstitialGapMinSeconds"]!.GetValue<double>() >= 12, capped.ToJsonString());
         Assert.True(capped["adsShown"]!["interstitial"]!.GetValue<int>() >= 2, capped.ToJsonString());
         Assert.Equal(0, capped["interstitialsDuringRun"]!.GetValue<int>());
-        Assert.True(old!["interstitialGapMinSeconds"]!.GetValue<double>() < 20, old.ToJsonString());
+        Assert.True(old!["interstitialGapMinSeconds"]!.GetValue<double>() < 12, old.ToJsonString());
         Assert.True(old["adsShown"]!["interstitial"]!.GetValue<int>() > capped["adsShown"]!["interstitial"]!.GetValue<int>(), old.ToJsonString());
         Assert.Equal(0, old["interstitialsDuringRun"]!.GetValue<int>());
     }
@@ -114,7 +115,7 @@ public sealed class AdRunWindowTests : IDisposable
     private static JsonNode Bot(GameProcess game, string cap)
     {
         var (code, _, error) = WindowRunner.RunGame(
-            $"dotnet \"$GAME\" --autoplay --frames 3600 --ad-cap {cap} --data-dir \"$DATA\" --report '{game.ReportPath}'", game.DataDir);
+            $"dotnet \"$GAME\" --autoplay --frames 2700 --window 270x480 --ad-cap {cap} --data-dir \"$DATA\" --report '{game.ReportPath}'", game.DataDir);
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         return JsonNode.Parse(File.ReadAllText(game.ReportPath))!;
     }

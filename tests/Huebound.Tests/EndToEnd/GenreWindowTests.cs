@@ -12,7 +12,8 @@ public sealed partial class GenreWindowTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    // The menu is up with the focus on PLAY; each Tab from there steps to DAILY, RECORDS, then the round buttons to AD.
+    // A returning player, past the steering hint (so the ball never waits for a first steer). The menu is up with the
+    // focus on PLAY; each Tab from there steps to DAILY, RECORDS, then the round buttons to AD.
     private void SeedPlayedBefore(bool rewardDue = false)
     {
         // Past the first runs, so the ball no longer waits on its pad for a first steer.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game;
 using Huebound.Platform.Audio;
 using Huebound.Platform.Core;
+using Huebound.Platform.Storage;
 using MyGame;
 using Huebound.Scenes;
 using Huebound.Shell;
@@ -22,10 +23,15 @@ internal sealed class PlayWorld : IDisposable
     private float _pointerX = ScreenWidth / 2f;
     private bool _held;
 
-    public PlayWorld(int level = 1, int seed = 7, GameType type = GameType.New, int score = 0)
+    public PlayWorld(int level = 1, int seed = 7, GameType type = GameType.New, int score = 0, KeyValueStore? store = null)
     {
         DestroyManagers();
         Engine = new Engine(seed);
+        if (store != null)
+        {
+            Engine.Store = store;
+        }
+
         Engine.Log.ToStandardError = Environment.GetEnvironmentVariable("HUEBOUND_TEST_LOG") == "1";
         SceneCatalog.Register(Engine);
         GameManager.first = false;

@@ -1,5 +1,8 @@
 using Game;
+using Huebound.Platform.Services;
+using Huebound.Platform.Storage;
 using Huebound.Shell;
+using Huebound.Tests.Platform.Storage;
 using MyGame;
 
 namespace Huebound.Tests.Game;
@@ -22,6 +25,38 @@ public class SteadyPlayAllocationTests
 
         // Rows sinking, rings growing, pop-ups playing, coins flying and the counter counting: nothing.
         measured.AssertNothingAllocated(landingsAtLeast: 12);
+        Assert.Equal(0, w.Engine.ErrorCount);
+    }
+
+    // Perfect landings change the coins, so their frames hand the store's changes to its writer: with the store on disk,
+    // and however many keys it holds, that costs the frame nothing.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100_000)]
+    public void WithTheStoreOnDiskLandingsAllocateNothingHoweverLargeTheStore(int unknownKeys)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(KeyValueStore.FileName);
+        var log = new Logger { ToStandardError = false };
+        var seeded = KeyValueStore.Open(path, log);
+        for (var i = 0; i < unknownKeys; i++)
+        {
+            seeded.SetInt($"Unknown_{i}", i);
+        }
+
+        seeded.Save();
+        using var w = new PlayWorld(40, 7, store: KeyValueStore.Open(path, log));
+        using var run = new Run(w);
+        PlayWorld.Manager.StartTheGame();
+        run.PlayUntil(9);
+
+        var measured = run.Measure(untilLanding: PlayWorld.Manager.TotalTileCount - 4);
+
+        measured.AssertNothingAllocated(landingsAtLeast: 12);
+        w.Engine.Store.Save();
+        var onDisk = KeyValueStore.Open(path, log);
+        Assert.Equal(ResourceManager.Coins, onDisk.GetInt("Coins", -1));
+        Assert.Equal(unknownKeys - 1, onDisk.GetInt($"Unknown_{unknownKeys - 1}", -1));
         Assert.Equal(0, w.Engine.ErrorCount);
     }
 

@@ -70,6 +70,36 @@ public sealed class BackgroundSaveTests : IDisposable
     }
 
     [Fact]
+    public void Frames_that_change_the_store_while_the_disk_is_stuck_allocate_nothing_and_the_newest_values_land()
+    {
+        var engine = new Engine(seed: 1) { Store = SlowStore(PrefsPath) };
+        engine.Store.SetInt("Coins", 0);
+        engine.RunFrame(1f / 60f, default);
+        Assert.True(_writerEntered.Wait(Patience));
+
+        // Far more frames, each changing a few keys, than the hand-over has room for.
+        for (var i = 1; i <= 20; i++)
+        {
+            ChangeAndRun(engine, i);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 21; i <= 2001; i++)
+        {
+            ChangeAndRun(engine, i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        _releaseWriter.Set();
+        Assert.True(SpinWait.SpinUntil(() => !engine.Store.IsDirty, Patience));
+        var onFile = KeyValueStore.Open(PrefsPath);
+        Assert.Equal(2001, onFile.GetInt("Coins", 0));
+        Assert.Equal(2001 % 7, onFile.GetInt("Streak", -1));
+        Assert.False(onFile.HasKey("Gone"));
+        Assert.Equal(0, engine.ErrorCount);
+    }
+
+    [Fact]
     public void Save_waits_for_the_writer_and_leaves_exactly_the_current_contents()
     {
         var engine = new Engine(seed: 1) { Store = SlowStore(PrefsPath) };
@@ -125,6 +155,56 @@ public sealed class BackgroundSaveTests : IDisposable
         engine.Store.Save();
         Assert.False(engine.Store.IsDirty);
         Assert.Equal(11, KeyValueStore.Open(missing).GetInt("Coins", 0));
+    }
+
+    [Fact]
+    public void A_copy_waiting_to_be_retried_never_lands_after_the_save_at_quit()
+    {
+        var engine = new Engine(seed: 1) { Store = KeyValueStore.Open(PrefsPath) };
+
+        // The writer's first write waits, then fails as a full disk would; every later one is counted.
+        engine.Store.BeforeBackgroundWrite = () =>
+        {
+            if (Interlocked.Increment(ref _writes) == 1)
+            {
+                _writerEntered.Set();
+                _releaseWriter.Wait(Patience);
+                throw new IOException("No space left on device");
+            }
+        };
+        engine.Store.SetInt("Coins", 1);
+        engine.RunFrame(1f / 60f, default);
+        Assert.True(_writerEntered.Wait(Patience));
+
+        // The game quits while that write is on its way to failing: the save at quit waits for it, then writes.
+        engine.Store.SetInt("Coins", 2);
+        var quit = new Thread(engine.Store.Save);
+        quit.Start();
+        Thread.Sleep(100);
+        _releaseWriter.Set();
+        Assert.True(quit.Join(Patience));
+        var writesAtQuit = Volatile.Read(ref _writes);
+
+        // Past the writer's retry: the file still holds the save at quit, and nothing was written after it.
+        Thread.Sleep(1500);
+        Assert.Equal(2, KeyValueStore.Open(PrefsPath).GetInt("Coins", 0));
+        Assert.Equal(writesAtQuit, Volatile.Read(ref _writes));
+    }
+
+    private static void ChangeAndRun(Engine engine, int i)
+    {
+        engine.Store.SetInt("Coins", i);
+        engine.Store.SetInt("Streak", i % 7);
+        if (i % 2 == 0)
+        {
+            engine.Store.SetInt("Gone", i);
+        }
+        else
+        {
+            engine.Store.DeleteKey("Gone");
+        }
+
+        engine.RunFrame(1f / 60f, default);
     }
 
     // A store whose writer, before each write, waits until the test releases it.
