@@ -38,6 +38,42 @@ public sealed class BannerClearanceTests
         }
     }
 
+    // The banner takes a second or two to arrive: the menu is laid out around its room from the first frame, so no
+    // button moves when it comes.
+    [Fact]
+    public void NoButtonOfTheMenuMovesWhenTheBannerArrives()
+    {
+        using var w = new PlayWorld();
+        w.Engine.Device.OverrideMemoryMb = 4096;
+        var ads = w.Engine.Ads;
+        ads.FillRate = 1;
+        var controller = new SceneObject("Ads").AddComponent<AdCalls>();
+        controller.TestAds = true;
+        controller._bannerType = AdSizes.SmartBanner;
+        controller._bannerPosition1 = Net1AdPosition.Bottom;
+        try
+        {
+            w.Step(2);
+            Assert.Empty(ads.Banners);
+            var before = Buttons(w.Engine);
+            Assert.True(w.StepUntil(() => ads.Banners.Count == 1, 300));
+            w.Step();
+            Assert.Equal(before, Buttons(w.Engine));
+        }
+        finally
+        {
+            w.Engine.DestroyImmediate(controller.SceneObject);
+            AdCalls.instance = null;
+        }
+    }
+
+    private static List<(string, Rect)> Buttons(Engine engine)
+    {
+        var buttons = new List<Button>();
+        engine.FindAll(buttons);
+        return [.. buttons.Where(b => b.IsLive).Select(b => (b.SceneObject.Name, b.ScreenRect))];
+    }
+
     private static void AssertClear(Engine engine, Rect banner)
     {
         var buttons = new List<Button>();

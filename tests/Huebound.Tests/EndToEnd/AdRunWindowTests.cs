@@ -90,8 +90,9 @@ public sealed class AdRunWindowTests : IDisposable
         Assert.Equal(1, _game.StoredInt("TOTAL_GAME_COUNT"));
     }
 
-    // The cap in the window, scaled down to fit a test: 45 seconds of the bot's play under a 12 s cap keep every gap
-    // at 12 s or more; the same 45 seconds with no cap have interstitials closer than that again.
+    // The cap in the window, scaled down to fit a test (in a small window, which draws quickly): 45 seconds of the
+    // bot's play under a 12 s cap keep every gap at 12 s or more; the same 45 seconds with no cap have interstitials
+    // closer than that again.
     [WindowFact]
     public void HalfAMinuteAndMoreInTheWindowKeepInterstitialsTheCapApartAndNoCapBringsThemCloser()
     {
@@ -114,7 +115,7 @@ public sealed class AdRunWindowTests : IDisposable
     private static JsonNode Bot(GameProcess game, string cap)
     {
         var (code, _, error) = WindowRunner.RunGame(
-            $"dotnet \"$GAME\" --autoplay --frames 2700 --ad-cap {cap} --data-dir \"$DATA\" --report '{game.ReportPath}'", game.DataDir);
+            $"dotnet \"$GAME\" --autoplay --frames 2700 --window 270x480 --ad-cap {cap} --data-dir \"$DATA\" --report '{game.ReportPath}'", game.DataDir);
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         return JsonNode.Parse(File.ReadAllText(game.ReportPath))!;
     }

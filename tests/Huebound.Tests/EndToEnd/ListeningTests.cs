@@ -97,12 +97,14 @@ public sealed class ListeningTests
     [WindowFact(NeedsXvfb = true)]
     public void TheWindowWritesWhatItPlaysOnItsOwnClockWithOrWithoutASoundDevice()
     {
+        // A returning player with today's reward taken: the bot is in play within seconds, even on a loaded machine.
         using var game = new GameProcess();
+        game.SeedStore(("PolicyAgreed", 1), ("TOTAL_GAME_COUNT", 10));
+        game.SeedStrings(("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         game.SeedFloats((Music, 0f));
         var path = game.OutsidePath("mix.wav");
-        // At the ads' old pace (no cap), the timeline the landings' count below was measured on.
         var (code, _, error) = WindowRunner.RunGame(
-            $"dotnet \"$GAME\" --autoplay --frames 2400 --ad-cap 0 --audio-out '{path}' --data-dir \"$DATA\" --report '{game.ReportPath}'", game.DataDir);
+            $"dotnet \"$GAME\" --autoplay --frames 1500 --ad-cap 0 --audio-out '{path}' --data-dir \"$DATA\" --report '{game.ReportPath}'", game.DataDir);
 
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         var wav = Wav.Read(path);

@@ -18,7 +18,7 @@ public sealed class SettingsWindowTests : IDisposable
 
     // Starts the game at the size, waits for its menu, types the keys one every 0.6 s ("shot" saves a screenshot with
     // C), then ends it with <paramref name="end"/> ("KILL" or "TERM").
-    private (int Code, string Error) Keys(string size, string keys, string end)
+    private (int Code, string Error) Keys(string size, string keys, string end, string server = "-screen 0 1280x1024x24")
     {
         var typing = string.Join(" ", keys.Split(' ', StringSplitOptions.RemoveEmptyEntries)
             .Select(k => k == "shot" ? "xdotool key --window $w c; sleep 0.6;" : $"xdotool key --window $w {k}; sleep 0.6;"));
@@ -27,7 +27,7 @@ public sealed class SettingsWindowTests : IDisposable
             $"dotnet \"$GAME\" --data-dir \"$DATA\" --window {size} & p=$!; w=$(window_of $p); " +
             "until grep -q 'Net1: initialised' \"$DATA/game.log\" 2>/dev/null; do sleep 0.1; done; sleep 1.5; xdotool windowfocus --sync $w; " +
             typing + $" sleep 0.5; kill -{end} $p; wait $p; true",
-            _game.DataDir);
+            _game.DataDir, server);
         return (code, error);
     }
 
@@ -51,7 +51,8 @@ public sealed class SettingsWindowTests : IDisposable
             "Tab Return Tab Return Tab Return " + // shake off, reduce motion on, colour-safe on
             "Tab Tab Return j " + // past full screen: steer left also on J
             "Tab Return a shot " + // steer right on A: refused, A steers left
-            "Tab Return q shot", // pause also on Q
+            "Tab Return q shot " + // pause also on Q
+            "Up Up Up Return", // up past the steering rows to full screen: on
             "KILL");
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         Assert.Equal(3, Screenshots().Length);
@@ -68,6 +69,7 @@ public sealed class SettingsWindowTests : IDisposable
             Assert.Equal(0, Stored("ScreenShake"));
             Assert.Equal(1, Stored("ReduceMotion"));
             Assert.Equal(1, Stored("ColorSafePalette"));
+            Assert.Equal(1, Stored("Fullscreen"));
             var strings = _game.Store()["strings"]!;
             Assert.Equal("J", strings["KeySteerLeft"]!.GetValue<string>());
             Assert.Equal("Q", strings["KeyPause"]!.GetValue<string>());
@@ -76,8 +78,9 @@ public sealed class SettingsWindowTests : IDisposable
 
         AssertStored();
 
-        // The next start reads them all back: the card shows them as they were left, and a run keeps them.
-        var (again, againError) = Keys("1280x720", Open + " shot", "TERM");
+        // The next start reads them all back: full screen on a 1280 x 720 screen, the card as it was left, and the run
+        // keeps them.
+        var (again, againError) = Keys("1280x720", Open + " shot", "TERM", "-screen 0 1280x720x24");
         Assert.True(again == 0, $"exit {again}: {GameProcess.Tail(againError)}");
         AssertStored();
         var wide = Texture.DecodePng(File.ReadAllBytes(Screenshots()[^1]));

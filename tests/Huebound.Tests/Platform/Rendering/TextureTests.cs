@@ -194,9 +194,10 @@ public sealed class TextureTests
             Assert.True(texture.WaitsAsPng);
         }
 
-        // Written, it no longer waits as its PNG.
+        // Written, it no longer waits as its PNG, and a host that unpacks it anyway is told so.
         kept.SetPixel(0, 0, Rgba.White);
         Assert.False(kept.WaitsAsPng);
+        Assert.Throws<InvalidOperationException>(() => kept.UnpackToUpload(new byte[bytes.Length]));
     }
 
     // SetPixel(0, 0) is the first pixel of the bottom row, which the pixels hold last.
