@@ -82,6 +82,7 @@ public sealed partial class DesktopHost : IHost
         try
         {
             RaylibLog.Install(verbose);
+            LibraryFiles.RefuseSaves();
             RaylibLog.OpeningWindow = true;
             var flags = ConfigFlags.ResizableWindow;
             flags |= antialias ? ConfigFlags.Msaa4xHint : 0;
@@ -125,7 +126,7 @@ public sealed partial class DesktopHost : IHost
     /// <summary>The window's own types, in the order its opening and its first frame first run them (for <see cref="JitWarmUp"/>).</summary>
     public static readonly Type[] FirstFrameTypes =
     [
-        typeof(DesktopHost), typeof(PointerInput), typeof(PointerQueue), typeof(UiRenderer), typeof(FontLoad), typeof(X11Display),
+        typeof(DesktopHost), typeof(PointerInput), typeof(PointerQueue), typeof(KeyQueue), typeof(KeySteer), typeof(UiRenderer), typeof(FontLoad), typeof(X11Display),
         typeof(NativeHeap), typeof(RaylibLog), typeof(X11RawButtons), typeof(SceneRenderer), typeof(GpuCache), typeof(CameraPass), typeof(MeshShader), typeof(QuadBatch), typeof(InstanceBuffer), typeof(AdRenderer),
         typeof(GamepadInput), typeof(RaylibColor), typeof(RenderStats), typeof(CameraUniforms), typeof(AudioPlayer),
     ];
@@ -185,12 +186,14 @@ public sealed partial class DesktopHost : IHost
             {
                 _attached.Rendering.AttachRenderer(null);
                 _attached.Rendering.AttachScreenCapture(null);
+                _attached.Rendering.AttachTextMeasure(null);
                 _attached.Haptics.Vibrated -= OnVibrated;
                 _attached.Haptics.Cancelled -= OnVibrationCancelled;
             }
 
             engine.Rendering.AttachRenderer(_renderer);
             engine.Rendering.AttachScreenCapture(RequestScreenshot);
+            engine.Rendering.AttachTextMeasure(_ui.MeasureWidth);
             engine.Haptics.Vibrated += OnVibrated;
             engine.Haptics.Cancelled += OnVibrationCancelled;
             _attached = engine;
@@ -231,10 +234,9 @@ public sealed partial class DesktopHost : IHost
         var input = _pointer.Poll(_frameTime, presses, releases, steer, _attached?.KeyBindings);
 
         // Alt+Enter switches full screen, as F11 does, and presses no button.
-        if ((input.KeysPressed & Keys.Enter) != 0 && (input.KeysHeld & Keys.Alt) != 0)
+        if (_pointer.AltEnterPressed)
         {
             SwitchFullscreen();
-            input.KeysPressed &= ~Keys.Enter;
             input.KeysHeld &= ~Keys.Enter;
         }
 
@@ -463,6 +465,7 @@ public sealed partial class DesktopHost : IHost
         {
             _attached.Rendering.AttachRenderer(null);
             _attached.Rendering.AttachScreenCapture(null);
+            _attached.Rendering.AttachTextMeasure(null);
             _attached.Haptics.Vibrated -= OnVibrated;
             _attached.Haptics.Cancelled -= OnVibrationCancelled;
         }

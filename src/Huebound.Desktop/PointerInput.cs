@@ -9,8 +9,9 @@ namespace Huebound.Desktop;
 /// steers (no button on screen takes the focus), the left and right arrows, A/D, the d-pad or the left stick press a
 /// virtual finger where the mouse is (or mid-window) and slide it sideways as <see cref="KeySteer"/> says; otherwise
 /// those keys are left to the interface's focus.
-/// Presses and releases go through a <see cref="PointerQueue"/>, and key taps through the library's key queue, so
-/// that a click or a tap shorter than a frame still reaches the game.
+/// Presses and releases go through a <see cref="PointerQueue"/>, and key presses from the library's key queue through a
+/// <see cref="KeyQueue"/>, one a frame in order, so that a click or a tap shorter than a frame still reaches the game
+/// and keys typed within one slow frame act in the order they were typed.
 /// </summary>
 internal sealed class PointerInput
 {
@@ -22,6 +23,7 @@ internal sealed class PointerInput
     private int _unseenPresses;
     private int _unseenReleases;
     private readonly KeySteer _steer = new();
+    private readonly KeyQueue _keys = new();
     private bool _keySteering;
     private Vector2 _keyPointer;
 
@@ -85,28 +87,47 @@ internal sealed class PointerInput
         _touchHeld = touching;
         _queue.Next(ref input, position);
 
-        input.KeysPressed = ReadKeys(pressed: true) | QueuedKeys();
-        input.KeysHeld = ReadKeys(pressed: false) | input.KeysPressed;
+        var held = HeldKeys();
+        QueueKeys(held);
+        input.KeysPressed = _keys.Next();
+        input.KeysHeld = held | input.KeysPressed;
 
         // The player's own keys steer here, before the keys become a finger.
         bindings?.Apply(ref input.KeysPressed, ref input.KeysHeld);
         GamepadInput.Read(ref input);
+        input.ScrollDelta = Raylib.GetMouseWheelMove();
         input.WindowUnfocused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         SteerWithKeys(ref input, deltaSeconds, width, height, steer);
         return input;
     }
 
-    // Keys pressed since the last frame, in the library's queue: a tap released before the frame still shows here.
-    private static Keys QueuedKeys()
+    /// <summary>Whether Alt+Enter was pressed since the last frame (it switches full screen and presses nothing).</summary>
+    public bool AltEnterPressed { get; private set; }
+
+    // Keys pressed since the last frame, from the library's queue (a tap released before the frame still shows there),
+    // into ours with the modifiers that go with them: held now, or pressed just before them in the queue (Shift+Tab
+    // typed and let go within one frame is still Shift+Tab). The modifiers themselves are not queued.
+    private void QueueKeys(Keys held)
     {
-        var keys = Keys.None;
+        AltEnterPressed = false;
+        var modifiers = held & (Keys.Shift | Keys.Alt);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             var flag = Flag((KeyboardKey)key);
-            keys |= flag == Keys.None ? Keys.Other : flag;
-        }
+            if (flag is Keys.Shift or Keys.Alt)
+            {
+                modifiers |= flag;
+                continue;
+            }
 
-        return keys;
+            if (flag == Keys.Enter && (modifiers & Keys.Alt) != 0)
+            {
+                AltEnterPressed = true;
+                continue;
+            }
+
+            _keys.Add((flag == Keys.None ? Keys.Other : flag) | modifiers);
+        }
     }
 
     private void SteerWithKeys(ref InputState input, float deltaSeconds, int width, int height, bool steer)
@@ -152,12 +173,12 @@ internal sealed class PointerInput
         KeyboardKey.Q, KeyboardKey.E, KeyboardKey.W, KeyboardKey.Z, KeyboardKey.X, KeyboardKey.J, KeyboardKey.L,
     ];
 
-    private static Keys ReadKeys(bool pressed)
+    private static Keys HeldKeys()
     {
         var keys = Keys.None;
         foreach (var key in Watched)
         {
-            if (pressed ? Raylib.IsKeyPressed(key) : Raylib.IsKeyDown(key))
+            if (Raylib.IsKeyDown(key))
             {
                 keys |= Flag(key);
             }

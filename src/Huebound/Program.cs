@@ -293,7 +293,7 @@ public static class Program
 
                 if (signals.Received is { } signal)
                 {
-                    Log.Info($"{signal} received: ending as if the window were closed.");
+                    Log.Notice($"{signal} received: ending as if the window were closed.");
                 }
 
                 ended = Finish(options, engine, host, report, runner, byKind);

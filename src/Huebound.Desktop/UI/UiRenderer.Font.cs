@@ -63,6 +63,13 @@ public sealed partial class UiRenderer
         }
     }
 
+    /// <summary>The width of <paramref name="text"/> at <paramref name="fontSize"/> as labels draw it, in the units of the size (not for per-frame use: it encodes the text).</summary>
+    public float MeasureWidth(string text, float fontSize)
+    {
+        var size = MathF.Max(1f, fontSize);
+        return Raylib.MeasureTextEx(Font, text, size, size * 0.02f).X;
+    }
+
     // The worker's glyphs go on the GPU once, on the main thread, the first time text may be drawn.
     private void EnsureFont()
     {

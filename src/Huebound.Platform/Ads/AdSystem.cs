@@ -316,6 +316,20 @@ public sealed class AdSystem : IFrameGate
     // click. A press in the first moments, or one that began before the ad came up, does nothing.
     private void TakeInput(CoveringAd ad, in InputState input)
     {
+        // Where the close button is, once it shows, for a driver from outside (--verbose only).
+        if (ad.CloseVisible && !ad.CloseAnnounced && Log.Verbose)
+        {
+            ad.CloseAnnounced = true;
+            var centre = AdLayout.For(input.ScreenWidth, input.ScreenHeight).Close.Center;
+            Log.Debug($"{ad.Network}: the ad close button at {(int)centre.X},{(int)centre.Y}");
+        }
+
+        if (ad.Length > 0f && ad.Complete && !ad.EndAnnounced && Log.Verbose)
+        {
+            ad.EndAnnounced = true;
+            Log.Debug($"{ad.Network}: the rewarded ad has run to its end");
+        }
+
         // Esc or Enter (the gamepad's B or A) press the close button once it shows, as a tap on it does.
         if (ad.CloseVisible && ad.Elapsed >= ad.IgnoreTapsFor
             && ((input.KeysPressed & (Keys.Escape | Keys.Enter)) != 0 || (input.PadPressed & (GamepadButtons.A | GamepadButtons.B)) != 0))

@@ -52,4 +52,10 @@ public sealed class CoveringAd
 
     /// <summary>The press that started on the close button, waiting for its release.</summary>
     internal bool ClosePressed { get; set; }
+
+    /// <summary>Whether the debug log has said where the close button is.</summary>
+    internal bool CloseAnnounced { get; set; }
+
+    /// <summary>Whether the debug log has said that the ad has run its length.</summary>
+    internal bool EndAnnounced { get; set; }
 }

@@ -17,6 +17,9 @@ public static class Input
 
     public static int ScreenHeight => Engine.Current.Input.ScreenHeight;
 
+    /// <summary>Mouse-wheel notches this frame; positive scrolls up.</summary>
+    public static float ScrollDelta => Engine.Current.Input.ScrollDelta;
+
     public static bool KeyPressed(Keys key) => (Engine.Current.Input.KeysPressed & key) != 0;
 
     public static bool KeyHeld(Keys key) => (Engine.Current.Input.KeysHeld & key) != 0;

@@ -24,6 +24,9 @@ public struct InputState
     /// <summary>The first gamepad's left stick, -1 (left) to 1 (right); 0 with no gamepad.</summary>
     public float PadStickX;
 
+    /// <summary>Mouse-wheel notches turned this frame: positive away from the player (scroll up), negative towards.</summary>
+    public float ScrollDelta;
+
     /// <summary>The window does not have the keyboard focus, or is minimised: the player is looking elsewhere.</summary>
     public bool WindowUnfocused;
 

@@ -29,6 +29,15 @@ public sealed class RenderState
     /// <summary>What writes the host's next drawn frame to a file (<see cref="ScreenCapture"/>); null with no window.</summary>
     public Action<string>? ScreenCapturer { get; private set; }
 
+    /// <summary>
+    /// The width, in reference pixels, of a line of text at a font size in reference pixels, as the host draws it; null
+    /// with no window (<see cref="UI.TextWrap"/> then estimates).
+    /// </summary>
+    public Func<string, float, float>? TextWidth { get; private set; }
+
+    /// <summary>A host attaches its text measure while it draws this engine; null detaches.</summary>
+    public void AttachTextMeasure(Func<string, float, float>? measure) => TextWidth = measure;
+
     /// <summary>A host attaches its renderer while it draws this engine; null detaches.</summary>
     public void AttachRenderer(ICameraRenderer? renderer) => Renderer = renderer;
 

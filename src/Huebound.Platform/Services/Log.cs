@@ -52,6 +52,9 @@ public static class Log
 
     public static void Info(string message) => Current.Info(message);
 
+    /// <summary>An info line the player needs to see on the console too (<see cref="Logger.Notice"/>).</summary>
+    public static void Notice(string message) => Current.Notice(message);
+
     public static void Warning(string message) => Current.Warning(message);
 
     public static void Error(string message) => Current.Error(message);

@@ -3,8 +3,9 @@ using System.Text;
 namespace Huebound.Platform.Services;
 
 /// <summary>
-/// One engine's debug log: debug (only when <see cref="Verbose"/>), info, warning and error lines to standard error and,
-/// once opened, to game.log, which rotates at <see cref="RotatingFile.DefaultLimit"/> keeping game.log.1. Every entry is
+/// One engine's debug log: debug (only when <see cref="Verbose"/>), info, warning and error lines to game.log once it is
+/// opened. Standard error, the player's console, gets warnings, errors and <see cref="Notice"/> lines (what a player
+/// needs to know); info and debug lines reach it only when <see cref="Verbose"/>. game.log which rotates at <see cref="RotatingFile.DefaultLimit"/> keeping game.log.1. Every entry is
 /// one line: control characters in a message are escaped, so no text can forge a line; an exception's stack follows on
 /// indented lines. Never throws: a file the disk refuses is reported once on standard error and the game goes on.
 /// Thread-safe.
@@ -107,7 +108,11 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>An info line for the log file (and the console only when <see cref="Verbose"/>).</summary>
     public void Info(string message) => Write("info", message, null, MaxMessageLength);
+
+    /// <summary>An info line the player needs to see (where a screenshot went, why the run ended): console and file.</summary>
+    public void Notice(string message) => Write("info", message, null, MaxMessageLength, toConsole: true);
 
     public void Warning(string message) => Write("warning", message, null, MaxMessageLength);
 
@@ -135,7 +140,7 @@ public sealed class Logger : IDisposable
         return sb.ToString();
     }
 
-    private void Write(string level, string text, string? detail, int max, bool keepLines = false)
+    private void Write(string level, string text, string? detail, int max, bool keepLines = false, bool toConsole = false)
     {
         lock (_gate)
         {
@@ -158,7 +163,7 @@ public sealed class Logger : IDisposable
             }
 
             _line.Append('\n');
-            if (ToStandardError)
+            if (ToStandardError && (toConsole || Verbose || (level != "info" && level != "debug")))
             {
                 WriteToStandardError();
             }

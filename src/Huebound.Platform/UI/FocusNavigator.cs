@@ -1,5 +1,6 @@
 using System.Numerics;
 using Huebound.Platform.Core;
+using Huebound.Platform.Services;
 
 namespace Huebound.Platform.UI;
 
@@ -22,14 +23,18 @@ public sealed class FocusNavigator : Component
     // Reading order; rebuilt every frame from the canvases' nodes, so nothing is registered and nothing goes stale.
     private readonly List<Target> _targets = [];
     private Button? _focused;
-    private Button? _covered;
+    private const int MaxRemembered = 4;
+
+    private readonly List<Button> _covered = new(MaxRemembered);
     private Button? _radiusOf;
+    private Button? _logged;
+    private int _loggedTargets;
     private float _radius;
 
     /// <summary>The button Enter would press now, if any (it may be focused with the ring hidden).</summary>
     public Button? Focused => _focused;
 
-    /// <summary>Whether the focus ring is drawn: from the first navigating key until the pointer is pressed.</summary>
+    /// <summary>Whether the focus ring is drawn (on the focused button, when there is one): from the first navigating key until the pointer is pressed.</summary>
     public bool RingVisible { get; private set; }
 
     /// <summary>Where the focused button is drawn this frame, window pixels.</summary>
@@ -58,6 +63,53 @@ public sealed class FocusNavigator : Component
 
     protected internal override void OnFrame()
     {
+        Step();
+
+        // Said in the debug log (--verbose) as they change: what a key would press now, and where each button a key
+        // can reach sits (window pixels, the middle), so that a driver from outside can find them.
+        if (_focused != _logged)
+        {
+            _logged = _focused;
+            Log.Debug("focus: ", _focused?.SceneObject.Name ?? "none");
+        }
+
+        if (Log.Verbose)
+        {
+            LogTargetsIfMoved();
+        }
+    }
+
+    private void LogTargetsIfMoved()
+    {
+        var signature = new HashCode();
+        for (var i = 0; i < _targets.Count; i++)
+        {
+            var centre = _targets[i].Rect.Center;
+            signature.Add(_targets[i].Button);
+            signature.Add((int)MathF.Round(centre.X / 4f));
+            signature.Add((int)MathF.Round(centre.Y / 4f));
+        }
+
+        var hash = signature.ToHashCode();
+        if (hash == _loggedTargets)
+        {
+            return;
+        }
+
+        _loggedTargets = hash;
+        var line = new System.Text.StringBuilder("targets:");
+        for (var i = 0; i < _targets.Count; i++)
+        {
+            var centre = _targets[i].Rect.Center;
+            line.Append(' ').Append(_targets[i].Button.SceneObject.Name).Append('@')
+                .Append((int)MathF.Round(centre.X)).Append(',').Append((int)MathF.Round(centre.Y));
+        }
+
+        Log.Debug(line.ToString());
+    }
+
+    private void Step()
+    {
         TookCancel = false;
         if (Engine.UiInput is not { IsAlive: true } router)
         {
@@ -70,7 +122,7 @@ public sealed class FocusNavigator : Component
         {
             RingVisible = false;
             _focused = null;
-            _covered = null;
+            _covered.Clear();
         }
 
         KeepOnScreen();
@@ -107,7 +159,8 @@ public sealed class FocusNavigator : Component
     {
         _targets.Clear();
         _focused = null;
-        _covered = null;
+        _covered.Clear();
+        _logged = null;
         RingVisible = false;
     }
 
@@ -165,8 +218,8 @@ public sealed class FocusNavigator : Component
     }
 
     /// <summary>
-    /// The target whose centre lies most nearly in <paramref name="direction"/> from the focused one, within 45 degrees
-    /// of it (Right never jumps to a button far up the screen): distance that way plus twice the distance across.
+    /// The nearest target whose centre lies within 45 degrees of <paramref name="direction"/> from the focused one's
+    /// (Right never jumps to a button far up the screen).
     /// </summary>
     private Button? Nearest(int from, Vector2 direction)
     {
@@ -193,7 +246,7 @@ public sealed class FocusNavigator : Component
                 continue;
             }
 
-            var score = along + (2f * across);
+            var score = (along * along) + (across * across);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -204,15 +257,22 @@ public sealed class FocusNavigator : Component
         return best;
     }
 
-    // A focus that went under a panel is remembered and given back when the panel goes; a focus whose button went
-    // away falls to the main button of the panel on top.
+    // A focus that went out of reach while its button lives (a panel over it, a button busy for a moment) is remembered,
+    // the latest on top, and given back when it is in reach again; a focus whose button went away falls to the main
+    // button of the panel on top.
     private void KeepOnScreen()
     {
         if (_focused != null && IndexOf(_focused) < 0)
         {
             if (_focused.IsLive)
             {
-                _covered = _focused;
+                _covered.Remove(_focused);
+                if (_covered.Count == MaxRemembered)
+                {
+                    _covered.RemoveAt(0);
+                }
+
+                _covered.Add(_focused);
             }
 
             _focused = null;
@@ -223,23 +283,22 @@ public sealed class FocusNavigator : Component
             return;
         }
 
-        if (_covered != null && IndexOf(_covered) >= 0)
+        for (var i = _covered.Count - 1; i >= 0; i--)
         {
-            _focused = _covered;
-            _covered = null;
-            return;
-        }
-
-        if (_covered is { IsLive: false })
-        {
-            _covered = null;
+            var remembered = _covered[i];
+            if (!remembered.IsLive)
+            {
+                _covered.RemoveAt(i);
+            }
+            else if (IndexOf(remembered) >= 0)
+            {
+                _covered.RemoveAt(i);
+                _focused = remembered;
+                return;
+            }
         }
 
         _focused = OnTop(cancel: false);
-        if (_focused == null)
-        {
-            RingVisible = false;
-        }
     }
 
     /// <summary>The default (or cancel) target drawn last: the one of the panel on top.</summary>

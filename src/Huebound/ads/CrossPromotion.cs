@@ -2,6 +2,7 @@ using System.Numerics;
 using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.Shell;
 
 namespace Huebound.Ads;
 
@@ -28,10 +29,10 @@ public class CrossPromotion : Component
     }
 
     /// <summary>
-    /// The window, inactive: one entry per invented title, each a card with its picture, a button that opens
-    /// <paramref name="linkOf"/> for it and one that closes the window.
+    /// The window, inactive: one entry per invented title, each a card with its picture, a button that opens the
+    /// title's page (<see cref="Links.CrossPromotionFor"/>; none while no page is published) and one that closes the window.
     /// </summary>
-    internal static CrossPromotion Build(Component canvas, Func<AdCreative, string> linkOf)
+    internal static CrossPromotion Build(Component canvas)
     {
         var window = Ui.Fill(canvas, "CrossPromotion");
         Ui.Dimmer(window);
@@ -40,16 +41,20 @@ public class CrossPromotion : Component
         var pictures = new List<(RawImage, AdCreative)>();
         foreach (var creative in AdCreative.All)
         {
-            var link = linkOf(creative);
+            var link = Links.CrossPromotionFor(creative.Title);
             var entry = Ui.Card(window, new Vector2(880f, 1100f));
             entry.SceneObject.Name = creative.Title;
             var picture = Ui.Node(entry, "Picture", new Vector2(800f, 500f), at: Anchor.Top, offset: new Vector2(0f, 290f)).SceneObject.AddComponent<RawImage>();
             pictures.Add((picture, creative));
             Ui.Label(entry, "Title", creative.Title, 84f, new Vector2(820f, 110f), at: Anchor.Top, offset: new Vector2(0f, 630f));
             Ui.Label(entry, "Tagline", creative.Tagline, 44f, new Vector2(820f, 70f), at: Anchor.Top, offset: new Vector2(0f, 720f), color: UiStyle.Soft);
-            Ui.Pill(entry, "OpenButton", "PLAY", creative.Accent, new Vector2(360f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(190f, -130f),
-                onClick: () => AdCalls.instance?.OpenCrossPromoLink(link));
-            Ui.Cancel(Ui.Default(Ui.Pill(entry, "CloseButton", "LATER", UiStyle.Muted, new Vector2(360f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(-190f, -130f),
+            if (link != null)
+            {
+                Ui.Pill(entry, "OpenButton", "PLAY", creative.Accent, new Vector2(360f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(190f, -130f),
+                    onClick: () => AdCalls.instance?.OpenCrossPromoLink(link));
+            }
+
+            Ui.Cancel(Ui.Default(Ui.Pill(entry, "CloseButton", "LATER", UiStyle.Muted, new Vector2(360f, UiStyle.ButtonHeight), at: Anchor.Bottom, offset: new Vector2(link != null ? -190f : 0f, -130f),
                 onClick: () => AdCalls.instance?.CloseCrossPromoWindow())));
             entry.SceneObject.SetActive(false);
             entries.Add(entry.SceneObject);

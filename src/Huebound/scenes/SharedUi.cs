@@ -19,7 +19,8 @@ internal static class SharedUi
         manager._ratingPopUp = RatingPopUp.Build(canvas);
         manager._consentPanel = ConsentPanel.Build(canvas);
         manager._dailyRewardPanel = DailyRewardPanel.Build(canvas);
-        CrossPromotion.Build(canvas, static title => "https://huebound.example/games/" + title.Title.ToLowerInvariant());
+        CrossPromotion.Build(canvas);
+        PrivacyPanel.Build(canvas);
         manager._loadingPanel = LoadingPanel.Build(canvas);
         return manager;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Huebound.Platform.Core;
-using Huebound.Platform.Services;
 using Huebound.Platform.UI;
 using Huebound.UI;
 
@@ -13,9 +12,6 @@ namespace Huebound.Shell;
 public class ConsentPanel : ShowHidable
 {
     internal Button? _privatePolicyBtn;
-
-    /// <summary>The privacy page about ads; only an http or https address is ever opened.</summary>
-    internal string _privacyPageLink = "https://huebound.example/privacy/ads";
 
     internal static ConsentPanel Build(Component canvas)
     {
@@ -36,5 +32,6 @@ public class ConsentPanel : ShowHidable
 
     public void OnClickNo() => Hide(true, null);
 
-    public void OnClickPrivacy() => Browser.Open(_privacyPageLink);
+    /// <summary>Shows the policy, whose "Ads" part answers this question, in the game.</summary>
+    public void OnClickPrivacy() => PrivacyPanel.Open();
 }

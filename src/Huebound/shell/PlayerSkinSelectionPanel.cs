@@ -99,6 +99,7 @@ public class PlayerSkinSelectionPanel : ShowHidable
         if (!ResourceManager.TryBuySkin(id))
         {
             tileUI.Shake();
+            tileUI.ShowShortfall(price - Math.Max(0, ResourceManager.Coins));
             return;
         }
 

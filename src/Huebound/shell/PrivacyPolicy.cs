@@ -1,6 +1,5 @@
 using Huebound.Platform.Ads;
 using Huebound.Platform.Core;
-using Huebound.Platform.Services;
 using Huebound.Platform.UI;
 
 namespace Huebound.Shell;
@@ -13,9 +12,6 @@ namespace Huebound.Shell;
 public class PrivacyPolicy : Component
 {
     private const string POLICY_AGREED_KEY = "PolicyAgreed";
-
-    /// <summary>The privacy-policy document; only an http or https address is ever opened.</summary>
-    public static string PrivacyPolicyLink = "https://huebound.example/privacy";
 
     /// <summary>The object acceptance releases (the splash and what follows it); required.</summary>
     public SceneObject? Game;
@@ -43,5 +39,6 @@ public class PrivacyPolicy : Component
 
     public void OnClickQuitButton() => Engine.Quit();
 
-    public void OnClickPrivayButton() => Browser.Open(PrivacyPolicyLink);
+    /// <summary>Shows the policy in the game (<see cref="PrivacyPanel"/>), over this screen.</summary>
+    public void OnClickPrivayButton() => PrivacyPanel.Open();
 }

@@ -20,7 +20,7 @@ public class ScreenShotManager : Singleton<ScreenShotManager>
     /// <summary>The file name of a screenshot taken at <paramref name="time"/>.</summary>
     public static string FileName(DateTime time) => string.Format(CultureInfo.InvariantCulture, "Screenshot_{0:yyyyMMdd_HHmmss}.png", time);
 
-    protected override void OnStart() => Log.Info($"Data folder (progress, log, screenshots): {DataFolder.Current ?? Path.GetFullPath(".")}");
+    protected override void OnStart() => Log.Notice($"Data folder (progress, log, screenshots): {DataFolder.Current ?? Path.GetFullPath(".")}");
 
     protected override void OnLateFrame()
     {
@@ -51,7 +51,7 @@ public class ScreenShotManager : Singleton<ScreenShotManager>
         var path = Path.Combine(folder, FileName(Clock.Now));
         if (ScreenCapture.CaptureScreenshot(path))
         {
-            Log.Info("Screen Shot Captured");
+            Log.Notice("Screen Shot Captured: " + path);
         }
         else
         {

@@ -21,12 +21,15 @@ public class SkinTileUI : Component
     private static readonly Rgba LockShade = new(0.05f, 0.07f, 0.18f, 0.55f);
 
     private const float SHAKE_TIME = 0.4f;
+    private const float NEED_TIME = 1.6f;
     private const float SHAKE_DISTANCE = 22f;
 
     internal SceneObject? _selectedEffectGO;
     internal SceneObject? _lockedEffectGO;
     internal Image? _img;
     internal SceneObject? _priceGroup;
+    internal Text? _needTxt;
+    internal SceneObject? _needBadge;
 
     // What the shake moves: the tile's face, not the rectangle the grid places.
     internal RectTransform? _shakeTarget;
@@ -34,6 +37,7 @@ public class SkinTileUI : Component
     private ViewModel _mViewModel;
     private Button? _button;
     private RoutineHandle _shake;
+    private RoutineHandle _need;
 
     public event Action<SkinTileUI>? Clicked;
 
@@ -73,6 +77,13 @@ public class SkinTileUI : Component
         Ui.Icon(price, "Coin", new Vector2(52f), EconomyArt.Coin, at: Anchor.Left, offset: new Vector2(38f, 0f));
         var label = Ui.Label(price, "Value", "0", 46f, new Vector2(130f, 64f), at: Anchor.Left, offset: new Vector2(132f, -2f), color: UiStyle.Gold);
         label.Alignment = Alignment.MiddleLeft;
+
+        // Said on the tile when a tap cannot pay for it: how many coins are missing.
+        var need = Ui.Box(face, "Need", PriceBack.WithAlpha(0.92f), new Vector2(250f, 64f), radius: 32f, offset: new Vector2(0f, 40f));
+        need.RaycastTarget = false;
+        tile._needTxt = Ui.Label(need, "Text", "", 30f, new Vector2(250f, 60f), offset: new Vector2(0f, -2f), color: UiStyle.Gold);
+        need.SceneObject.SetActive(false);
+        tile._needBadge = need.SceneObject;
 
         tile._shakeTarget = face;
         tile._selectedEffectGO = selected.SceneObject;
@@ -132,6 +143,23 @@ public class SkinTileUI : Component
         }
     }
 
+    /// <summary>The "NEED n MORE" line on the tile, while it is up; empty otherwise.</summary>
+    public string NeedText => _needTxt != null && _needBadge is { ActiveSelf: true } ? _needTxt.Value : "";
+
+    /// <summary>Says on the tile, for a moment, how many more coins the skin needs.</summary>
+    public void ShowShortfall(int coins)
+    {
+        if (_needTxt == null || _needBadge is not { } badge)
+        {
+            return;
+        }
+
+        _needTxt.Value = string.Format(CultureInfo.InvariantCulture, "NEED {0} MORE", coins);
+        badge.SetActive(true);
+        StopRoutine(_need);
+        _need = StartRoutine(HideAfter(badge, NEED_TIME));
+    }
+
     /// <summary>A short sideways wobble, so a tap the player cannot afford is seen to be refused.</summary>
     public void Shake()
     {
@@ -156,10 +184,17 @@ public class SkinTileUI : Component
 
     protected override void OnDisable()
     {
+        _needBadge?.SetActive(false);
         if (_shakeTarget != null)
         {
             _shakeTarget.AnchoredPosition = Vector2.Zero;
         }
+    }
+
+    private static IEnumerator<Wait> HideAfter(SceneObject badge, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        badge.SetActive(false);
     }
 
     private static IEnumerator<Wait> ShakeRoutine(RectTransform face)

@@ -20,6 +20,7 @@ public class GameOverPanel : ShowHidable
 
     internal Button? _restartBtn;
     internal Text? _scoreTxt;
+    internal Text? _reasonTxt;
     internal Text? _completedPercentageTxt;
     internal LevelProgressUI? _levelProgressUI;
     internal ResultLines? _results;
@@ -37,8 +38,9 @@ public class GameOverPanel : ShowHidable
         panel._levelProgressUI = LevelProgressUI.Build(panel, offset: new Vector2(0f, 170f));
 
         var card = Ui.Card(panel, new Vector2(860f, 900f), offset: new Vector2(0f, 40f));
-        Ui.Label(card, "Title", "GAME OVER", 76f, new Vector2(820f, 100f), at: Anchor.Top, offset: new Vector2(0f, 90f));
-        panel._scoreTxt = Ui.Label(card, "Score", "0", 170f, new Vector2(820f, 200f), at: Anchor.Top, offset: new Vector2(0f, 235f));
+        Ui.Label(card, "Title", "GAME OVER", 76f, new Vector2(820f, 100f), at: Anchor.Top, offset: new Vector2(0f, 78f));
+        panel._reasonTxt = Ui.Label(card, "Reason", "", 46f, new Vector2(820f, 64f), at: Anchor.Top, offset: new Vector2(0f, 150f), color: UiStyle.Gold);
+        panel._scoreTxt = Ui.Label(card, "Score", "0", 170f, new Vector2(820f, 200f), at: Anchor.Top, offset: new Vector2(0f, 250f));
         panel._results = ResultLines.Build(card, bestY: 370f, coinsY: 545f);
         panel._completedPercentageTxt = Ui.Label(card, "Completed", "0% Completed", 54f, new Vector2(820f, 80f), at: Anchor.Top, offset: new Vector2(0f, 458f), color: UiStyle.Soft);
         Ui.Label(card, "RetryHint", "R OR PAD X: PLAY AGAIN AT ONCE", 40f, new Vector2(820f, 60f), at: Anchor.Bottom, offset: new Vector2(0f, 45f), color: UiStyle.Soft);
@@ -71,6 +73,11 @@ public class GameOverPanel : ShowHidable
         if (_scoreTxt != null)
         {
             _scoreTxt.Value = level.Score.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (_reasonTxt != null)
+        {
+            _reasonTxt.Value = level.DeathReason.Label();
         }
 
         _results?.Fill(level.Score);

@@ -22,6 +22,10 @@ public class MenuPanel : ShowHidable
     internal Text? _dailyTxt;
     internal SceneObject? _dailyBox;
     internal Text? _dailyButtonTxt;
+    internal RectTransform? _buttonRow;
+    internal readonly List<SceneObject> _storeButtons = [];
+
+    private const float ButtonSpacing = 180f;
 
     // A retry: PLAY is pressed as soon as the menu can take it.
     private bool _playAtOnce;
@@ -85,16 +89,25 @@ public class MenuPanel : ShowHidable
 
         var row = Ui.Node(content, "Buttons", new Vector2(760f, UiStyle.IconButtonSize), at: Anchor.Bottom, offset: new Vector2(0f, -165f));
         OrientationLayout.Add(row, wideColumn, new Vector2(0f, 230f));
-        SoundButton.Build(row, offset: new Vector2(-360f, 0f));
-        ColorSafeButton(row, new Vector2(-180f, 0f));
-        Ui.RoundButton(row, "RateButton", UiStyle.RoundFace, "★", offset: new Vector2(0f, 0f)).SceneObject.AddComponent<RatingButton>();
-        Ui.RoundButton(row, "FavoriteButton", UiStyle.RoundFace, "♥", offset: new Vector2(180f, 0f)).SceneObject.AddComponent<FavoriteButton>();
-        menu.NoAdsButton = Game.NoAdsButton.Build(row, new Vector2(360f, 0f));
+        menu._buttonRow = row;
+        ButtonCaption.Add(SoundButton.Build(row).GetComponent<Button>()!, "SOUND");
+        ButtonCaption.Add(ColorSafeButton(row), "COLOUR-SAFE");
+        var rate = Ui.RoundButton(row, "RateButton", UiStyle.RoundFace, "★");
+        rate.SceneObject.AddComponent<RatingButton>();
+        ButtonCaption.Add(rate, "RATE");
+        var favourite = Ui.RoundButton(row, "FavoriteButton", UiStyle.RoundFace, "♥");
+        favourite.SceneObject.AddComponent<FavoriteButton>();
+        ButtonCaption.Add(favourite, "FAVOURITE");
+        menu._storeButtons.Add(rate.SceneObject);
+        menu._storeButtons.Add(favourite.SceneObject);
+        menu.NoAdsButton = Game.NoAdsButton.Build(row, Vector2.Zero);
+        ButtonCaption.Add(menu.NoAdsButton, "NO ADS");
 
         CoinsText.Build(content, out _, at: Anchor.TopLeft, offset: new Vector2(190f, 360f));
         menu.SkinButton = Ui.RoundButton(content, "SkinsButton", UiStyle.RoundFace, at: Anchor.TopRight, offset: new Vector2(-120f, 360f), onClick: menu.OnClickSkin);
         menu.SettingsButton = Ui.Pill(content, "SettingsButton", "SETTINGS", UiStyle.Muted, new Vector2(280f, 124f), at: Anchor.TopRight, offset: new Vector2(-360f, 360f), onClick: SettingsPanel.Open);
         Ui.Icon(menu.SkinButton, "Ball", new Vector2(96f), EconomyArt.Ball, offset: new Vector2(0f, -2f));
+        ButtonCaption.Add(menu.SkinButton, "SKINS", below: true);
 
         // Small, under everything: which build this is, for a player's report.
         Ui.Label(content, "Version", "v" + AppVersion.Text, 30f, new Vector2(400f, 44f), at: Anchor.Bottom, offset: new Vector2(0f, -40f), color: Rgba.White.WithAlpha(0.7f));
@@ -104,9 +117,9 @@ public class MenuPanel : ShowHidable
     }
 
     // Three little shapes, as the tiles carry them; a tick shows when the colour-safe palette is on.
-    private static void ColorSafeButton(Component row, Vector2 offset)
+    private static Button ColorSafeButton(Component row)
     {
-        var button = Ui.RoundButton(row, "ColorSafeButton", UiStyle.RoundFace, offset: offset);
+        var button = Ui.RoundButton(row, "ColorSafeButton", UiStyle.RoundFace);
         Ui.Box(button, "Circle", Rgba.FromHex("#E69F00"), new Vector2(40f), radius: 20f, offset: new Vector2(-34f, -22f));
         Ui.Label(button, "Triangle", "▶", 44f, new Vector2(50f), offset: new Vector2(30f, -24f), color: Rgba.FromHex("#56B4E9"));
         Ui.Box(button, "Square", Rgba.FromHex("#009E73"), new Vector2(38f), offset: new Vector2(-2f, 26f));
@@ -114,6 +127,39 @@ public class MenuPanel : ShowHidable
         Ui.Label(tick, "Tick", "✓", 40f, new Vector2(56f), offset: new Vector2(0f, -2f));
         var toggle = button.SceneObject.AddComponent<ColorSafeToggle>();
         toggle._onBadge = tick.SceneObject;
+        return button;
+    }
+
+    // The store's buttons show only while the game has a store page; the buttons shown share the row evenly.
+    private void LayOutButtonRow()
+    {
+        foreach (var button in _storeButtons)
+        {
+            button.SetActive(Links.HasStore);
+        }
+
+        if (_buttonRow == null)
+        {
+            return;
+        }
+
+        var row = _buttonRow.Transform;
+        var shown = 0;
+        for (var i = 0; i < row.ChildCount; i++)
+        {
+            shown += row.GetChild(i).SceneObject.ActiveSelf ? 1 : 0;
+        }
+
+        var slot = 0;
+        for (var i = 0; i < row.ChildCount; i++)
+        {
+            var child = row.GetChild(i).SceneObject;
+            if (child.ActiveSelf && child.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchoredPosition = new Vector2((slot - ((shown - 1) * 0.5f)) * ButtonSpacing, 0f);
+                slot++;
+            }
+        }
     }
 
     /// <summary>From the player's level to the day's track, or from the day's track back to the player's level.</summary>
@@ -188,6 +234,7 @@ public class MenuPanel : ShowHidable
     protected override void OnEnable()
     {
         base.OnEnable();
+        LayOutButtonRow();
         if (_bestScoreTxt != null)
         {
             _bestScoreTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0}{1}", _bestScorePrefix, GameManager.BEST_SCORE);

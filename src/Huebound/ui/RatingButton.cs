@@ -5,15 +5,12 @@ using Huebound.Shell;
 
 namespace Huebound.UI;
 
-/// <summary>Opens the game's store page and remembers, for good, that the player was sent there.</summary>
+/// <summary>Opens the game's store page (<see cref="Links.Store"/>) and remembers, for good, that the player was sent there.</summary>
 public class RatingButton : Component
 {
     private const string RATED_KEY = "Rated";
 
     private Button? _button;
-
-    /// <summary>The store page of the game; opened in the system browser.</summary>
-    public static string StoreUrl { get; set; } = "https://huebound.example.com/store";
 
     /// <summary>Persisted as 1 or 0; only an exact 1 reads as rated.</summary>
     public static bool Rated
@@ -24,11 +21,11 @@ public class RatingButton : Component
 
     /// <summary>
     /// Opens the store page. The player counts as having rated only when the browser reported that it opened the
-    /// page: with no browser the player never saw the store, so the prompt stays due.
+    /// page: with no browser, or no store page set, the player never saw the store and nothing is recorded.
     /// </summary>
     public static void OpenUrl()
     {
-        if (Browser.Open(StoreUrl))
+        if (Links.Store is { } store && Browser.Open(store))
         {
             Rated = true;
         }

@@ -16,8 +16,11 @@ public class RatingPopUp : ShowHidable
     public const int MIN_GAME_COUNT_AFTER_LATER = 50;
     private const string NEXT_MIN_COUNT_KEY = "Rating_NEXT_MIN_COUNT";
 
-    /// <summary>Whether the prompt may appear now; the counts are read only while the player has not rated.</summary>
-    public static bool Available => !RatingButton.Rated && NEXT_MIN_COUNT < GameManager.TOTAL_GAME_COUNT;
+    /// <summary>
+    /// Whether the prompt may appear now: never while the game has no store page to send the player to; the counts
+    /// are read only while the player has not rated.
+    /// </summary>
+    public static bool Available => Links.HasStore && !RatingButton.Rated && NEXT_MIN_COUNT < GameManager.TOTAL_GAME_COUNT;
 
     /// <summary>The pop-up's rate button, for the autoplay bot and tests.</summary>
     public Button? RateButton { get; internal set; }

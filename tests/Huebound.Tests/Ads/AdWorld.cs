@@ -20,7 +20,9 @@ internal sealed class AdWorld : IDisposable
     {
         Reset();
         Engine = new Engine(5);
+        // Verbose, so the recorded console has the info lines a player's console leaves to the log file.
         Engine.Log.ErrorOutput = _output;
+        Engine.Log.Verbose = true;
         Engine.Device.OverrideOperatingSystem = os;
         Engine.Device.OverrideMemoryMb = memoryMb;
         Engine.RegisterScene("Start", static () => { });

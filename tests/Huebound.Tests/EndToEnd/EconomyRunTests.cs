@@ -79,10 +79,11 @@ public sealed class EconomyRunTests
         File.WriteAllText(Path.Combine(folder, "prefs.json"), json.ToJsonString());
     }
 
+    // Verbose: a purchase is logged as an info line, which reaches the console only then.
     private static void KillAfterAPurchase(string folder, TimeSpan delay)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { GameProcess.ProgramPath, "--headless", "--autoplay", "--autoplay-miss", "1", "--levels", "3", "--data-dir", folder })
+        foreach (var a in new[] { GameProcess.ProgramPath, "--headless", "--autoplay", "--autoplay-miss", "1", "--levels", "3", "--verbose", "--data-dir", folder })
         {
             start.ArgumentList.Add(a);
         }

@@ -78,6 +78,28 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal(1, _game.StoredInt("TOTAL_GAME_COUNT"));
     }
 
+    [WindowFact(NeedsXdotool = true)]
+    public void F12TakesOnlyTheGamesScreenshotAndLeavesNoFileOutsideTheDataFolder()
+    {
+        // The window library has an F12 screenshot of its own, written into the working folder.
+        var work = Directory.CreateTempSubdirectory("huebound-cwd-").FullName;
+        try
+        {
+            var (code, _, error) = WindowRunner.RunGame(
+                $"cd '{work}'; dotnet \"$GAME\" --frames 300 --data-dir \"$DATA\" & p=$!; w=$(window_of $p); " +
+                "xdotool windowfocus --sync $w; sleep 1; xdotool keydown F12; sleep 0.2; xdotool keyup F12; sleep 0.5; wait $p",
+                _game.DataDir);
+
+            Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
+            Assert.Empty(Directory.GetFileSystemEntries(work));
+            Assert.Single(Directory.GetFiles(Path.Combine(_game.DataDir, "screenshots"), "*.png"));
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
     [WindowFact]
     public void TheNativeLibrariesStayOffTheConsoleUnlessVerbose()
     {

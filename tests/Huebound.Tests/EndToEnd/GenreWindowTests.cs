@@ -65,7 +65,9 @@ public sealed partial class GenreWindowTests : IDisposable
     public void RecordsOpenTheTestPurchaseTurnsTheAdsOffAndTheSettingsTurnThemOnAgainByKeysAlone()
     {
         SeedPlayedBefore();
-        var (code, error) = Keys("shot Tab Tab Tab Return shot Escape Tab Tab Tab Tab Tab Tab Return shot Return");
+        // The first Tab shows the ring on PLAY; then DAILY, RECORDS. Closing the records gives the focus back to RECORDS;
+        // then SOUND, COLOUR-SAFE, NO ADS (the store's buttons are hidden while the game has no store page).
+        var (code, error) = Keys("shot Tab Tab Tab Return shot Escape Tab Tab Tab Return shot Return");
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         var shots = Screenshots();
         Assert.Equal(3, shots.Length);
@@ -84,9 +86,10 @@ public sealed partial class GenreWindowTests : IDisposable
         Assert.True(ads["rewarded"]!.GetValue<int>() >= 1);
         Assert.Contains(File.ReadAllLines(_game.LogPath), l => l.EndsWith("[info] Ok2", StringComparison.Ordinal));
 
-        // The way back, in the settings: up from PLAY to SETTINGS, then the first Tab shows the ring on BACK and 17 more
-        // step down the rows (each volume's - and +, the switches, the keys, DEATH REPLAY) to ADS, which turns them on.
-        (code, error) = Keys("Up Up Up Return Tab " + string.Concat(Enumerable.Repeat("Tab ", 17)) + "Return");
+        // The way back, in the settings: up from PLAY to SETTINGS (the first Up shows the ring on PLAY); the card opens
+        // with the ring on BACK, and 17 Tabs step down the rows (each volume's - and +, the switches, the keys, DEATH
+        // REPLAY) to ADS, which turns them on.
+        (code, error) = Keys("Up Up Up Return " + string.Concat(Enumerable.Repeat("Tab ", 17)) + "Return");
         Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
         Assert.Equal(0, _game.StoredInt("removeads"));
 

@@ -34,8 +34,8 @@ public sealed class SettingsWindowTests : IDisposable
     private string[] Screenshots() =>
         [.. Directory.GetFiles(Path.Combine(_game.DataDir, "screenshots"), "*.png").Order(StringComparer.Ordinal)];
 
-    // Up from PLAY reaches SETTINGS in the tall and the wide menu alike; on the card the first Tab shows the ring on
-    // BACK and each next one steps down the rows.
+    // Up from PLAY reaches SETTINGS in the tall and the wide menu alike (the first Up shows the ring on PLAY); the card
+    // opens with the ring on BACK, and each Tab steps down the rows.
     private const string Open = "Up Up Up Return";
 
     [WindowFact(NeedsXdotool = true)]
@@ -43,7 +43,7 @@ public sealed class SettingsWindowTests : IDisposable
     {
         SeedPlayedBefore();
         var (code, error) = Keys("540x960",
-            Open + " shot Tab " +
+            Open + " shot " +
             "Tab Return " + // master down a tenth
             "Tab Tab Return Return " + // music down two
             "Tab Tab Return " + // effects down one

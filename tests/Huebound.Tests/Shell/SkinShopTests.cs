@@ -32,11 +32,12 @@ public sealed class SkinShopTests : IDisposable
     }
 
     [Theory]
-    [InlineData(100, true, 0, 1)]
-    [InlineData(99, false, 99, 0)]
-    [InlineData(250, true, 150, 1)]
-    [InlineData(-5, false, 0, 0)]
-    public void ALockedTileIsBoughtOnlyWhenTheCoinsCoverThePriceAndIsNotSelected(int balance, bool bought, int balanceAfter, int interstitials)
+    [InlineData(100, true, 0, 1, "")]
+    [InlineData(99, false, 99, 0, "NEED 1 MORE")]
+    [InlineData(12, false, 12, 0, "NEED 88 MORE")]
+    [InlineData(250, true, 150, 1, "")]
+    [InlineData(-5, false, 0, 0, "NEED 100 MORE")]
+    public void ALockedTileIsBoughtOnlyWhenTheCoinsCoverThePriceAndIsNotSelected(int balance, bool bought, int balanceAfter, int interstitials, string need)
     {
         ResourceManager.Coins = balance;
         var shop = OpenShop();
@@ -51,6 +52,11 @@ public sealed class SkinShopTests : IDisposable
         Assert.Same(shop.Tiles[0], shop.SelectedTile);
         Assert.Equal("classic", ResourceManager.GetSelectedSkin());
         Assert.Equal(interstitials, _adRequests.Count(r => r == AdRequests.INTERSTITIAL));
+
+        // A tap that cannot pay says what is missing on the tile, for a moment.
+        Assert.Equal(need, cube.NeedText);
+        _world.Step(120);
+        Assert.Equal("", cube.NeedText);
     }
 
     [Fact]
@@ -195,6 +201,9 @@ public sealed class SkinShopTests : IDisposable
         tile._priceGroup = Child(root, "Price");
         Child(tile._priceGroup, "Label").AddComponent<Text>();
         tile._img = Child(root, "Icon").AddComponent<Image>();
+        tile._needBadge = Child(root, "Need");
+        tile._needTxt = Child(tile._needBadge, "Text").AddComponent<Text>();
+        tile._needBadge.SetActive(false);
         return tile;
     }
 

@@ -104,7 +104,7 @@ public sealed class StartupFlowTests : IDisposable
     }
 
     [Fact]
-    public void BothConsentAnswersOnlyCloseThePanelAndItsLinkOpensThePrivacyPage()
+    public void BothConsentAnswersOnlyCloseThePanelAndItsLinkShowsThePolicyInTheGame()
     {
         var store = new KeyValueStore();
         var engine = Launch(store);
@@ -128,12 +128,30 @@ public sealed class StartupFlowTests : IDisposable
         panel.Show(false, null);
         Step(engine, 2);
         Tap(engine, panel._privatePolicyBtn!);
-        Assert.Equal(["https://huebound.example/privacy/ads"], opened);
+        Step(engine, 2);
+        Assert.Empty(opened);
+        Assert.True(SharedUIManager.Panel<PrivacyPanel>()!.Showing);
         Assert.Null(Net2.GetMetaData("gdpr", "consent"));
     }
 
-    [Fact]
-    public void ACrossPromotionEntryOpensItsLinkAndClosesTheControllersWindow()
+    [Theory]
+    [InlineData("https://games.huebound.game/{title}")]
+    [InlineData(null)]
+    public void ACrossPromotionEntryOpensItsLinkAndClosesTheControllersWindow(string? page)
+    {
+        var before = Links.CrossPromotion;
+        Links.CrossPromotion = page;
+        try
+        {
+            CrossPromotionEntry(page);
+        }
+        finally
+        {
+            Links.CrossPromotion = before;
+        }
+    }
+
+    private void CrossPromotionEntry(string? page)
     {
         var store = new KeyValueStore();
         store.SetInt("PolicyAgreed", 1);
@@ -156,8 +174,18 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Same(AdCreative.All.Single(c => c.Title == promotion.AdsArray[0].Name).Picture, picture.Texture);
         Assert.False(promotion.AdsArray[1].ActiveSelf);
 
+        // With no page published the entry offers only LATER.
+        if (page == null)
+        {
+            Assert.Null(promotion.AdsArray[0].FindChild("OpenButton"));
+            Tap(engine, FindButton(engine, "CloseButton"));
+            Assert.Empty(opened);
+            Assert.False(window.ActiveSelf);
+            return;
+        }
+
         Tap(engine, FindButton(engine, "OpenButton"));
-        Assert.Equal(["https://huebound.example/games/" + promotion.AdsArray[0].Name.ToLowerInvariant()], opened);
+        Assert.Equal(["https://games.huebound.game/" + promotion.AdsArray[0].Name.ToLowerInvariant()], opened);
         Assert.False(window.ActiveSelf);
     }
 

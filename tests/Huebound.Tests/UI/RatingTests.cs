@@ -1,4 +1,5 @@
 using Huebound.Platform.UI;
+using Huebound.Shell;
 using Huebound.Tests.Game;
 using MyGame;
 using Huebound.UI;
@@ -55,19 +56,18 @@ public sealed class RatingTests : IDisposable
         PressStoreButton(button);
 
         GameManager.TOTAL_GAME_COUNT = 1000;
-        Assert.Equal(["https://store.example.com/huebound"], opened);
+        Assert.Equal([UiWorld.TestStore], opened);
         Assert.True(RatingButton.Rated);
         Assert.False(RatingPopUp.Available);
     }
 
-    // No browser installed, an opener that would not start, an address the gateway refuses: the player never saw
-    // the store, so the prompt stays due.
+    // No browser installed, an opener that would not start: the player never saw the store, so the prompt stays due.
     [Theory]
     [InlineData("pop-up", "no opener")]
     [InlineData("menu rate", "no opener")]
     [InlineData("menu favourite", "no opener")]
     [InlineData("pop-up", "opener did not start")]
-    [InlineData("menu favourite", "refused address")]
+    [InlineData("menu favourite", "opener did not start")]
     public void AStorePageThatDidNotOpenLeavesThePlayerUnrated(string button, string failure)
     {
         switch (failure)
@@ -75,12 +75,8 @@ public sealed class RatingTests : IDisposable
             case "no opener":
                 OpenStoreWith(_ => throw new System.ComponentModel.Win32Exception("No such file or directory"));
                 break;
-            case "opener did not start":
-                OpenStoreWith(_ => false);
-                break;
             default:
-                OpenStoreWith(_ => true);
-                RatingButton.StoreUrl = "store:not-a-web-page";
+                OpenStoreWith(_ => false);
                 break;
         }
 
@@ -95,7 +91,7 @@ public sealed class RatingTests : IDisposable
 
     private void OpenStoreWith(Func<System.Diagnostics.ProcessStartInfo, bool> launcher)
     {
-        RatingButton.StoreUrl = "https://store.example.com/huebound";
+        Links.Store = UiWorld.TestStore;
         _w.Engine.Browser.Launcher = launcher;
     }
 

@@ -13,19 +13,23 @@ namespace Huebound.Tests.UI;
 
 /// <summary>
 /// The real play scene with its interface, driven like a player would: taps at a button's on-screen centre.
-/// Starts without the shared panels an earlier test left behind, and never opens a browser (the store address is
-/// one the browser gateway refuses).
+/// Starts without the shared panels an earlier test left behind, with a store page set (<see cref="TestStore"/>, or
+/// none when <c>store</c> is null), and never opens a browser: its opener refuses.
 /// </summary>
 internal sealed class UiWorld : IDisposable
 {
-    private readonly string _storeUrl = RatingButton.StoreUrl;
+    /// <summary>A store page of the right shape; the opener of a test world never opens it.</summary>
+    public const string TestStore = "https://store.huebound.game/huebound";
+
+    private readonly string? _store = Links.Store;
     private bool _held;
 
-    public UiWorld(int level = 1, Action<Engine>? prepare = null)
+    public UiWorld(int level = 1, Action<Engine>? prepare = null, string? store = TestStore)
     {
         DestroyShared();
-        RatingButton.StoreUrl = "store:not-opened-in-tests";
+        Links.Store = store;
         Play = new PlayWorld(level);
+        Play.Engine.Browser.Launcher = static _ => false;
         if (prepare != null)
         {
             prepare(Play.Engine);
@@ -164,14 +168,15 @@ internal sealed class UiWorld : IDisposable
     {
         Play.Dispose();
         DestroyShared();
-        RatingButton.StoreUrl = _storeUrl;
+        Links.Store = _store;
         GameManager.LoadingScreenFinder = null;
     }
 
     /// <summary>Every frame reports the window without the focus (as under a display with no window manager).</summary>
     public bool NeverFocused { get; set; }
 
-    private void Frame(InputState input)
+    /// <summary>One frame of <paramref name="input"/>, at the world's window size.</summary>
+    public void Frame(InputState input)
     {
         input.WindowUnfocused |= NeverFocused;
         input.ScreenWidth = ScreenWidth;

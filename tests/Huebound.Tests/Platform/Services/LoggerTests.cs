@@ -46,6 +46,27 @@ public sealed partial class LoggerTests : IDisposable
         Assert.DoesNotContain(lines, l => l.Contains('\u2028'));
     }
 
+    // The console is the player's: the game's chatter (ad callbacks, analytics echoes) goes to the file only.
+    [Theory]
+    [InlineData(false, "notice warning error")]
+    [InlineData(true, "debug info notice warning error")]
+    public void The_console_gets_what_a_player_needs_and_the_file_gets_everything(bool verbose, string onConsole)
+    {
+        var console = new StringWriter();
+        var log = new Logger { ErrorOutput = console, Verbose = verbose };
+        log.OpenFile(LogPath);
+        log.Debug("debug");
+        log.Info("info");
+        log.Notice("notice");
+        log.Warning("warning");
+        log.Error("error");
+        log.CloseFile();
+
+        var shown = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]);
+        Assert.Equal(onConsole, string.Join(" ", shown));
+        Assert.Equal(verbose ? 5 : 4, File.ReadAllLines(LogPath).Length);
+    }
+
     [Fact]
     public void An_exception_keeps_its_stack_on_indented_lines_that_cannot_pass_for_entries()
     {

@@ -124,6 +124,14 @@ public class FocusNavigatorTests
         Assert.Equal(["back"], clicks);
         Assert.True(FocusNavigator.Of(f.Engine)!.TookCancel);
 
+        // A button busy for a moment (its ad playing) gets the focus back, and the one under the panel is still remembered.
+        ok.Interactable = false;
+        f.Step();
+        Assert.Null(FocusedName(f));
+        ok.Interactable = true;
+        f.Step();
+        Assert.Equal("ok", FocusedName(f));
+
         panel.SceneObject.SetActive(false);
         f.Step();
         Assert.Equal("b", FocusedName(f));
