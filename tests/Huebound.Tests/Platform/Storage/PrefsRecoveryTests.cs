@@ -1,34 +1,12 @@
 using System.Diagnostics;
 using System.Text;
-using Huebound.Platform.Services;
 using Huebound.Platform.Storage;
 
 namespace Huebound.Tests.Platform.Storage;
 
 // What a damaged, foreign or locked-away prefs.json leaves of the player's progress.
-public sealed class PrefsRecoveryTests : IDisposable
+public sealed class PrefsRecoveryTests : StoreFolderTests
 {
-    private readonly TempFolder _folder = new();
-    private readonly StringWriter _lines = new();
-    private readonly Logger _log;
-
-    public PrefsRecoveryTests()
-    {
-        _log = new Logger { ErrorOutput = _lines };
-    }
-
-    private string PrefsPath => _folder.File(KeyValueStore.FileName);
-
-    private string BackupPath => PrefsPath + KeyValueStore.BackupSuffix;
-
-    private string[] Warnings => _lines.ToString().Split('\n').Where(l => l.Contains("[warning]", StringComparison.Ordinal)).ToArray();
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        _folder.Dispose();
-    }
-
     // Each file keeps "A" = 1; "absent" is a key that must be dropped, "said" what one warning must say (null: no warning).
     public static TheoryData<string, string?, string?> DamagedDetails => new()
     {
@@ -53,7 +31,7 @@ public sealed class PrefsRecoveryTests : IDisposable
         var bytes = Encoding.UTF8.GetBytes(content);
         File.WriteAllBytes(PrefsPath, bytes);
 
-        var store = KeyValueStore.Open(PrefsPath, _log);
+        var store = KeyValueStore.Open(PrefsPath, Log);
 
         Assert.Equal(1, store.GetInt("A", -1));
         if (absent != null)
@@ -72,7 +50,7 @@ public sealed class PrefsRecoveryTests : IDisposable
 
         Assert.False(store.SavingStopped);
         Assert.Equal(bytes, File.ReadAllBytes(PrefsPath));
-        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(Folder.Path, "*.corrupt-*"));
     }
 
     // An entry dropped on reading is gone from the next save; the file as it was stays beside it for a hand to recover.
@@ -86,12 +64,12 @@ public sealed class PrefsRecoveryTests : IDisposable
     {
         File.WriteAllText(PrefsPath, content);
 
-        var store = KeyValueStore.Open(PrefsPath, _log);
+        var store = KeyValueStore.Open(PrefsPath, Log);
         store.SetInt("A", 2);
         store.Save();
-        KeyValueStore.Open(PrefsPath, _log);
+        KeyValueStore.Open(PrefsPath, Log);
 
-        var copies = Directory.GetFiles(_folder.Path, "prefs.json.dropped-*");
+        var copies = Directory.GetFiles(Folder.Path, "prefs.json.dropped-*");
         if (dropped)
         {
             Assert.Equal(content, File.ReadAllText(Assert.Single(copies)));
@@ -102,26 +80,26 @@ public sealed class PrefsRecoveryTests : IDisposable
             Assert.Empty(copies);
         }
 
-        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
-        Assert.Equal(2, KeyValueStore.Open(PrefsPath, _log).GetInt("A", 0));
+        Assert.Empty(Directory.GetFiles(Folder.Path, "*.corrupt-*"));
+        Assert.Equal(2, KeyValueStore.Open(PrefsPath, Log).GetInt("A", 0));
     }
 
     [Fact]
     public void The_backup_is_the_last_file_read_or_saved_in_full_and_never_a_damaged_one()
     {
         File.WriteAllText(PrefsPath, "{\"version\": 1, \"ints\": {\"A\": 1}}");
-        KeyValueStore.Open(PrefsPath, _log);
+        KeyValueStore.Open(PrefsPath, Log);
         Assert.Equal(File.ReadAllBytes(PrefsPath), File.ReadAllBytes(BackupPath));
 
         var good = File.ReadAllBytes(BackupPath);
         File.WriteAllText(PrefsPath, "{\"version\": 1, \"ints\": {\"A\": 2, \"B\": 1e40}}");
-        var store = KeyValueStore.Open(PrefsPath, _log);
+        var store = KeyValueStore.Open(PrefsPath, Log);
         Assert.Equal(good, File.ReadAllBytes(BackupPath));
 
         store.SetInt("A", 3);
         store.Save();
         Assert.Equal(File.ReadAllBytes(PrefsPath), File.ReadAllBytes(BackupPath));
-        Assert.Equal(3, KeyValueStore.Open(BackupPath, _log).GetInt("A", 0));
+        Assert.Equal(3, KeyValueStore.Open(BackupPath, Log).GetInt("A", 0));
     }
 
     [Theory]
@@ -130,33 +108,33 @@ public sealed class PrefsRecoveryTests : IDisposable
     [InlineData("[1, 2, 3]")]
     public void A_file_that_cannot_be_used_goes_aside_and_the_backup_takes_its_place(string content)
     {
-        var first = KeyValueStore.Open(PrefsPath, _log);
+        var first = KeyValueStore.Open(PrefsPath, Log);
         first.SetInt("Coins", 7);
         first.Save();
         File.WriteAllText(PrefsPath, content);
 
-        var store = KeyValueStore.Open(PrefsPath, _log);
+        var store = KeyValueStore.Open(PrefsPath, Log);
 
         Assert.Equal(7, store.GetInt("Coins", 0));
         Assert.False(store.HasKey("A"));
-        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.corrupt-*"))));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(Folder.Path, "prefs.json.corrupt-*"))));
         Assert.Contains(Warnings, l => l.Contains("Starting from the backup", StringComparison.Ordinal));
 
         // The backup's contents are what the next save writes.
         store.Save();
-        Assert.Equal(7, KeyValueStore.Open(PrefsPath, _log).GetInt("Coins", 0));
+        Assert.Equal(7, KeyValueStore.Open(PrefsPath, Log).GetInt("Coins", 0));
     }
 
     [Fact]
     public void A_file_from_a_newer_build_is_never_written_over_and_the_game_plays_from_the_backup()
     {
-        var first = KeyValueStore.Open(PrefsPath, _log);
+        var first = KeyValueStore.Open(PrefsPath, Log);
         first.SetInt("Coins", 7);
         first.Save();
         var newer = Encoding.UTF8.GetBytes("{\"version\": 2, \"ints\": {\"Coins\": 500}, \"gems\": {}}");
         File.WriteAllBytes(PrefsPath, newer);
 
-        var engine = new Huebound.Platform.Core.Engine(1) { Log = _log, Store = KeyValueStore.Open(PrefsPath, _log) };
+        var engine = new Huebound.Platform.Core.Engine(1) { Log = Log, Store = KeyValueStore.Open(PrefsPath, Log) };
         engine.Store.SetInt("Coins", 8);
         for (var i = 0; i < 5; i++)
         {
@@ -167,7 +145,7 @@ public sealed class PrefsRecoveryTests : IDisposable
         Assert.Equal(8, engine.Store.GetInt("Coins", 0));
         Assert.Throws<IOException>(engine.Store.Save);
         Assert.Equal(newer, File.ReadAllBytes(PrefsPath));
-        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(Folder.Path, "*.corrupt-*"));
         Assert.Single(Warnings, l => l.Contains("newer build", StringComparison.Ordinal) && l.Contains("version 2", StringComparison.Ordinal));
         Assert.Equal(0, engine.ErrorCount);
     }
@@ -185,11 +163,11 @@ public sealed class PrefsRecoveryTests : IDisposable
         File.SetUnixFileMode(PrefsPath, UnixFileMode.None);
         try
         {
-            var store = KeyValueStore.Open(PrefsPath, _log);
+            var store = KeyValueStore.Open(PrefsPath, Log);
 
             Assert.True(store.SavingStopped);
             Assert.Single(Warnings, l => l.Contains("cannot be read", StringComparison.Ordinal));
-            Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+            Assert.Empty(Directory.GetFiles(Folder.Path, "*.corrupt-*"));
             store.SetInt("Coins", 6);
             Assert.Throws<IOException>(store.Save);
         }
@@ -209,16 +187,16 @@ public sealed class PrefsRecoveryTests : IDisposable
         using var alive = Process.Start(new ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
         try
         {
-            var deadTemp = _folder.File($"prefs.json.{dead.Id}.tmp");
-            var deadBackupTemp = _folder.File($"prefs.json.bak.{dead.Id}.tmp");
-            var liveTemp = _folder.File($"prefs.json.{alive.Id}.tmp");
+            var deadTemp = Folder.File($"prefs.json.{dead.Id}.tmp");
+            var deadBackupTemp = Folder.File($"prefs.json.bak.{dead.Id}.tmp");
+            var liveTemp = Folder.File($"prefs.json.{alive.Id}.tmp");
             foreach (var temp in new[] { deadTemp, deadBackupTemp, liveTemp })
             {
                 File.WriteAllText(temp, "{\"version\": 1");
             }
 
             // prefs.json itself is missing, as after a kill during the very first save.
-            KeyValueStore.Open(PrefsPath, _log);
+            KeyValueStore.Open(PrefsPath, Log);
 
             Assert.False(File.Exists(deadTemp));
             Assert.False(File.Exists(deadBackupTemp));

@@ -1,35 +1,13 @@
 using System.Diagnostics;
 using System.Text;
-using Huebound.Platform.Services;
 using Huebound.Platform.Storage;
 
 namespace Huebound.Tests.Platform.Storage;
 
 // Files that are not progress of ours, or not files at all: what they leave on disk and of the player's progress.
-public sealed class UnusableFileTests : IDisposable
+public sealed class UnusableFileTests : StoreFolderTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
-
-    private readonly TempFolder _folder = new();
-    private readonly StringWriter _lines = new();
-    private readonly Logger _log;
-
-    public UnusableFileTests()
-    {
-        _log = new Logger { ErrorOutput = _lines };
-    }
-
-    private string PrefsPath => _folder.File(KeyValueStore.FileName);
-
-    private string BackupPath => PrefsPath + KeyValueStore.BackupSuffix;
-
-    private string[] Warnings => _lines.ToString().Split('\n').Where(l => l.Contains("[warning]", StringComparison.Ordinal)).ToArray();
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        _folder.Dispose();
-    }
 
     [Theory]
     [InlineData("not json at all")]
@@ -41,20 +19,20 @@ public sealed class UnusableFileTests : IDisposable
         File.WriteAllText(PrefsPath, damaged);
 
         // Opened, and the run ends before anything is saved (no display, a kill in the first frames).
-        var store = KeyValueStore.Open(PrefsPath, _log);
+        var store = KeyValueStore.Open(PrefsPath, Log);
 
         Assert.Equal(7, store.GetInt("Coins", 0));
         Assert.False(store.IsDirty);
         Assert.Equal(backupBytes, File.ReadAllBytes(PrefsPath));
         Assert.Equal(backupBytes, File.ReadAllBytes(BackupPath));
-        Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.corrupt-*"))));
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(Folder.Path, "prefs.json.corrupt-*"))));
 
         // The next start plays from the backup's progress and its first save keeps it.
-        var next = KeyValueStore.Open(PrefsPath, _log);
+        var next = KeyValueStore.Open(PrefsPath, Log);
         Assert.Equal(7, next.GetInt("Coins", 0));
         next.SetInt("Coins", 8);
         next.Save();
-        Assert.Equal(8, KeyValueStore.Open(BackupPath, _log).GetInt("Coins", 0));
+        Assert.Equal(8, KeyValueStore.Open(BackupPath, Log).GetInt("Coins", 0));
     }
 
     [Fact]
@@ -63,12 +41,12 @@ public sealed class UnusableFileTests : IDisposable
         var backupBytes = SaveGoodProgress();
         File.Delete(PrefsPath);
 
-        var store = KeyValueStore.Open(PrefsPath, _log);
+        var store = KeyValueStore.Open(PrefsPath, Log);
         store.SetInt("Coins", 1);
         store.Save();
 
-        Assert.Equal(0, KeyValueStore.Open(PrefsPath, _log).GetInt("Level", 0));
-        Assert.Equal(backupBytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.bak.old-*"))));
+        Assert.Equal(0, KeyValueStore.Open(PrefsPath, Log).GetInt("Level", 0));
+        Assert.Equal(backupBytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Folder.Path, "prefs.json.bak.old-*"))));
         Assert.Single(Warnings, l => l.Contains("starts afresh", StringComparison.Ordinal));
     }
 
@@ -83,13 +61,13 @@ public sealed class UnusableFileTests : IDisposable
         SaveGoodProgress();
         File.WriteAllText(PrefsPath, foreign);
 
-        var store = KeyValueStore.Open(PrefsPath, _log);
+        var store = KeyValueStore.Open(PrefsPath, Log);
 
         Assert.Equal(7, store.GetInt("Coins", 0));
         Assert.Equal(3, store.GetInt("Level", 0));
         Assert.False(store.SavingStopped);
         Assert.Single(Warnings, l => l.Contains("not a save of this game", StringComparison.Ordinal));
-        Assert.Equal(foreign, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.corrupt-*"))));
+        Assert.Equal(foreign, File.ReadAllText(Assert.Single(Directory.GetFiles(Folder.Path, "prefs.json.corrupt-*"))));
     }
 
     // Text that is not text: bytes that are not UTF-8 (an "é" saved as Latin-1) and escaped halves of surrogate pairs.
@@ -112,7 +90,7 @@ public sealed class UnusableFileTests : IDisposable
     {
         File.WriteAllBytes(PrefsPath, content);
 
-        var store = KeyValueStore.Open(PrefsPath, _log);
+        var store = KeyValueStore.Open(PrefsPath, Log);
 
         Assert.Equal(1, store.GetInt("A", -1));
         if (absent != null)
@@ -132,7 +110,7 @@ public sealed class UnusableFileTests : IDisposable
         Assert.False(store.SavingStopped);
         store.SetInt("A", 2);
         store.Save();
-        Assert.Equal(2, KeyValueStore.Open(PrefsPath, _log).GetInt("A", 0));
+        Assert.Equal(2, KeyValueStore.Open(PrefsPath, Log).GetInt("A", 0));
     }
 
     // What stands at prefs.json but is not a regular file of a sane size is left alone: the game plays from the backup,
@@ -177,7 +155,7 @@ public sealed class UnusableFileTests : IDisposable
         }
 
         KeyValueStore? store = null;
-        var opening = new Thread(() => store = KeyValueStore.Open(PrefsPath, _log)) { IsBackground = true };
+        var opening = new Thread(() => store = KeyValueStore.Open(PrefsPath, Log)) { IsBackground = true };
         opening.Start();
         var ended = opening.Join(Patience);
         if (!ended && what == "fifo")
@@ -192,18 +170,18 @@ public sealed class UnusableFileTests : IDisposable
         Assert.Equal(7, store.GetInt("Coins", 0));
         Assert.Single(Warnings, l => l.Contains(said, StringComparison.Ordinal));
         Assert.Throws<IOException>(store.Save);
-        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(Folder.Path, "*.corrupt-*"));
         Assert.True(Path.Exists(PrefsPath));
     }
 
     // A store with Coins 7 and Level 3 saved in full, so the backup holds it; returns the backup's bytes.
     private byte[] SaveGoodProgress()
     {
-        var first = KeyValueStore.Open(PrefsPath, _log);
+        var first = KeyValueStore.Open(PrefsPath, Log);
         first.SetInt("Coins", 7);
         first.SetInt("Level", 3);
         first.Save();
-        _lines.GetStringBuilder().Clear();
+        Lines.GetStringBuilder().Clear();
         return File.ReadAllBytes(BackupPath);
     }
 
