@@ -28,7 +28,8 @@ internal sealed unsafe class CameraPass : IDisposable
     private readonly MeshShader _shader = new();
     private readonly InstanceBuffer _instances;
     private readonly Texture _softDot;
-    private readonly Dictionary<Mesh, int> _groupOf = [];
+    // Room for the meshes of any frame at once, so a frame with more kinds in view than any before grows nothing.
+    private readonly Dictionary<Mesh, int> _groupOf = new(1024);
     private DrawItem[] _blended = new DrawItem[256];
     private int _blendedCount;
     private DrawItem[] _opaque = new DrawItem[256];

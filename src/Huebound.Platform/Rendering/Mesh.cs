@@ -121,6 +121,9 @@ public sealed class Mesh
         if (segments > 1 && radius > 0f)
         {
             mesh._farOf = key;
+
+            // Made with the mesh, not when it first stands wholly in the fog: that is a frame of play.
+            mesh._far ??= RoundedBox(size, radius, 1);
         }
 
         return mesh;

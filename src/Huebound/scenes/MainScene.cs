@@ -2,7 +2,10 @@ using System.Numerics;
 using Game;
 using Huebound.LevelGen;
 using Huebound.Platform.Core;
+using Huebound.Platform.Hosting;
+using Huebound.Platform.Particles;
 using Huebound.Platform.Rendering;
+using Huebound.Platform.UI;
 
 namespace Huebound.Scenes;
 
@@ -29,11 +32,20 @@ public static class MainScene
     // The kept templates, the pictures painted in code and the sounds, each made ahead on a frame of its own while the
     // title card shows (see BuildAhead): made in the load's frame they took most of it (the sounds 11 ms, the menu's
     // pictures 24 ms of the main thread's time here).
+    // Then the copies the first level's landings and finish have alive at once, with their particle buffers and
+    // routines: made in their frames, the first landings allocated up to 40 KB each. And the runtime's cast cache is
+    // grown on a thread of its own, which the first finish's camera lookup otherwise grew by 49 KB.
     private static readonly Action[] Ahead =
     [
+        static () => CastCacheWarmUp.Start(typeof(Engine).Assembly, typeof(MainScene).Assembly), static () => TrackAhead(),
         static () => JumpEffect(), static () => PerfectEffect(), static () => BreakEffect(), static () => ColorChangeEffect(),
         static () => TrackRows(), static () => ColorBar(), static () => FinishBar(), static () => SceneryPieces(),
         static () => GamePlayPanel.KeepTemplates(),
+        static () => KeepReady(JumpEffect().SceneObject, 6), static () => KeepReady(PerfectEffect().SceneObject, 6),
+        static () => KeepReady(ColorChangeEffect().SceneObject, 3), static () => KeepReady(BreakEffect().SceneObject, 2),
+        static () => KeepFinishReady(FinishBar()), static () => GamePlayPanel.KeepPopUpsReady(),
+        static () => GamePlayPanel.KeepFlightsReady(), static () => World.KeepCopiesReady(Engine.Current.Audio.OneShotTemplate, 12),
+        static () => Engine.Current.Routines.KeepReady(64),
         static () => _ = EconomyArt.Ball, static () => _ = EconomyArt.Coin, static () => _ = EconomyArt.Lock,
         static () => _ = UiIcons.SoundOn, static () => _ = UiIcons.SoundOff, static () => _ = SceneTextures.SoftDisc(),
         static () => _ = GameClips.CorrectTileJump, static () => _ = GameClips.Perfect, static () => _ = GameClips.Break,
@@ -50,6 +62,45 @@ public static class MainScene
         {
             build();
             yield return Wait.NextFrame;
+        }
+    }
+
+    // The lists of live components that frames look things up in (the main camera; in a window, the renderer's), asked
+    // for now: the first ask makes its list, and that was a first landing's frame when headless.
+    private static void TrackAhead()
+    {
+        var engine = Engine.Current;
+        _ = engine.Tracked<Camera>();
+        _ = engine.Tracked<Canvas>();
+        _ = engine.Tracked<MeshRenderer>();
+        _ = engine.Tracked<SpriteRenderer>();
+        _ = engine.Tracked<ParticleEffect>();
+        _ = engine.Tracked<DirectionalLight>();
+    }
+
+    // Copies of a template kept ready, and the particle buffers that many copies play with.
+    private static void KeepReady(SceneObject template, int copies)
+    {
+        World.KeepCopiesReady(template, copies);
+        var effects = new List<ParticleEffect>();
+        template.GetComponentsInChildren(effects, includeInactive: true);
+        foreach (var effect in effects)
+        {
+            ParticleEffect.KeepBuffersReady(effect, copies);
+        }
+    }
+
+    // The finish's confetti plays from the bar each level builds; its fireworks are copies of a template of their own.
+    private static void KeepFinishReady(FinishBar finish)
+    {
+        if (finish.Particles != null)
+        {
+            ParticleEffect.KeepBuffersReady(finish.Particles, 1);
+        }
+
+        if (finish.GetComponentInChildren<LevelCompleteBox>(includeInactive: true)?._effect is { } fireworks)
+        {
+            KeepReady(fireworks, 1);
         }
     }
 
