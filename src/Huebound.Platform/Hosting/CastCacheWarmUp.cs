@@ -10,10 +10,9 @@ namespace Huebound.Platform.Hosting;
 /// </summary>
 public static class CastCacheWarmUp
 {
-    // Once this many pairs (and four times as many as the table's last growth took) go by without the table growing,
-    // it is at its full size. The bound keeps the thread short where something else allocates as it tests.
-    private const int Settled = 8192;
-    private const int MostPairs = 1 << 17;
+    // Four times the table's full size (4,096 entries), which it reached within the first 2,400 pairs in the trials
+    // made here. A fixed number, so every run does the same work.
+    private const int Pairs = 16_384;
 
     /// <summary>Starts the thread, which tests pairs of the types of <paramref name="assemblies"/>.</summary>
     public static Thread Start(params Assembly[] assemblies)
@@ -23,35 +22,25 @@ public static class CastCacheWarmUp
         return thread;
     }
 
-    /// <summary>Tests pairs of <paramref name="types"/> on the calling thread until the table has stopped growing; the
-    /// bytes those tests allocated (the table's growth).</summary>
+    /// <summary>Tests <see cref="Pairs"/> pairs of <paramref name="types"/> (fewer when there are not that many) on
+    /// the calling thread; the bytes they allocated, which is the table's growth.</summary>
     public static long Grow(IReadOnlyList<Type> types)
     {
-        var grown = 0L;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var pairs = 0;
-        var lastGrowth = 0;
         foreach (var target in types)
         {
             foreach (var source in types)
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
                 _ = target.IsAssignableFrom(source);
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                pairs++;
-                if (bytes > 0)
+                if (++pairs == Pairs)
                 {
-                    grown += bytes;
-                    lastGrowth = pairs;
-                }
-
-                if (pairs >= Math.Max(Settled, 4 * lastGrowth) || pairs >= MostPairs)
-                {
-                    return grown;
+                    return GC.GetAllocatedBytesForCurrentThread() - before;
                 }
             }
         }
 
-        return grown;
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static List<Type> TypesOf(Assembly[] assemblies)
