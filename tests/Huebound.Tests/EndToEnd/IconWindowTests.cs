@@ -40,7 +40,8 @@ public sealed class IconWindowTests : IDisposable
     [WindowFact]
     public void ABrokenOrMissingCachedIconIsDrawnAgainWithOneLineAndTheOthersAreReadAsTheyAre()
     {
-        var (first, _, firstError) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 10 --data-dir \"$DATA\"", _game.DataDir);
+        // A new photograph takes a few frames, in steps: 60 frames are enough for all of them.
+        var (first, _, firstError) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 60 --data-dir \"$DATA\"", _game.DataDir);
         Assert.True(first == 0, $"exit {first}: {GameProcess.Tail(firstError)}");
         var cache = Path.Combine(_game.DataDir, "icons");
         var icons = Directory.GetFiles(cache).Order().ToList();
@@ -55,7 +56,7 @@ public sealed class IconWindowTests : IDisposable
         File.Delete(icons[3]);
         File.Delete(_game.LogPath);
 
-        var (second, _, secondError) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 10 --data-dir \"$DATA\"", _game.DataDir);
+        var (second, _, secondError) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 60 --data-dir \"$DATA\"", _game.DataDir);
 
         Assert.True(second == 0, $"exit {second}: {GameProcess.Tail(secondError)}");
         Assert.Equal(icons, Directory.GetFiles(cache).Order());
@@ -67,6 +68,24 @@ public sealed class IconWindowTests : IDisposable
         }
 
         Assert.Single(File.ReadAllLines(_game.LogPath), l => l.Contains("not a readable PNG", StringComparison.Ordinal));
+    }
+
+    // The start takes its photographs a step a frame into one shared target; the tool takes each at once into a target
+    // of its own. The pictures must be the same, byte for byte.
+    [WindowFact]
+    public void APhotographTakenInStepsAtTheStartIsThePictureTakenAtOnce()
+    {
+        var (tool, _, toolError) = WindowRunner.RunGame("dotnet \"$GAME\" --make-icons \"$DATA/out\" --data-dir \"$DATA/tool\"", _game.DataDir);
+        Assert.True(tool == 0, $"exit {tool}: {GameProcess.Tail(toolError)}");
+        var (start, _, startError) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 60 --data-dir \"$DATA\"", _game.DataDir);
+        Assert.True(start == 0, $"exit {start}: {GameProcess.Tail(startError)}");
+
+        var cache = Path.Combine(_game.DataDir, "icons");
+        foreach (var id in Ids)
+        {
+            var kept = Assert.Single(Directory.GetFiles(cache, id + "_*.png"));
+            Assert.Equal(File.ReadAllBytes(Path.Combine(_game.DataDir, "out", id + "_icon.png")), File.ReadAllBytes(kept));
+        }
     }
 
     private static (int MinX, int MinY, int MaxX, int MaxY) Covered(Texture icon)
