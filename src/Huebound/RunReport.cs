@@ -93,9 +93,13 @@ internal sealed class RunReport
     /// and whether the display paced it; with <paramref name="byKind"/> the frames' allocations by kind.</summary>
     public void Write(string path, FrameRunner runner, Engine engine, DesktopHost? window = null, FrameAllocations? byKind = null)
     {
+        // What the game still holds after its last frame, once every collectable object is gone: a leak grows it with
+        // the length of the run, where the process's resident size also grows with the runtime's own warming up.
+        var heap = GC.GetTotalMemory(forceFullCollection: true);
         var gaps = Gaps(engine.Ads.Stats.InterstitialTimes);
         var summary = new Dictionary<string, object>
         {
+            ["managedHeapBytes"] = heap,
             ["frames"] = runner.Frames,
             ["wallSeconds"] = Math.Round(runner.WallSeconds, 3),
             ["errors"] = engine.ErrorCount,

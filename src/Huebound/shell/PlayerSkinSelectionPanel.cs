@@ -62,6 +62,7 @@ public class PlayerSkinSelectionPanel : ShowHidable
             if (_selectedTile != null)
             {
                 _selectedTile.Selected = false;
+                MarkDefault(_selectedTile, false);
             }
 
             _selectedTile = value;
@@ -71,7 +72,18 @@ public class PlayerSkinSelectionPanel : ShowHidable
             }
 
             value.Selected = true;
+            MarkDefault(value, true);
             ResourceManager.SetSelectedSkin(value.MViewModel.Skin.id ?? string.Empty);
+        }
+    }
+
+    // The keys start on the chosen skin when the shop opens, and come back to it after a tap.
+    private static void MarkDefault(SkinTileUI tile, bool value)
+    {
+        // Asked of the tile's object: a tile made with the shop has not woken yet.
+        if (tile.GetComponent<Button>() is { } button)
+        {
+            button.IsDefault = value;
         }
     }
 

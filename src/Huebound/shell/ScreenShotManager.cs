@@ -20,6 +20,21 @@ public class ScreenShotManager : Singleton<ScreenShotManager>
     /// <summary>The file name of a screenshot taken at <paramref name="time"/>.</summary>
     public static string FileName(DateTime time) => string.Format(CultureInfo.InvariantCulture, "Screenshot_{0:yyyyMMdd_HHmmss}.png", time);
 
+    /// <summary>
+    /// Where a screenshot taken at <paramref name="time"/> goes in <paramref name="folder"/>: a second shot within the
+    /// same second gets "_2" (then "_3", ...) rather than overwriting the first.
+    /// </summary>
+    public static string FreePath(string folder, DateTime time)
+    {
+        var path = Path.Combine(folder, FileName(time));
+        for (var n = 2; File.Exists(path); n++)
+        {
+            path = Path.Combine(folder, string.Format(CultureInfo.InvariantCulture, "Screenshot_{0:yyyyMMdd_HHmmss}_{1}.png", time, n));
+        }
+
+        return path;
+    }
+
     protected override void OnStart() => Log.Notice($"Data folder (progress, log, screenshots): {DataFolder.Current ?? Path.GetFullPath(".")}");
 
     protected override void OnLateFrame()
@@ -48,7 +63,7 @@ public class ScreenShotManager : Singleton<ScreenShotManager>
             yield break;
         }
 
-        var path = Path.Combine(folder, FileName(Clock.Now));
+        var path = FreePath(folder, Clock.Now);
         if (ScreenCapture.CaptureScreenshot(path))
         {
             Log.Notice("Screen Shot Captured: " + path);

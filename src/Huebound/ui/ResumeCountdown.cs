@@ -1,6 +1,7 @@
 using System.Numerics;
 using Huebound.Platform.Core;
 using Huebound.Platform.UI;
+using Huebound.UI;
 
 namespace Game;
 
@@ -34,8 +35,10 @@ public class ResumeCountdown : Component
     {
         var root = Ui.Fill(canvas, "ResumeCountdown");
         var countdown = root.SceneObject.AddComponent<ResumeCountdown>();
-        var disc = Ui.Box(root, "Disc", UiStyle.Card.WithAlpha(0.75f), new Vector2(300f), radius: 150f, at: new Vector2(0.5f, 0.3f));
-        countdown._disc = disc.SceneObject.GetComponent<RectTransform>();
+        // Tall, the score sits over the middle, so the count goes under it, above the ball; wide, the score is aside.
+        var disc = Ui.Box(root, "Disc", UiStyle.Card.WithAlpha(0.75f), new Vector2(300f), radius: 150f, at: new Vector2(0.5f, 0.35f));
+        countdown._disc = disc.SceneObject.GetComponent<RectTransform>()!;
+        OrientationLayout.Add(countdown._disc, new Vector2(0.5f, 0.3f));
         countdown._number = Ui.Label(disc, "Number", "3", 200f, new Vector2(300f), offset: new Vector2(0f, -8f));
         root.SceneObject.SetActive(false);
         return countdown;

@@ -47,7 +47,6 @@ public sealed class FirstLaunchWindowTests : IDisposable
             wait_for "ran 1"; key Return
             wait_for "[ \$(ads_closed) -ge 1 ]"
             wait_for "focus_is PlayButton"; tab_to SkinsButton; key Return
-            wait_for "grep 'targets:' \"\$log\" | tail -1 | grep -q SkinTile"; key Tab
             wait_for "focus_is SkinTile"
             for i in 1 2 3 4 5 6 7 8; do key Tab; done
             wait_for "focus_is RewardCoinsButton"; key Return

@@ -7,7 +7,8 @@ namespace Huebound.Tests.EndToEnd;
 
 /// <summary>
 /// The real program plays many headless levels with misses, in one process, while its memory is sampled. CI plays a
-/// few hundred (errors, levels and log size); a run of 15 s or more also checks that memory stays flat. A developer
+/// few hundred (errors, levels, log size, and what the game still holds at the end against a short run's); a run of
+/// 15 s or more also checks that the resident memory stays flat. A developer
 /// soaks for longer with HUEBOUND_SOAK_LEVELS, for example
 /// <c>HUEBOUND_SOAK_LEVELS=10000 dotnet test tests/Huebound.Tests -c Release --filter Soak --logger "console;verbosity=detailed"</c>.
 /// </summary>
@@ -17,6 +18,8 @@ public sealed class SoakTests(ITestOutputHelper output)
     private const long LogLimit = 2L * 1024 * 1024;
     private static readonly TimeSpan SampleEvery = TimeSpan.FromMilliseconds(20);
     private static readonly TimeSpan MinimumForMemory = TimeSpan.FromSeconds(15);
+    private const int ShortRunLevels = 20;
+    private const long HeapGrowthLimit = 1024 * 1024;
 
     [Fact]
     public async Task Soak_many_levels_with_misses_ends_without_errors_with_flat_memory_and_a_small_log()
@@ -81,11 +84,29 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.InRange(logBytes, 1, LogLimit);
         Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(game.DataDir, "game.log")), StringComparison.Ordinal);
 
+        // What the game holds after a full collection at its end grows only with a leak, at any speed of the machine.
+        // It follows the length of the last level's track (some hundreds of KB either way), so a short run of the same
+        // seed is the yardstick; a megabyte over it is some KB left behind by every level.
+        var heap = report["managedHeapBytes"]!.GetValue<long>();
+        var shortHeap = ShortRunHeap(ShortRunLevels);
+        output.WriteLine($"managed heap at the end: {Mb(heap)} after {levels} levels, {Mb(shortHeap)} after {ShortRunLevels}");
+        Assert.True(heap - shortHeap < HeapGrowthLimit, $"the managed heap grew from {Mb(shortHeap)} after {ShortRunLevels} levels to {Mb(heap)} after {levels}");
+
         // The young generation (64 MB) takes seconds of play to fill, so a short run's memory is all start-up.
         if (clock.Elapsed >= MinimumForMemory)
         {
             Assert.True(late <= early * 1.10, $"memory grew from {Mb(early)} to {Mb(late)}");
         }
+    }
+
+    private static long ShortRunHeap(int levels)
+    {
+        using var game = new GameProcess();
+        var (code, error) = game.Run(
+            "--headless", "--autoplay", "--autoplay-miss", "0.05", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--seed", "17",
+            "--data-dir", game.DataDir, "--report", game.ReportPath);
+        Assert.True(code == 0, $"exit {code}: {GameProcess.Tail(error)}");
+        return JsonNode.Parse(File.ReadAllText(game.ReportPath))!["managedHeapBytes"]!.GetValue<long>();
     }
 
     private static IEnumerable<string> LogFiles(string folder) => Directory.EnumerateFiles(folder, "game.log*");

@@ -108,6 +108,30 @@ public sealed class IconTests : IDisposable
         Assert.Equal(name, ScreenShotManager.FileName(new DateTime(y, mo, d, h, mi, s, DateTimeKind.Local)));
     }
 
+    [Fact]
+    public void ASecondScreenshotWithinTheSameSecondTakesTheNextFreeNameInsteadOfOverwritingTheFirst()
+    {
+        var folder = Directory.CreateTempSubdirectory("huebound-shots").FullName;
+        try
+        {
+            var time = new DateTime(2027, 1, 3, 9, 5, 10, DateTimeKind.Local);
+            var names = new List<string>();
+            for (var i = 0; i < 3; i++)
+            {
+                var path = ScreenShotManager.FreePath(folder, time);
+                File.WriteAllBytes(path, [1]);
+                names.Add(Path.GetFileName(path));
+            }
+
+            Assert.Equal(["Screenshot_20270103_090510.png", "Screenshot_20270103_090510_2.png", "Screenshot_20270103_090510_3.png"], names);
+            Assert.Equal(names, names.Order(StringComparer.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(Keys.C, true)]
     [InlineData(Keys.F12, true)]

@@ -54,8 +54,10 @@ public sealed class PanelKeyTests : IDisposable
         Keys(Key.Enter);
         Assert.True(shop.Showing);
 
-        // Tab from nothing goes to the first tile; Right to the second, which is for sale.
-        Keys(Key.Tab, Key.Right);
+        // The focus starts on the chosen skin (the first); Right goes to the second, which is for sale.
+        Assert.Same(shop.SelectedTile!.Button, Focus(W).Focused);
+        Assert.Same(shop.Tiles[0], shop.SelectedTile);
+        Keys(Key.Right);
         var tile = shop.Tiles[1];
         Assert.Same(tile.Button, Focus(W).Focused);
         Assert.True(tile.Priced);
@@ -71,6 +73,12 @@ public sealed class PanelKeyTests : IDisposable
         Keys(Key.Escape);
         Assert.False(shop.Showing);
         Assert.Same(UiWorld.Menu.SkinButton, Focus(W).Focused);
+
+        // Opened again, the shop starts on the skin just chosen.
+        Keys(Key.Enter);
+        Assert.True(shop.Showing);
+        Assert.Same(tile.Button, Focus(W).Focused);
+        Keys(Key.Escape);
         Assert.Equal(LevelManager.State.None, PlayWorld.Manager.CurrentState);
         Assert.Equal(0, W.Engine.ErrorCount);
     }
