@@ -19,6 +19,10 @@ public static class SkinIcons
     // Far below the track, where no play camera looks, for the moment a model copy is photographed.
     private static readonly Vector3 StudioPosition = new(0f, -1000f, 0f);
 
+    // A photograph taken in steps keeps its copy over a few frames: off to the side of the studio, where a photograph
+    // taken at once there (the icon tool's) neither sees it nor is seen by it.
+    private static readonly Vector3 SteppedStudioPosition = StudioPosition + new Vector3(50f, 0f, 0f);
+
     // The models take the ball's colour in play; in the shop they show in a soft white.
     private static readonly Rgba IconColor = Rgba.FromHex("#F4F6FB");
 
@@ -70,7 +74,7 @@ public static class SkinIcons
             if (texture == null)
             {
                 // Kept across a scene load that may come between the steps.
-                var copy = Pose(template);
+                var copy = Pose(template, SteppedStudioPosition);
                 World.KeepAcrossLoads(copy);
                 var view = Frame(copy);
                 yield return Wait.EndOfFrame;
@@ -97,9 +101,11 @@ public static class SkinIcons
     }
 
     /// <summary>A copy of the model on the icon layer, turned for its picture, at a spot no play camera sees.</summary>
-    public static SceneObject Pose(SceneObject template)
+    public static SceneObject Pose(SceneObject template) => Pose(template, StudioPosition);
+
+    private static SceneObject Pose(SceneObject template, Vector3 at)
     {
-        var copy = World.Instantiate(template, StudioPosition, IconRotation);
+        var copy = World.Instantiate(template, at, IconRotation);
         SetLayer(copy.Transform, ICON_LAYER);
         if (copy.GetComponent<MeshRenderer>() is { } root)
         {
