@@ -23,6 +23,12 @@ public sealed class RenderState
     /// <summary>Distance where fog hides everything; at or below <see cref="FogStart"/> there is no fog.</summary>
     public float FogEnd { get; set; } = 70f;
 
+    /// <summary>
+    /// True while an opaque interface covers the whole window (the loading cover, fully shown): the host then draws
+    /// the interface only, not the cameras that draw into the window.
+    /// </summary>
+    public bool InterfaceCoversWindow { get; set; }
+
     /// <summary>The host that draws a camera into its target texture on demand (<see cref="Camera.Render"/>); null with no window.</summary>
     public ICameraRenderer? Renderer { get; private set; }
 

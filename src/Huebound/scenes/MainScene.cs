@@ -5,7 +5,9 @@ using Huebound.Platform.Core;
 using Huebound.Platform.Hosting;
 using Huebound.Platform.Particles;
 using Huebound.Platform.Rendering;
+using Huebound.Platform.Services;
 using Huebound.Platform.UI;
+using Huebound.Shell;
 
 namespace Huebound.Scenes;
 
@@ -31,7 +33,9 @@ public static class MainScene
 
     // The kept templates, the pictures painted in code and the sounds, each made ahead on a frame of its own while the
     // title card shows (see BuildAhead): made in the load's frame they took most of it (the sounds 11 ms, the menu's
-    // pictures 24 ms of the main thread's time here).
+    // pictures 24 ms of the main thread's time here). A copy of each row and of the colour bar is made and put by too:
+    // the first track's first copies, made cold in the load's frame, took 12-15 ms of it. Making them draws nothing
+    // from the game's generator, so a seeded run's track stays the same.
     // Then the copies the first level's landings and finish have alive at once, with their particle buffers and
     // routines: made in their frames, the first landings allocated up to 40 KB each. And the runtime's cast cache is
     // grown on a thread of its own, which the first finish's camera lookup otherwise grew by 49 KB.
@@ -40,6 +44,8 @@ public static class MainScene
         static () => CastCacheWarmUp.Start(typeof(Engine).Assembly, typeof(MainScene).Assembly), static () => TrackAhead(),
         static () => JumpEffect(), static () => PerfectEffect(), static () => BreakEffect(), static () => ColorChangeEffect(),
         static () => TrackRows(), static () => ColorBar(), static () => FinishBar(), static () => SceneryPieces(),
+        static () => KeepCopiesReady(TrackRows()), static () => World.KeepCopiesReady(ColorBar().SceneObject, 1),
+        static () => KeepFinishBarReady(), static () => DrawOnceAhead(),
         static () => GamePlayPanel.KeepTemplates(),
         static () => KeepReady(JumpEffect().SceneObject, 6), static () => KeepReady(PerfectEffect().SceneObject, 6),
         static () => KeepReady(ColorChangeEffect().SceneObject, 3), static () => KeepReady(BreakEffect().SceneObject, 2),
@@ -101,6 +107,64 @@ public static class MainScene
         if (finish.GetComponentInChildren<LevelCompleteBox>(includeInactive: true)?._effect is { } fireworks)
         {
             KeepReady(fireworks, 1);
+        }
+    }
+
+    // The play scene's first frame drew its meshes cold (7 ms more than later ones here); a skin drawn once, small and
+    // out of sight, takes that ahead. A first launch's photographs of the skins have done so already.
+    private static void DrawOnceAhead()
+    {
+        if (!Resources.TryLoad<IconCreator>(IconCreator.RESOURCE_NAME, out var rig) || !rig.Camera.CanRender)
+        {
+            return;
+        }
+
+        foreach (var skin in ResourceManager.PlayerSkins)
+        {
+            if (skin.template != null)
+            {
+                var copy = SkinIcons.Pose(skin.template);
+                try
+                {
+                    IconCreator.DrawOnce(copy, 1 << SkinIcons.ICON_LAYER);
+                }
+                finally
+                {
+                    World.DestroyImmediate(copy);
+                }
+
+                return;
+            }
+        }
+    }
+
+    // The finish bar's ground takes its colours from the level's palette as it is made, and a palette not yet picked
+    // is picked at random: its copy ahead is made under the first palette, and the pick undone after, so the play
+    // scene's own pick is drawn where it always was. The play scene's build registers the palettes again anyway.
+    private static void KeepFinishBarReady()
+    {
+        var palettes = ColorPaletteData.Register();
+        foreach (var palette in palettes)
+        {
+            palettes.CurrentColorPalette = palette;
+            break;
+        }
+
+        try
+        {
+            World.KeepCopiesReady(FinishBar().SceneObject, 1);
+        }
+        finally
+        {
+            palettes.ForgetPick();
+        }
+    }
+
+    private static void KeepCopiesReady(List<TileGroup> rows)
+    {
+        foreach (var row in rows)
+        {
+            World.KeepCopiesReady(row.SceneObject, 1);
         }
     }
 

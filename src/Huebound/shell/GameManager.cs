@@ -90,7 +90,7 @@ public class GameManager : Singleton<GameManager>
             panel.Show(true, () =>
             {
                 SceneManager.LoadScene(sceneName);
-                panel.Hide(true, null);
+                panel.HideAfterTheLoad();
             });
             return;
         }

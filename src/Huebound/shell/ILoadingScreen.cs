@@ -13,4 +13,7 @@ public interface ILoadingScreen
     void Show(bool animate, Action? completed);
 
     void Hide(bool animate, Action? completed);
+
+    /// <summary>Hides, animated, once the scene load asked for has been built and drawn once under the full cover.</summary>
+    void HideAfterTheLoad();
 }

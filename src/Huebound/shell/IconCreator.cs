@@ -91,6 +91,71 @@ public class IconCreator : Component
     }
 
     /// <summary>
+    /// Photographs <paramref name="go"/> as <see cref="CaptureIcon"/> does, one step a frame: the shared target, the
+    /// drawing, the averaging down. Each costs a few milliseconds, where the whole took a frame and more. Hands the
+    /// picture, or null on failure (logged), to <paramref name="done"/>.
+    /// </summary>
+    public static IEnumerator<Wait> CaptureIconInSteps(SceneObject go, Vector2 size, int layers, Action<Texture?> done)
+    {
+        var keeper = Resources.Load<IconCreator>(RESOURCE_NAME);
+        var (w, h, k) = keeper.PixelSize(size.X / size.Y);
+        var kept = keeper._scratch;
+        RenderTexture? target = keeper.Scratch(w * k, h * k);
+        if (target != kept)
+        {
+            // The row's first drawing is the cold one: done small first, the full-size one is quick.
+            DrawOnce(go, layers);
+        }
+
+        yield return Wait.EndOfFrame;
+
+        var rig = Place(go, size, layers);
+        try
+        {
+            rig.Render(target);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.Error(e.Message);
+            target = null;
+        }
+        finally
+        {
+            World.DestroyImmediate(rig.SceneObject);
+        }
+
+        if (target == null)
+        {
+            done(null);
+            yield break;
+        }
+
+        yield return Wait.EndOfFrame;
+        done(Downsample(target.Texture, k));
+    }
+
+    /// <summary>
+    /// Draws <paramref name="go"/> once into a picture of a few pixels and throws it away. A run's first drawing of
+    /// meshes is slow (its code and the GL's shaders are made on first use); this takes that cost early, out of sight.
+    /// </summary>
+    public static void DrawOnce(SceneObject go, int layers)
+    {
+        var rig = Place(go, Vector2.One, layers);
+        try
+        {
+            rig.Render(NewTarget(8, 8));
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.Error(e.Message);
+        }
+        finally
+        {
+            World.DestroyImmediate(rig.SceneObject);
+        }
+    }
+
+    /// <summary>
     /// Ends a row of photographs: lets go of their shared target and collects what they left (the supersampled
     /// pictures, the files' encodings), megabytes that no collection would come for, as steady play allocates nothing.
     /// </summary>
@@ -158,26 +223,41 @@ public class IconCreator : Component
     // Into a new target, or into the one kept by keeper when its size fits (which then keeps this one).
     private Texture Capture(IconCreator? keeper = null)
     {
+        var (w, h, k) = PixelSize(Camera.Aspect);
+        var target = keeper != null ? keeper.Scratch(w * k, h * k) : NewTarget(w * k, h * k);
+        Render(target);
+        return Downsample(target.Texture, k);
+    }
+
+    // The photograph's size in pixels and how many times over it is drawn, for a view of the given width to height.
+    private (int W, int H, int K) PixelSize(float aspect)
+    {
+        var h = _pixelHeight > 0 ? _pixelHeight : Camera.PixelHeight;
+        return ((int)(aspect * h), h, Math.Max(1, _supersample));
+    }
+
+    // The target a row of photographs shares, made anew when the size asked for differs.
+    private RenderTexture Scratch(int width, int height)
+    {
+        if (_scratch is { } kept && kept.Width == width && kept.Height == height)
+        {
+            return kept;
+        }
+
+        // A row of photographs holds its target nearly three times over (the GL's colour and depth, our copy): 10 MB
+        // at 1024 x 1024. On a first launch that comes on top of what the start has left; collected first, the two
+        // do not add up.
+        MemoryPolicy.CollectNow();
+        _scratch = NewTarget(width, height);
+        return _scratch;
+    }
+
+    // A 16-bit depth buffer is plenty between the rig's near and far planes (9.5 units apart), and half the size.
+    private static RenderTexture NewTarget(int width, int height) => new(width, height, 16);
+
+    private void Render(RenderTexture target)
+    {
         var camera = Camera;
-        var h = _pixelHeight > 0 ? _pixelHeight : camera.PixelHeight;
-        var w = (int)(camera.Aspect * h);
-        var k = Math.Max(1, _supersample);
-        var reused = keeper?._scratch is { } kept && kept.Width == w * k && kept.Height == h * k ? kept : null;
-        if (reused == null && keeper != null)
-        {
-            // A row of photographs holds its target nearly three times over (the GL's colour and depth, our copy): 10 MB
-            // at 1024 x 1024. On a first launch that comes on top of what the start has left; collected first, the two
-            // do not add up.
-            MemoryPolicy.CollectNow();
-        }
-
-        // A 16-bit depth buffer is plenty between the rig's near and far planes (9.5 units apart), and half the size.
-        var target = reused ?? new RenderTexture(w * k, h * k, 16);
-        if (keeper != null)
-        {
-            keeper._scratch = target;
-        }
-
         camera.TargetTexture = target;
         try
         {
@@ -187,8 +267,6 @@ public class IconCreator : Component
         {
             camera.TargetTexture = null;
         }
-
-        return Downsample(target.Texture, k);
     }
 
     // Averages k x k blocks weighting colour by coverage, so a model's rim fades out instead of darkening.

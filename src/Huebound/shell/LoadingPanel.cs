@@ -34,6 +34,39 @@ public class LoadingPanel : ShowHidable, ILoadingScreen
         return panel;
     }
 
+    /// <summary>
+    /// Hides the cover a frame after the scene load asked for: the new scene is built under the full cover (and not
+    /// drawn: the cover is all there is to see), then first drawn a frame later, still under it. Building and first
+    /// drawing together held the load's frame for 30-40 ms.
+    /// </summary>
+    public void HideAfterTheLoad() => StartRoutine(HideAfterTheLoadRoutine());
+
+    public override void Hide(bool animate, Action? completed)
+    {
+        Engine.Rendering.InterfaceCoversWindow = false;
+        base.Hide(animate, completed);
+    }
+
+    protected override void OnShowCompleted()
+    {
+        base.OnShowCompleted();
+        Engine.Rendering.InterfaceCoversWindow = true;
+    }
+
+    protected override void OnDisable()
+    {
+        Engine.Rendering.InterfaceCoversWindow = false;
+        base.OnDisable();
+    }
+
+    // The load happens at the start of the next frame; the one after it draws the new scene first.
+    private IEnumerator<Wait> HideAfterTheLoadRoutine()
+    {
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+        Hide(true, null);
+    }
+
     public float Speed
     {
         get => anim?.Speed ?? 1f;

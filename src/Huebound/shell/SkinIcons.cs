@@ -19,6 +19,10 @@ public static class SkinIcons
     // Far below the track, where no play camera looks, for the moment a model copy is photographed.
     private static readonly Vector3 StudioPosition = new(0f, -1000f, 0f);
 
+    // A photograph taken in steps keeps its copy over a few frames: off to the side of the studio, where a photograph
+    // taken at once there (the icon tool's) neither sees it nor is seen by it.
+    private static readonly Vector3 SteppedStudioPosition = StudioPosition + new Vector3(50f, 0f, 0f);
+
     // The models take the ball's colour in play; in the shop they show in a soft white.
     private static readonly Rgba IconColor = Rgba.FromHex("#F4F6FB");
 
@@ -54,10 +58,54 @@ public static class SkinIcons
         list[index] = skin;
     }
 
-    /// <summary>A copy of the model on the icon layer, turned for its picture, at a spot no play camera sees.</summary>
-    public static SceneObject Pose(SceneObject template)
+    /// <summary>
+    /// Gives the skin at <paramref name="index"/> its picture as <see cref="ApplyTo"/> does, a new photograph taken a
+    /// step a frame (posing, drawing, averaging down, packing), so that no frame of the first launch holds a whole one.
+    /// </summary>
+    public static IEnumerator<Wait> ApplyToInSteps(PlayerSkins skins, int index, string? cacheFolder)
     {
-        var copy = World.Instantiate(template, StudioPosition, IconRotation);
+        var canRender = Resources.TryLoad<IconCreator>(IconCreator.RESOURCE_NAME, out var rig) && rig.Camera.CanRender;
+        var template = skins._playerSkins[index].template;
+        Texture? texture = null;
+        if (canRender && template != null)
+        {
+            var path = cacheFolder != null ? CachePath(cacheFolder, skins._playerSkins[index]) : null;
+            texture = path != null ? Cached(path) : null;
+            if (texture == null)
+            {
+                // Kept across a scene load that may come between the steps.
+                var copy = Pose(template, SteppedStudioPosition);
+                World.KeepAcrossLoads(copy);
+                var view = Frame(copy);
+                yield return Wait.EndOfFrame;
+                try
+                {
+                    yield return Wait.For(IconCreator.CaptureIconInSteps(copy, view, 1 << ICON_LAYER, picture => texture = picture));
+                }
+                finally
+                {
+                    World.DestroyImmediate(copy);
+                }
+
+                if (texture != null && path != null)
+                {
+                    yield return Wait.EndOfFrame;
+                    Keep(texture, skins._playerSkins[index], cacheFolder!, path);
+                }
+            }
+        }
+
+        var skin = skins._playerSkins[index];
+        skin.icon = Sprite.Create(texture ?? Disc(DiscColors[index % DiscColors.Length]));
+        skins._playerSkins[index] = skin;
+    }
+
+    /// <summary>A copy of the model on the icon layer, turned for its picture, at a spot no play camera sees.</summary>
+    public static SceneObject Pose(SceneObject template) => Pose(template, StudioPosition);
+
+    private static SceneObject Pose(SceneObject template, Vector3 at)
+    {
+        var copy = World.Instantiate(template, at, IconRotation);
         SetLayer(copy.Transform, ICON_LAYER);
         if (copy.GetComponent<MeshRenderer>() is { } root)
         {
@@ -158,34 +206,50 @@ public static class SkinIcons
     private static Texture? CachedOrRendered(PlayerSkin skin, string? folder)
     {
         var path = folder != null ? CachePath(folder, skin) : null;
-        if (path != null && File.Exists(path))
+        if (path != null && Cached(path) is { } cached)
         {
-            if (ReadPacked(path) is { } cached)
-            {
-                return cached;
-            }
-
-            Log.Warning($"The icon {path} is not a readable PNG; it is made again.");
+            return cached;
         }
 
         var texture = Render(skin.template!);
-        if (texture == null || path == null)
+        if (texture != null && path != null)
         {
-            return texture;
+            Keep(texture, skin, folder!, path);
         }
 
+        return texture;
+    }
+
+    // The kept picture at path; null when there is none yet or it is not a readable PNG (said so).
+    private static Texture? Cached(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        if (ReadPacked(path) is { } cached)
+        {
+            return cached;
+        }
+
+        Log.Warning($"The icon {path} is not a readable PNG; it is made again.");
+        return null;
+    }
+
+    // Packs a new photograph as its PNG and keeps that in the folder for the next start.
+    private static void Keep(Texture texture, PlayerSkin skin, string folder, string path)
+    {
         var png = texture.PackAsPng();
         try
         {
-            OwnerOnly.CreateFolder(folder!, tighten: true);
+            OwnerOnly.CreateFolder(folder, tighten: true);
             OwnerOnly.WriteAllBytes(path, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The icon of {skin.id} could not be kept in {folder}: {e.Message}");
         }
-
-        return texture;
     }
 
     private static Texture? ReadPacked(string path)

@@ -132,6 +132,9 @@ public sealed class HeadlessRunTests
             o.Remove("allocatedBytesPerFrameP99");
             o.Remove("allocatedBytesPerFrameMax");
             o.Remove("allocationByKind");
+
+            // What the heap holds after the end's collection is the runtime's, not the seed's.
+            o.Remove("managedHeapBytes");
             return report;
         }
 

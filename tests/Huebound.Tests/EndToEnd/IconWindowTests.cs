@@ -40,7 +40,8 @@ public sealed class IconWindowTests : IDisposable
     [WindowFact]
     public void ABrokenOrMissingCachedIconIsDrawnAgainWithOneLineAndTheOthersAreReadAsTheyAre()
     {
-        var (first, _, firstError) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 10 --data-dir \"$DATA\"", _game.DataDir);
+        // A new photograph takes a few frames, in steps: 60 frames are enough for all of them.
+        var (first, _, firstError) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 60 --data-dir \"$DATA\"", _game.DataDir);
         Assert.True(first == 0, $"exit {first}: {GameProcess.Tail(firstError)}");
         var cache = Path.Combine(_game.DataDir, "icons");
         var icons = Directory.GetFiles(cache).Order().ToList();
@@ -55,7 +56,7 @@ public sealed class IconWindowTests : IDisposable
         File.Delete(icons[3]);
         File.Delete(_game.LogPath);
 
-        var (second, _, secondError) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 10 --data-dir \"$DATA\"", _game.DataDir);
+        var (second, _, secondError) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 60 --data-dir \"$DATA\"", _game.DataDir);
 
         Assert.True(second == 0, $"exit {second}: {GameProcess.Tail(secondError)}");
         Assert.Equal(icons, Directory.GetFiles(cache).Order());
@@ -67,6 +68,36 @@ public sealed class IconWindowTests : IDisposable
         }
 
         Assert.Single(File.ReadAllLines(_game.LogPath), l => l.Contains("not a readable PNG", StringComparison.Ordinal));
+    }
+
+    // The start takes its photographs a step a frame into one shared target; the tool takes each at once into a target
+    // of its own, at another spot of the studio. The pictures must be the same, but for a step of rounding.
+    [WindowFact]
+    public void APhotographTakenInStepsAtTheStartIsThePictureTakenAtOnce()
+    {
+        var (tool, _, toolError) = WindowRunner.RunGame("dotnet \"$GAME\" --make-icons \"$DATA/out\" --data-dir \"$DATA/tool\"", _game.DataDir);
+        Assert.True(tool == 0, $"exit {tool}: {GameProcess.Tail(toolError)}");
+        var (start, _, startError) = WindowRunner.RunGame("dotnet \"$GAME\" --frames 60 --data-dir \"$DATA\"", _game.DataDir);
+        Assert.True(start == 0, $"exit {start}: {GameProcess.Tail(startError)}");
+
+        var cache = Path.Combine(_game.DataDir, "icons");
+        foreach (var id in Ids)
+        {
+            var kept = Texture.DecodePng(File.ReadAllBytes(Assert.Single(Directory.GetFiles(cache, id + "_*.png"))));
+            var once = Texture.DecodePng(File.ReadAllBytes(Path.Combine(_game.DataDir, "out", id + "_icon.png")));
+            var (a, b) = (kept.Pixels.ToArray(), once.Pixels.ToArray());
+            Assert.Equal(b.Length, a.Length);
+            var worst = 0;
+            var far = 0;
+            for (var i = 0; i < a.Length; i++)
+            {
+                var d = Math.Abs(a[i] - b[i]);
+                worst = Math.Max(worst, d);
+                far += d > 2 ? 1 : 0;
+            }
+
+            Assert.True(far <= a.Length / 1000, $"{id}: {far} channels differ by more than 2 (worst {worst})");
+        }
     }
 
     private static (int MinX, int MinY, int MaxX, int MaxY) Covered(Texture icon)

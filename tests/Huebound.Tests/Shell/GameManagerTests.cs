@@ -267,6 +267,8 @@ public sealed class GameManagerTests : IDisposable
 
         public void Hide(bool animate, Action? completed) => Calls.Add("hide");
 
+        public void HideAfterTheLoad() => Calls.Add("hide");
+
         public void CompleteShow() => _shown!.Invoke();
     }
 

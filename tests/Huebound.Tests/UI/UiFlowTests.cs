@@ -158,6 +158,10 @@ public sealed class UiFlowTests : IDisposable
         Assert.Equal(GameType.Continue, PlayWorld.Manager.GameType);
         Assert.Equal(score, PlayWorld.Manager.Score);
         Assert.Equal(2, PlayWorld.Manager.Level);
+
+        // The new level is built under the full cover, which starts to go on the next frame.
+        Assert.Equal(ShowState.Show, UiWorld.Loading.CurrentShowState);
+        _w.Step();
         Assert.Equal(ShowState.HideAnimation, UiWorld.Loading.CurrentShowState);
         Assert.NotSame(play, UiWorld.Menu.PlayButton);
 
