@@ -24,6 +24,11 @@ internal sealed unsafe class GpuCache : IDisposable
     private const int TextureKeptFrames = 600;
     private const int TargetKeptFrames = 60;
 
+    // A picture that gave up its main-memory copy and is smaller than this stays on the GPU: brought back, it is painted
+    // or unpacked again, which allocates its pixels and takes milliseconds (a 128 x 128 menu icon: 64 KB and 4-14 ms, in
+    // the frame of every level load), for less GPU memory than that.
+    private const int KeptOnGpuBelowBytes = 256 * 1024;
+
     // Pictures of this size and more give up their main-memory copy once uploaded. Once this much has gone, one
     // collection takes it back: steady play allocates nothing, so none would come for it (about 3 ms, a time or two
     // in a run, measured).
@@ -204,7 +209,8 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         foreach (var (texture, entry) in _textures)
         {
-            if (_frame - entry.LastUsed > TextureKeptFrames && texture != _keptForGood)
+            if (_frame - entry.LastUsed > TextureKeptFrames && texture != _keptForGood
+                && (texture.InMainMemory || texture.Width * texture.Height * 4 >= KeptOnGpuBelowBytes))
             {
                 _expiredTextures.Add(texture);
             }

@@ -120,7 +120,9 @@ public sealed class Mesh
         var mesh = Cached(key, static k => MeshBuilder.RoundedBox("RoundedBox", k.Size, k.A, k.N));
         if (segments > 1 && radius > 0f)
         {
+            // Made with it: made on the first frame it lies in the fog, it allocated in the middle of play.
             mesh._farOf = key;
+            _ = mesh.Far;
         }
 
         return mesh;
