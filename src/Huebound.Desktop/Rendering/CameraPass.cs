@@ -30,7 +30,9 @@ internal sealed unsafe class CameraPass : IDisposable
     private readonly MeshShader _shader = new();
     private readonly InstanceBuffer _instances;
     private readonly Texture _softDot;
-    private readonly Dictionary<Mesh, int> _groupOf = [];
+    // Room for the meshes of any frame at once, so a frame with more kinds in view than any before grows nothing.
+    private readonly Dictionary<Mesh, int> _groupOf = new(1024);
+
     // Room for the draws of the longest levels from the start: grown on the way (each longer track doubling a list)
     // they allocated 100 KB and more in the frame that first drew a longer level.
     private DrawItem[] _blended = new DrawItem[DrawListRoom];

@@ -24,19 +24,17 @@ internal sealed unsafe class GpuCache : IDisposable
     private const int TextureKeptFrames = 600;
     private const int TargetKeptFrames = 60;
 
-    // A picture that gave up its main-memory copy and is smaller than this stays on the GPU: brought back, it is painted
-    // or unpacked again, which allocates its pixels and takes milliseconds (a 128 x 128 menu icon: 64 KB and 4-14 ms, in
-    // the frame of every level load), for less GPU memory than that.
-    private const int KeptOnGpuBelowBytes = 256 * 1024;
-
-    // Pictures of this size and more give up their main-memory copy once uploaded. Once this much has gone, one
-    // collection takes it back: steady play allocates nothing, so none would come for it (about 3 ms, a time or two
-    // in a run, measured).
+    // Pictures over this size give up their main-memory copy once uploaded. One of 128 x 128 (the tiles' ring) keeps
+    // it: it goes from the GPU between levels and comes back in play, where making it again took 64 KB of a landing's
+    // frame. Once this much has gone, one collection takes it back: steady play allocates nothing, so none would come
+    // for it (about 3 ms, a time or two in a run, measured).
     private const int ReleasedPictureBytes = 64 * 1024;
     private const long CollectAfterReleasedBytes = 1024 * 1024;
 
-    private readonly Dictionary<Mesh, Raylib_cs.Mesh> _meshes = [];
-    private readonly Dictionary<Texture, GpuTexture> _textures = [];
+    // Room for every mesh and picture of a long run, made at once: a row of a new shape coming into view in play
+    // uploads it, and growing these there took 12 KB of that frame.
+    private readonly Dictionary<Mesh, Raylib_cs.Mesh> _meshes = new(1024);
+    private readonly Dictionary<Texture, GpuTexture> _textures = new(256);
     private readonly Dictionary<RenderTexture, GpuTarget> _targets = [];
     private readonly List<Texture> _expiredTextures = [];
     private readonly List<RenderTexture> _expiredTargets = [];
@@ -209,8 +207,7 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         foreach (var (texture, entry) in _textures)
         {
-            if (_frame - entry.LastUsed > TextureKeptFrames && texture != _keptForGood
-                && (texture.InMainMemory || texture.Width * texture.Height * 4 >= KeptOnGpuBelowBytes))
+            if (_frame - entry.LastUsed > TextureKeptFrames && texture != _keptForGood)
             {
                 _expiredTextures.Add(texture);
             }
@@ -246,7 +243,7 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         foreach (var (texture, entry) in _textures)
         {
-            if (entry.Version == texture.Version && texture.InMainMemory && texture.Width * texture.Height * 4 >= ReleasedPictureBytes
+            if (entry.Version == texture.Version && texture.InMainMemory && texture.Width * texture.Height * 4 > ReleasedPictureBytes
                 && texture.TryRelease())
             {
                 _releasedBytes += texture.Width * texture.Height * 4;

@@ -104,6 +104,17 @@ public sealed class Animator : Component
         Apply();
     }
 
+    /// <summary>Looks up the targets of the state <paramref name="hash"/> names now, as its first play would, so that
+    /// play (a panel's hide, later in a level) makes nothing.</summary>
+    public void Prepare(int hash)
+    {
+        var index = IndexOf(hash);
+        if (index >= 0)
+        {
+            _ = BindingsFor(index);
+        }
+    }
+
     protected internal override void OnCreate()
     {
         for (var i = 0; i < _bound.Count; i++)

@@ -92,6 +92,25 @@ internal static class Cloner
         engine.ClonePairs = pairs;
     }
 
+    /// <summary>Makes the code that resets and copies the components of <paramref name="source"/>'s tree, so the first
+    /// reuse of one of its copies makes none (it is made once per component type, on first need).</summary>
+    public static void PrepareReuse(SceneObject source)
+    {
+        foreach (var component in source.ComponentList)
+        {
+            if (!component._destroyed)
+            {
+                _ = ResetterFor(component.GetType());
+                _ = CopierFor(component.GetType());
+            }
+        }
+
+        for (var i = 0; i < source.Transform.ChildCount; i++)
+        {
+            PrepareReuse(source.Transform.GetChild(i).SceneObject);
+        }
+    }
+
     private static bool SameShape(SceneObject source, SceneObject copy)
     {
         var components = copy.ComponentList;

@@ -5,7 +5,8 @@ public sealed partial class Engine
 {
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
-    private readonly List<(SceneObject Target, double Due)> _delayedDestroys = [];
+    // Room for the pop-ups and sounds of several seconds of landings, so their first delayed destroys grow nothing.
+    private readonly List<(SceneObject Target, double Due)> _delayedDestroys = new(64);
 
     // Recyclable objects the last scene load destroyed, in the order they were made, and the next one to hand out.
     private readonly List<SceneObject> _spares = [];

@@ -29,6 +29,7 @@ public sealed partial class Engine
     internal void OnComponentAdded(Component component)
     {
         _schedule.Describe(component);
+        _ = TrackersOf(component.GetType());
         if (component._object!.IsTemplate)
         {
             return;

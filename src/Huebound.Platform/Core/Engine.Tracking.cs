@@ -16,7 +16,18 @@ public sealed partial class Engine
 
         var list = new TrackedList<T>();
         _trackers.Add(typeof(T), list);
-        _trackersByType.Clear();
+
+        // The types already seen take the new list now, rather than each making its trackers again on its next change
+        // (a first landing's effects, a renderer switched on in play).
+        var seen = new List<Type>(_trackersByType.Keys);
+        foreach (var type in seen)
+        {
+            if (typeof(T).IsAssignableFrom(type))
+            {
+                _trackersByType[type] = [.. _trackersByType[type], list];
+            }
+        }
+
         foreach (var c in _schedule.All)
         {
             if (c._live && c is T)
@@ -89,14 +100,10 @@ public sealed partial class Engine
     }
 
 
-    private void Track(Component c, bool add)
+    // The lists a component of this type joins, found once per type: as its first component is added (so that its
+    // first change in play, a renderer switched on, finds them made) or at that first change.
+    private ITracker[] TrackersOf(Type type)
     {
-        if (_trackers.Count == 0)
-        {
-            return;
-        }
-
-        var type = c.GetType();
         if (!_trackersByType.TryGetValue(type, out var trackers))
         {
             var matching = new List<ITracker>();
@@ -112,7 +119,17 @@ public sealed partial class Engine
             _trackersByType[type] = trackers;
         }
 
-        foreach (var t in trackers)
+        return trackers;
+    }
+
+    private void Track(Component c, bool add)
+    {
+        if (_trackers.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var t in TrackersOf(c.GetType()))
         {
             if (add)
             {

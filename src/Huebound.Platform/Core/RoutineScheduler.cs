@@ -29,6 +29,18 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Makes room for <paramref name="count"/> more routines than run now, so that many can start at once
+    /// without making anything (the first burst of a level's effects and pop-ups, say).</summary>
+    public void KeepReady(int count)
+    {
+        while (_pool.Count < count)
+        {
+            _pool.Push(new Routine());
+        }
+
+        _running.EnsureCapacity(_running.Count + count);
+    }
+
     internal RoutineHandle Start(Component owner, IEnumerator<Wait> enumerator)
     {
         var routine = _pool.Count > 0 ? _pool.Pop() : new Routine();

@@ -20,9 +20,13 @@ public sealed class Scene
         }
         else
         {
-            _roots = [];
+            _roots = new List<SceneObject>(RootsRoom);
         }
     }
+
+    // Room for a play scene's roots and the effects and sounds that come and go among them in play, so the first
+    // level's landings grow no list the next levels' would not.
+    private const int RootsRoom = 128;
 
     public string Name { get; }
 

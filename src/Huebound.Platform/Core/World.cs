@@ -47,7 +47,8 @@ public static class World
     /// <summary>
     /// Has the engine keep <paramref name="count"/> destroyed copies of a template that reuses its copies (at most
     /// <see cref="CopyPool.MaxKeptPerTemplate"/>). When it has fewer, a burst of that many copies is made and destroyed
-    /// now, so a later burst of as many finds every copy kept and every list it joins long enough.
+    /// now, so a later burst of as many finds every copy kept, the code that resets them made and every list it joins
+    /// long enough.
     /// </summary>
     public static void KeepCopiesReady(SceneObject template, int count, Transform? parent = null)
     {
@@ -61,6 +62,7 @@ public static class World
 
         // The lists grow with the scene, so their room is made again on every call.
         engine.ReserveBurst(count, count * ComponentsIn(template));
+        Cloner.PrepareReuse(template);
         if (engine.Copies.Ready(template) >= count)
         {
             return;

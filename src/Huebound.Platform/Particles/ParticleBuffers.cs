@@ -15,6 +15,23 @@ internal sealed class ParticleBuffers
     public Particle[] Rent(int length) =>
         _free.TryGetValue(length, out var free) && free.TryPop(out var buffer) ? buffer : new Particle[length];
 
+    /// <summary>Makes sure at least <paramref name="count"/> spare buffers of <paramref name="length"/> are kept.</summary>
+    public void KeepReady(int length, int count)
+    {
+        count = Math.Min(count, MaxKeptPerLength);
+        if (!_free.TryGetValue(length, out var free))
+        {
+            free = new Stack<Particle[]>(count);
+            _free[length] = free;
+        }
+
+        free.EnsureCapacity(count);
+        while (free.Count < count)
+        {
+            free.Push(new Particle[length]);
+        }
+    }
+
     public void Return(Particle[] buffer)
     {
         if (!_free.TryGetValue(buffer.Length, out var free))

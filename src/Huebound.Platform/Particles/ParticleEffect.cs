@@ -181,14 +181,26 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    private void EnsureCapacity()
+    /// <summary>
+    /// Has the current engine keep <paramref name="copies"/> spare buffers of the size <paramref name="effect"/> (a
+    /// template's, say) plays with, so that many copies of it playing at once take theirs instead of making them.
+    /// </summary>
+    public static void KeepBuffersReady(ParticleEffect effect, int copies) =>
+        Engine.Current.ParticleBuffers.KeepReady(effect.BufferLength(), copies);
+
+    // Enough for every particle that can be alive at once: the bursts still alive plus what the rate adds in a lifetime.
+    private int BufferLength()
     {
-        // Enough for every particle that can be alive at once: the bursts still alive plus what the rate adds in a lifetime.
         var life = MathF.Max(Lifetime, 0f);
         var cycle = MathF.Max(Duration, 1e-4f);
         var bursts = Loop ? (int)MathF.Ceiling(life / cycle) + 1 : 1;
         var rated = (int)MathF.Ceiling(MathF.Max(Rate, 0f) * (Loop ? life : MathF.Min(life, cycle))) + 1;
-        var needed = Math.Min((Math.Max(Burst, 0) * bursts) + rated, MaxParticles);
+        return Math.Min((Math.Max(Burst, 0) * bursts) + rated, MaxParticles);
+    }
+
+    private void EnsureCapacity()
+    {
+        var needed = BufferLength();
         if (_particles == null || _particles.Length < needed)
         {
             var buffers = Engine.ParticleBuffers;

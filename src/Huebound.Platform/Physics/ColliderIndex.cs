@@ -49,8 +49,8 @@ internal sealed class ColliderIndex
         Unfile(collider);
         collider._indexed = false;
         collider._stale = false;
-        _live.Remove(collider);
-        _stale.Remove(collider);
+        Remove(_live, collider);
+        Remove(_stale, collider);
         if (!HasLiveCollider(collider.SceneObject))
         {
             collider.Transform.Watched = false;
@@ -156,17 +156,32 @@ internal sealed class ColliderIndex
     {
         if (collider._wide)
         {
-            _wide.Remove(collider);
+            Remove(_wide, collider);
             collider._wide = false;
         }
 
         for (var cell = collider._firstCell; cell <= collider._lastCell; cell++)
         {
-            _cells[cell].Remove(collider);
+            Remove(_cells[cell], collider);
         }
 
         collider._firstCell = 0;
         collider._lastCell = -1;
+    }
+
+    // By reference: List.Remove makes the type's equality comparer on its first use, which was a first landing's frame.
+    private static void Remove(List<BoxCollider> list, BoxCollider collider)
+    {
+        var i = list.Count - 1;
+        while (i >= 0 && !ReferenceEquals(list[i], collider))
+        {
+            i--;
+        }
+
+        if (i >= 0)
+        {
+            list.RemoveAt(i);
+        }
     }
 
     // Padded, so rounding in the bounds or the ray never moves a hit out of the slices looked at.

@@ -120,9 +120,10 @@ public sealed class Mesh
         var mesh = Cached(key, static k => MeshBuilder.RoundedBox("RoundedBox", k.Size, k.A, k.N));
         if (segments > 1 && radius > 0f)
         {
-            // Made with it: made on the first frame it lies in the fog, it allocated in the middle of play.
             mesh._farOf = key;
-            _ = mesh.Far;
+
+            // Made with the mesh, not when it first stands wholly in the fog: that is a frame of play.
+            mesh._far ??= RoundedBox(size, radius, 1);
         }
 
         return mesh;

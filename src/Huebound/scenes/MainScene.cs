@@ -2,8 +2,11 @@ using System.Numerics;
 using Game;
 using Huebound.LevelGen;
 using Huebound.Platform.Core;
+using Huebound.Platform.Hosting;
+using Huebound.Platform.Particles;
 using Huebound.Platform.Rendering;
 using Huebound.Platform.Services;
+using Huebound.Platform.UI;
 using Huebound.Shell;
 
 namespace Huebound.Scenes;
@@ -34,6 +37,9 @@ public static class MainScene
     // track's first copies, made cold in the load's frame, took 12-15 ms of it, and each later level longer than any
     // before made its new rows afresh (6-10 KB each). Making them draws nothing from the game's generator, so a seeded
     // run's track stays the same.
+    // Then the copies the first level's landings and finish have alive at once, with their particle buffers and
+    // routines: made in their frames, the first landings allocated up to 40 KB each. And the runtime's cast cache is
+    // grown on a thread of its own, which the first finish's camera lookup otherwise grew by 49 KB.
     //
     // Copies of each row and of the colour bar kept ready: a long level's 43 rows hold one layout more than 16 times
     // about once in 40 levels, and then a row or two is made afresh.
@@ -41,14 +47,21 @@ public static class MainScene
 
     // Of each scenery piece: at most 20 are out at once, of five kinds.
     private const int SceneryCopiesKeptReady = 8;
+
     private static readonly Action[] Ahead =
     [
+        static () => CastCacheWarmUp.Start(typeof(Engine).Assembly, typeof(MainScene).Assembly), static () => TrackAhead(),
         static () => JumpEffect(), static () => PerfectEffect(), static () => BreakEffect(), static () => ColorChangeEffect(),
         static () => TrackRows(), static () => ColorBar(), static () => FinishBar(), static () => SceneryPieces(),
         static () => World.KeepCopiesReady(ColorBar().SceneObject, CopiesKeptReady),
         static () => UnderAFixedPalette(static () => World.KeepCopiesReady(FinishBar().SceneObject, 1)),
         static () => DrawOnceAhead(),
         static () => GamePlayPanel.KeepTemplates(),
+        static () => KeepReady(JumpEffect().SceneObject, 6), static () => KeepReady(PerfectEffect().SceneObject, 6),
+        static () => KeepReady(ColorChangeEffect().SceneObject, 3), static () => KeepReady(BreakEffect().SceneObject, 2),
+        static () => KeepFinishReady(FinishBar()), static () => GamePlayPanel.KeepPopUpsReady(),
+        static () => GamePlayPanel.KeepFlightsReady(), static () => World.KeepCopiesReady(Engine.Current.Audio.OneShotTemplate, 12),
+        static () => Engine.Current.Routines.KeepReady(64),
         static () => _ = EconomyArt.Ball, static () => _ = EconomyArt.Coin, static () => _ = EconomyArt.Lock,
         static () => _ = UiIcons.SoundOn, static () => _ = UiIcons.SoundOff, static () => _ = SceneTextures.SoftDisc(),
         static () => _ = GameClips.CorrectTileJump, static () => _ = GameClips.Perfect, static () => _ = GameClips.Break,
@@ -77,6 +90,45 @@ public static class MainScene
         {
             UnderAFixedPalette(() => World.KeepCopiesReady(piece.SceneObject, SceneryCopiesKeptReady));
             yield return Wait.NextFrame;
+        }
+    }
+
+    // The lists of live components that frames look things up in (the main camera; in a window, the renderer's), asked
+    // for now: the first ask makes its list, and that was a first landing's frame when headless.
+    private static void TrackAhead()
+    {
+        var engine = Engine.Current;
+        _ = engine.Tracked<Camera>();
+        _ = engine.Tracked<Canvas>();
+        _ = engine.Tracked<MeshRenderer>();
+        _ = engine.Tracked<SpriteRenderer>();
+        _ = engine.Tracked<ParticleEffect>();
+        _ = engine.Tracked<DirectionalLight>();
+    }
+
+    // Copies of a template kept ready, and the particle buffers that many copies play with.
+    private static void KeepReady(SceneObject template, int copies)
+    {
+        World.KeepCopiesReady(template, copies);
+        var effects = new List<ParticleEffect>();
+        template.GetComponentsInChildren(effects, includeInactive: true);
+        foreach (var effect in effects)
+        {
+            ParticleEffect.KeepBuffersReady(effect, copies);
+        }
+    }
+
+    // The finish's confetti plays from the bar each level builds; its fireworks are copies of a template of their own.
+    private static void KeepFinishReady(FinishBar finish)
+    {
+        if (finish.Particles != null)
+        {
+            ParticleEffect.KeepBuffersReady(finish.Particles, 1);
+        }
+
+        if (finish.GetComponentInChildren<LevelCompleteBox>(includeInactive: true)?._effect is { } fireworks)
+        {
+            KeepReady(fireworks, 1);
         }
     }
 

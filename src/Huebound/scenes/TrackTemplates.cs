@@ -169,6 +169,9 @@ public static class TrackTemplates
     {
         var root = SceneObject.CreateTemplate("Fireworks");
         root.Layer = DECORATION_LAYER;
+
+        // Nothing holds the fireworks once they are gone: the next finish reuses them.
+        root.ReuseCopies = true;
         var burst = root.AddComponent<ParticleEffect>();
         burst.Duration = 0.1f;
         burst.Burst = 220;

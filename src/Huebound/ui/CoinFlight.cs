@@ -13,7 +13,8 @@ namespace Game;
 internal sealed class CoinFlight : IEnumerator<Wait>
 {
     private readonly List<RectTransform> _coins;
-    private GamePlayPanel _hud;
+    // The HUD of the current run; none until the first (a flight may be made ahead of any level).
+    private GamePlayPanel? _hud;
     private int _count;
     private Vector2 _start;
     private Vector2 _end;
@@ -25,11 +26,7 @@ internal sealed class CoinFlight : IEnumerator<Wait>
     private bool _flying;
     private Vector3 _scale;
 
-    public CoinFlight(GamePlayPanel hud, int capacity)
-    {
-        _hud = hud;
-        _coins = new List<RectTransform>(capacity);
-    }
+    public CoinFlight(int capacity) => _coins = new List<RectTransform>(capacity);
 
     /// <summary>This flight's current run; once it is over the flight is free to fly again.</summary>
     public RoutineHandle Run { get; set; }
@@ -77,7 +74,7 @@ internal sealed class CoinFlight : IEnumerator<Wait>
             foreach (var coin in _coins)
             {
                 World.Destroy(coin.SceneObject);
-                _hud._coinsText?.Land();
+                _hud?._coinsText?.Land();
             }
 
             _coins.Clear();
@@ -98,7 +95,7 @@ internal sealed class CoinFlight : IEnumerator<Wait>
     // kept and reused by the engine.
     private bool TakeOff()
     {
-        if (_hud._targetCoinImg is not { IsAlive: true } target || target.GetComponent<RectTransform>() is not { } targetRect)
+        if (_hud is not { } hud || hud._targetCoinImg is not { IsAlive: true } target || target.GetComponent<RectTransform>() is not { } targetRect)
         {
             return false;
         }
@@ -108,7 +105,7 @@ internal sealed class CoinFlight : IEnumerator<Wait>
         _speed = GamePlayPanel.FlightSpeed(_start, _end);
         for (var i = 0; i < _count; i++)
         {
-            var coin = World.Instantiate(target.SceneObject, Vector3.Zero, Quaternion.Identity, _hud.Transform);
+            var coin = World.Instantiate(target.SceneObject, Vector3.Zero, Quaternion.Identity, hud.Transform);
             _scale = coin.Transform.LocalScale;
             coin.Transform.LocalScale = _scale * 3f;
             var rect = coin.GetComponent<RectTransform>()!;

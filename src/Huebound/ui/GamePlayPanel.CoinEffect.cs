@@ -79,6 +79,17 @@ public partial class GamePlayPanel
         }
     }
 
+    /// <summary>The flights of the landings whose coins are in the air at once, made ahead of the first level (see
+    /// <c>MainScene.BuildAhead</c>), so that none of its perfect landings makes one.</summary>
+    internal static void KeepFlightsReady()
+    {
+        var flights = Flights;
+        while (flights.Count < MAX_KEPT_FLIGHTS)
+        {
+            flights.Add(new CoinFlight(COINS_KEPT_READY));
+        }
+    }
+
     private CoinFlight FreeFlight()
     {
         var flights = Flights;
@@ -90,7 +101,7 @@ public partial class GamePlayPanel
             }
         }
 
-        var made = new CoinFlight(this, COINS_KEPT_READY);
+        var made = new CoinFlight(COINS_KEPT_READY);
         if (flights.Count < MAX_KEPT_FLIGHTS)
         {
             flights.Add(made);

@@ -20,6 +20,9 @@ public partial class GamePlayPanel : ShowHidable
     // Pop-ups and coins in the air at once: the kept coins, and the pop-ups of the landings of the last 3 seconds.
     private const int MAX_CHILDREN_IN_PLAY = COINS_KEPT_READY + 16;
 
+    // Pop-ups alive at once: a landing every 0.4 s at the quickest, each pop-up living FEEDBACK_LIFETIME.
+    private const int POP_UPS_KEPT_READY = 10;
+
     // How far a row's tiles reach around its centre along the track.
     private const float HALF_ROW = TrackTemplates.ROW_DEPTH / 2f;
 
@@ -50,6 +53,15 @@ public partial class GamePlayPanel : ShowHidable
     /// <summary>The pop-ups' templates, built the first time and kept for every later load.</summary>
     internal static (PointsFeedback Points, PerfectFeedback Perfect) KeepTemplates() =>
         (KeptTemplates.Get("Template:PointsFeedback", PointsFeedback.Template), KeptTemplates.Get("Template:PerfectFeedback", PerfectFeedback.Template));
+
+    /// <summary>Copies of the pop-ups made ahead of the first level (see <c>MainScene.BuildAhead</c>): as many as the
+    /// landings of the last few seconds show, so that none of its landings copies one.</summary>
+    internal static void KeepPopUpsReady()
+    {
+        var (points, perfect) = KeepTemplates();
+        World.KeepCopiesReady(points.SceneObject, POP_UPS_KEPT_READY);
+        World.KeepCopiesReady(perfect.SceneObject, POP_UPS_KEPT_READY);
+    }
 
     internal static GamePlayPanel Build(Component canvas)
     {

@@ -30,15 +30,17 @@ public class PerfectFeedback : Component
         // The HUD stacks the points pop-up under this one, so the two never cover each other.
         var inner = Ui.Node(content, "Inner", new Vector2(600f, 200f));
         feedback._inner = inner;
-        feedback._titleTxt = Ui.Label(inner, "Perfect", "PERFECT!", 76f, new Vector2(600f, 100f), at: Anchor.Top, offset: new Vector2(0f, 50f), color: UiStyle.Gold);
+        feedback._titleTxt = Ui.Label(inner, "Perfect", Titles[1], 76f, new Vector2(600f, 100f), at: Anchor.Top, offset: new Vector2(0f, 50f), color: UiStyle.Gold);
 
-        // Every copy then has room for any title, whatever titles its earlier lives showed: a streak's digits are
-        // written into the label's bytes, so even a streak past the table makes no text.
+        // The titles are made with the template (its first title above), not at the first perfect landing. Every copy
+        // has room for any title, whatever titles its earlier lives showed: a streak's digits are written into the
+        // label's bytes, so even a streak past the table makes no text.
         feedback._titleTxt.ReserveNumber(STREAK_PREFIX);
         var coin = Ui.Box(inner, "Coin", UiStyle.Gold, new Vector2(64f), radius: 32f, at: Anchor.Top, offset: new Vector2(-44f, 140f));
         Ui.Box(coin, "Shine", UiStyle.Soft.WithAlpha(0.5f), new Vector2(28f), radius: 14f, offset: new Vector2(-8f, -8f));
         var coins = Ui.Label(inner, "Coins", "1", 64f, new Vector2(160f, 90f), at: Anchor.Top, offset: new Vector2(86f, 140f));
         coins.Alignment = Alignment.MiddleLeft;
+        coins.ReserveNumber("");
         feedback._diamondTxt = coins;
         UiMotion.PopUp(feedback.SceneObject, "Content", rise: UiMotion.PopUpRise, length: 1.1f);
         return feedback;

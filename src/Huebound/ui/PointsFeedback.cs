@@ -16,6 +16,9 @@ public class PointsFeedback : Component
     {
         var feedback = Ui.PopUp<PointsFeedback>(new Vector2(320f, 130f), out var content);
         feedback._text = Ui.Label(content, "Points", "+1", 96f, new Vector2(320f, 130f));
+
+        // Room for any points in every copy, so a copy's first points make no text.
+        feedback._text.ReserveNumber("+");
         UiMotion.PopUp(feedback.SceneObject, "Content", rise: UiMotion.PopUpRise, length: 0.9f);
         return feedback;
     }

@@ -11,7 +11,7 @@ namespace Game;
 public static class PopUpPlacement
 {
     // Sizes a pop-up may shrink to, in turn, when it fits nowhere at its own size (a short, wide window).
-    private static readonly float[] Shrinks = [1f, 0.8f, 0.65f];
+    private static ReadOnlySpan<float> Shrinks => [1f, 0.8f, 0.65f];
 
     /// <summary>
     /// The centre for a pop-up of <paramref name="size"/> that rises <paramref name="rise"/> pixels after it appears,

@@ -1,7 +1,7 @@
+using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Huebound.Platform.Animation;
 using Huebound.Platform.Core;
-using Huebound.Routines;
 
 namespace Huebound.UI;
 
@@ -11,6 +11,7 @@ namespace Huebound.UI;
 /// Dependent objects are switched on and off with the panel.
 /// </summary>
 [SuppressMessage("Naming", "CA1708", Justification = "The state field and its property are the panels' own designed names.")]
+[SuppressMessage("Design", "CA1001", Justification = "Its reusable routine holds nothing to dispose.")]
 public class ShowHidable : Component, IShowHideable
 {
     protected static readonly int SHOW_HASH = Animator.StringToHash("Show");
@@ -24,8 +25,12 @@ public class ShowHidable : Component, IShowHideable
 
     protected ShowState currentShowState = ShowState.Hide;
 
-    // The late call finishing the running animation, cancelled when another show or hide takes over.
-    private LateCall? _pending;
+    // The wait for the running animation, one per panel and reused by every show and hide, so neither makes anything;
+    // cancelled when another show or hide takes over.
+    [NotCopied] private readonly Transition _transition;
+    [NotCopied] private RoutineHandle _pending;
+
+    public ShowHidable() => _transition = new Transition(this);
 
     public event Action<IShowHideable, bool>? ShowStateChanged;
 
@@ -133,25 +138,25 @@ public class ShowHidable : Component, IShowHideable
     {
         CancelPending();
         CurrentShowState = running;
+
+        // The way out is made ready on the way in: a panel that hides in play (the steering hint) then makes nothing there.
+        if (running == ShowState.ShowAnimation && anim is { IsAlive: true } hides)
+        {
+            hides.Prepare(HIDE_HASH);
+        }
+
         if (animate && anim is { IsLive: true } animator)
         {
             animator.Play(stateHash);
-            var call = LateCall.Create(SceneObject);
-            _pending = call;
-            call.Call(() => HasPlayed(stateHash), () => Finish(call, final, completed));
+            _pending = StartRoutine(_transition.Restart(stateHash, final, completed));
             return;
         }
 
-        Finish(null, final, completed);
+        Finish(final, completed);
     }
 
-    private void Finish(LateCall? call, ShowState final, Action? completed)
+    private void Finish(ShowState final, Action? completed)
     {
-        if (call != null && _pending == call)
-        {
-            _pending = null;
-        }
-
         CurrentShowState = final;
         if (final == ShowState.Show)
         {
@@ -168,10 +173,53 @@ public class ShowHidable : Component, IShowHideable
     private void CancelPending()
     {
         var pending = _pending;
-        _pending = null;
-        if (pending is { IsAlive: true })
+        _pending = default;
+        if (pending.IsRunning)
         {
-            pending.Cancel();
+            StopRoutine(pending);
+        }
+    }
+
+    // Waits, a frame at a time, until the animator has nearly played the state, then finishes. A show or hide begun
+    // by the finish's callback restarts this same object: it is no longer pending, so it is not stopped mid-step.
+    private sealed class Transition(ShowHidable panel) : IEnumerator<Wait>
+    {
+        private int _stateHash;
+        private ShowState _final;
+        private Action? _completed;
+
+        public Wait Current => Wait.NextFrame;
+
+        object IEnumerator.Current => Current;
+
+        public Transition Restart(int stateHash, ShowState final, Action? completed)
+        {
+            _stateHash = stateHash;
+            _final = final;
+            _completed = completed;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!panel.HasPlayed(_stateHash))
+            {
+                return true;
+            }
+
+            var completed = _completed;
+            _completed = null;
+            panel._pending = default;
+            panel.Finish(_final, completed);
+            return false;
+        }
+
+        public void Reset()
+        {
+        }
+
+        public void Dispose()
+        {
         }
     }
 }

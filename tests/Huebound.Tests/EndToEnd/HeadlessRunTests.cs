@@ -79,6 +79,27 @@ public sealed class HeadlessRunTests
         Assert.True(kinds["steadyPlay"]!["frames"]!.GetValue<long>() > 1000);
     }
 
+    // A fresh process and a fresh data folder, so nothing is warm yet: the player's store on disk, the first level's
+    // first frame of play on, through colour bars, perfect streaks with their pop-ups and coins, the steering hint
+    // going away and the next levels' starts. Not a byte in any frame of play or any landing.
+    [Fact]
+    public void FromTheFirstFrameOfPlayNoFrameOfPlayAndNoLandingAllocates()
+    {
+        using var game = new GameProcess();
+        var report = game.RunHeadless("--autoplay", "--autoplay-miss", "0.05", "--frames", "5400", "--seed", "5");
+
+        var kinds = report["allocationByKind"]!.AsObject();
+        foreach (var (kind, least) in new[] { ("steadyPlay", 1500L), ("landings", 30L) })
+        {
+            var k = kinds[kind]!;
+            Assert.True(k["frames"]!.GetValue<long>() >= least, $"{kind}: {k.ToJsonString()}");
+            Assert.True(k["allocating"]!.GetValue<long>() == 0, $"{kind}: {k.ToJsonString()}");
+        }
+
+        Assert.Equal(1, kinds["firstLoads"]!["frames"]!.GetValue<long>());
+        Assert.Equal(0, report["errors"]!.GetValue<int>());
+    }
+
     [Fact]
     public void ABotThatAlwaysMissesDiesOnTheFirstTileRowAndRestartsThroughTheButton()
     {
