@@ -19,6 +19,8 @@ namespace Huebound.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class CameraPass : IDisposable
 {
+    private const int DrawListRoom = 4096;
+
     private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<DrawItem> ByGroupNearestFirst = static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Depth.CompareTo(b.Depth);
@@ -30,9 +32,12 @@ internal sealed unsafe class CameraPass : IDisposable
     private readonly Texture _softDot;
     // Room for the meshes of any frame at once, so a frame with more kinds in view than any before grows nothing.
     private readonly Dictionary<Mesh, int> _groupOf = new(1024);
-    private DrawItem[] _blended = new DrawItem[256];
+
+    // Room for the draws of the longest levels from the start: grown on the way (each longer track doubling a list)
+    // they allocated 100 KB and more in the frame that first drew a longer level.
+    private DrawItem[] _blended = new DrawItem[DrawListRoom];
     private int _blendedCount;
-    private DrawItem[] _opaque = new DrawItem[256];
+    private DrawItem[] _opaque = new DrawItem[DrawListRoom];
     private int _opaqueCount;
     private IDrawSink? _sink;
     private Matrix4x4 _view;

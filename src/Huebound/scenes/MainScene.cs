@@ -33,19 +33,29 @@ public static class MainScene
 
     // The kept templates, the pictures painted in code and the sounds, each made ahead on a frame of its own while the
     // title card shows (see BuildAhead): made in the load's frame they took most of it (the sounds 11 ms, the menu's
-    // pictures 24 ms of the main thread's time here). A copy of each row and of the colour bar is made and put by too:
-    // the first track's first copies, made cold in the load's frame, took 12-15 ms of it. Making them draws nothing
-    // from the game's generator, so a seeded run's track stays the same.
+    // pictures 24 ms of the main thread's time here). Copies of the track's pieces are made and put by too: the first
+    // track's first copies, made cold in the load's frame, took 12-15 ms of it, and each later level longer than any
+    // before made its new rows afresh (6-10 KB each). Making them draws nothing from the game's generator, so a seeded
+    // run's track stays the same.
     // Then the copies the first level's landings and finish have alive at once, with their particle buffers and
     // routines: made in their frames, the first landings allocated up to 40 KB each. And the runtime's cast cache is
     // grown on a thread of its own, which the first finish's camera lookup otherwise grew by 49 KB.
+    //
+    // Copies of each row and of the colour bar kept ready: a long level's 43 rows hold one layout more than 16 times
+    // about once in 40 levels, and then a row or two is made afresh.
+    private const int CopiesKeptReady = 16;
+
+    // Of each scenery piece: at most 20 are out at once, of five kinds.
+    private const int SceneryCopiesKeptReady = 8;
+
     private static readonly Action[] Ahead =
     [
         static () => CastCacheWarmUp.Start(typeof(Engine).Assembly, typeof(MainScene).Assembly), static () => TrackAhead(),
         static () => JumpEffect(), static () => PerfectEffect(), static () => BreakEffect(), static () => ColorChangeEffect(),
         static () => TrackRows(), static () => ColorBar(), static () => FinishBar(), static () => SceneryPieces(),
-        static () => KeepCopiesReady(TrackRows()), static () => World.KeepCopiesReady(ColorBar().SceneObject, 1),
-        static () => KeepFinishBarReady(), static () => DrawOnceAhead(),
+        static () => World.KeepCopiesReady(ColorBar().SceneObject, CopiesKeptReady),
+        static () => UnderAFixedPalette(static () => World.KeepCopiesReady(FinishBar().SceneObject, 1)),
+        static () => DrawOnceAhead(),
         static () => GamePlayPanel.KeepTemplates(),
         static () => KeepReady(JumpEffect().SceneObject, 6), static () => KeepReady(PerfectEffect().SceneObject, 6),
         static () => KeepReady(ColorChangeEffect().SceneObject, 3), static () => KeepReady(BreakEffect().SceneObject, 2),
@@ -67,6 +77,18 @@ public static class MainScene
         foreach (var build in Ahead)
         {
             build();
+            yield return Wait.NextFrame;
+        }
+
+        foreach (var row in TrackRows())
+        {
+            World.KeepCopiesReady(row.SceneObject, CopiesKeptReady);
+            yield return Wait.NextFrame;
+        }
+
+        foreach (var piece in SceneryPieces())
+        {
+            UnderAFixedPalette(() => World.KeepCopiesReady(piece.SceneObject, SceneryCopiesKeptReady));
             yield return Wait.NextFrame;
         }
     }
@@ -138,10 +160,10 @@ public static class MainScene
         }
     }
 
-    // The finish bar's ground takes its colours from the level's palette as it is made, and a palette not yet picked
-    // is picked at random: its copy ahead is made under the first palette, and the pick undone after, so the play
-    // scene's own pick is drawn where it always was. The play scene's build registers the palettes again anyway.
-    private static void KeepFinishBarReady()
+    // The finish bar's ground and the scenery take their colours from the level's palette as they are made, and a
+    // palette not yet picked is picked at random: their copies ahead are made under the first palette, and the pick
+    // undone after, so the play scene's own pick is drawn where it always was. Each load registers the palettes again.
+    private static void UnderAFixedPalette(Action make)
     {
         var palettes = ColorPaletteData.Register();
         foreach (var palette in palettes)
@@ -152,19 +174,11 @@ public static class MainScene
 
         try
         {
-            World.KeepCopiesReady(FinishBar().SceneObject, 1);
+            make();
         }
         finally
         {
             palettes.ForgetPick();
-        }
-    }
-
-    private static void KeepCopiesReady(List<TileGroup> rows)
-    {
-        foreach (var row in rows)
-        {
-            World.KeepCopiesReady(row.SceneObject, 1);
         }
     }
 

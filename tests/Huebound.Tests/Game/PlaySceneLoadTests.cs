@@ -1,10 +1,13 @@
 using Game;
 using Huebound.Ads;
 using Huebound.Platform.Core;
+using Huebound.Platform.Services;
+using Huebound.Platform.Storage;
 using Huebound.Platform.UI;
 using Huebound.Scenes;
 using Huebound.Shell;
 using Huebound.UI;
+using Huebound.Tests.Platform.Storage;
 using MyGame;
 
 namespace Huebound.Tests.Game;
@@ -78,6 +81,46 @@ public sealed class PlaySceneLoadTests
         TearDown(engine);
     }
 
+    // A level far longer than the one before it takes its rows from the copies made while the title showed, with the
+    // store on disk: without them, each row past the last level's made afresh cost its load frame 6-10 KB.
+    [Fact]
+    public void ALongLevelAfterAShortOneTakesItsRowsFromTheCopiesMadeAhead()
+    {
+        var (ahead, rows) = LongLevelLoadBytes(makeAhead: true);
+        var (without, _) = LongLevelLoadBytes(makeAhead: false);
+
+        Assert.True(rows >= 30, $"{rows} rows");
+        Assert.True(ahead * 2 < without, $"made ahead {ahead} B, without {without} B");
+    }
+
+    // The bytes of the frame that loads level 30 after level 1 was loaded twice (the first load after the launch's
+    // builds the interface on the launch's objects, once).
+    private static (long Bytes, int Rows) LongLevelLoadBytes(bool makeAhead)
+    {
+        using var folder = new TempFolder();
+        var engine = StartUp(seed: 7, makeAhead, KeyValueStore.Open(folder.File(KeyValueStore.FileName), new Logger { ToStandardError = false }));
+        for (var i = 0; i < 400 && engine.ActiveScene!.Name != MainScene.NAME; i++)
+        {
+            engine.RunFrame(1f / 60f, default);
+        }
+
+        engine.Store.SetString("LastRewardTime", DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        GameManager.LoadGame(new LoadGameData { GameType = GameType.Continue }, false, 1f);
+        engine.RunFrame(1f / 60f, default);
+        engine.RunFrame(1f / 60f, default);
+        engine.Store.SetInt("CompletedLevel", 29);
+        GameManager.LoadGame(new LoadGameData { GameType = GameType.Continue }, false, 1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        engine.RunFrame(1f / 60f, default);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(30, LevelManager.Instance!.Level);
+        Assert.Equal(0, engine.ErrorCount);
+        var rows = LevelManager.Instance.TotalTileCount;
+        TearDown(engine);
+        return (bytes, rows);
+    }
+
     private static string Launch(int seed, bool makeAhead, out int next)
     {
         var engine = StartUp(seed, makeAhead);
@@ -95,10 +138,15 @@ public sealed class PlaySceneLoadTests
     }
 
     // A launch past the privacy screen, on the title card's first frame still to run.
-    private static Engine StartUp(int seed, bool makeAhead)
+    private static Engine StartUp(int seed, bool makeAhead, KeyValueStore? store = null)
     {
         PlayWorld.DestroyManagers();
         var engine = new Engine(seed);
+        if (store != null)
+        {
+            engine.Store = store;
+        }
+
         engine.Log.ToStandardError = false;
         SceneCatalog.Register(engine);
         GameManager.first = false;
