@@ -74,6 +74,8 @@ public static class MainScene
     /// </summary>
     public static IEnumerator<Wait> BuildAhead()
     {
+        // Started as the title card wakes, in a frame that has that to do already.
+        yield return Wait.NextFrame;
         foreach (var build in Ahead)
         {
             build();
