@@ -36,8 +36,9 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly Dictionary<Mesh, Raylib_cs.Mesh> _meshes = new(1024);
     private readonly Dictionary<Texture, GpuTexture> _textures = new(256);
     private readonly Dictionary<RenderTexture, GpuTarget> _targets = [];
-    private readonly List<Texture> _expiredTextures = [];
-    private readonly List<RenderTexture> _expiredTargets = [];
+    // The sweep's lists, with room for what goes in one sweep: it runs in frames of play too (it grew these by 56-240 B).
+    private readonly List<Texture> _expiredTextures = new(64);
+    private readonly List<RenderTexture> _expiredTargets = new(16);
     private readonly RenderTargets _targetBuffers = new();
     private readonly Texture _keptForGood;
     private long _frame;

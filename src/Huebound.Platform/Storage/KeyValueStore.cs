@@ -21,7 +21,8 @@ public sealed partial class KeyValueStore
     /// <summary>Added to the file's name for the copy of the last file read or written in full.</summary>
     public const string BackupSuffix = ".bak";
 
-    private readonly Dictionary<string, StoreEntry> _entries = new(StringComparer.Ordinal);
+    // Room for every key a player's runs write (about 20): a record's first write, on a landing, grew it by 800 B.
+    private readonly Dictionary<string, StoreEntry> _entries = new(64, StringComparer.Ordinal);
     private readonly Logger _log;
 
     // Null for a store kept in memory only.

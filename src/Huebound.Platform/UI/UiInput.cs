@@ -49,7 +49,11 @@ public sealed class UiInput : Component
     internal long NextCanvasSequence() => ++_canvasSequence;
 
     /// <summary>A node list a canvas that is no longer live gave back (emptied), or a new one.</summary>
-    internal List<UiNode> TakeNodeList() => _spareNodes.TryPop(out var list) ? list : [];
+    // Room for a HUD with a streak's pop-ups and coins in the air (fewer than 128 nodes in ten minutes of play), so a
+    // canvas's list does not grow in a frame of play.
+    private const int NodeRoom = 256;
+
+    internal List<UiNode> TakeNodeList() => _spareNodes.TryPop(out var list) ? list : new List<UiNode>(NodeRoom);
 
     internal void GiveBack(List<UiNode> nodes)
     {

@@ -39,7 +39,8 @@ public static class MainScene
     // run's track stays the same.
     // Then the copies the first level's landings and finish have alive at once, with their particle buffers and
     // routines: made in their frames, the first landings allocated up to 40 KB each. And the runtime's cast cache is
-    // grown on a thread of its own, which the first finish's camera lookup otherwise grew by 49 KB.
+    // grown on a thread of its own, which the first finish's camera lookup otherwise grew by 49 KB. The coin counter's
+    // tick is made too: on a next launch the counter first counted in play (4.5 KB).
     //
     // Copies of each row and of the colour bar kept ready: a long level's 43 rows hold one layout more than 16 times
     // about once in 40 levels, and then a row or two is made afresh.
@@ -66,6 +67,7 @@ public static class MainScene
         static () => _ = UiIcons.SoundOn, static () => _ = UiIcons.SoundOff, static () => _ = SceneTextures.SoftDisc(),
         static () => _ = GameClips.CorrectTileJump, static () => _ = GameClips.Perfect, static () => _ = GameClips.Break,
         static () => _ = GameClips.ColorChange, static () => _ = GameClips.LevelFinish,
+        static () => _ = InterfaceClips.Tick, static () => _ = InterfaceClips.Press,
     ];
 
     /// <summary>
