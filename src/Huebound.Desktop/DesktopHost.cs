@@ -268,7 +268,7 @@ public sealed partial class DesktopHost : IHost
         {
             // Under a full-window ad only the cameras that draw into textures run: nothing else would show.
             var covered = AdRenderer.CoversWindow(engine);
-            picture = _renderer.DrawFrame(engine, covered || engine.Rendering.InterfaceCoversWindow);
+            picture = _renderer.DrawFrame(engine, covered, engine.Rendering.InterfaceCoversWindow);
             if (!covered)
             {
                 picture |= _ui.Draw(engine);

@@ -43,9 +43,10 @@ internal sealed class SceneRenderer : ICameraRenderer, IDisposable
     public RenderStats LastStats { get; private set; }
 
     /// <summary>Draws the frame's cameras: those with a target texture first, then the window's, unless
-    /// <paramref name="windowCovered"/> (something opaque is drawn over the whole window after). Inside BeginDrawing.
-    /// True when a camera drew into the window.</summary>
-    public bool DrawFrame(Engine engine, bool windowCovered = false)
+    /// <paramref name="windowCovered"/> (something opaque is drawn over the whole window after) or
+    /// <paramref name="camerasHidden"/> (an interface drawn after covers the cameras' view; the window is only cleared,
+    /// so what it leaves open never shows an old frame). Inside BeginDrawing. True when a camera drew into the window.</summary>
+    public bool DrawFrame(Engine engine, bool windowCovered = false, bool camerasHidden = false)
     {
         _gpu.BeginFrame();
         _pass.ResetStats();
@@ -62,7 +63,7 @@ internal sealed class SceneRenderer : ICameraRenderer, IDisposable
         var windowCameras = 0;
         foreach (var camera in _cameras)
         {
-            if (camera.TargetTexture == null && !windowCovered)
+            if (camera.TargetTexture == null && !windowCovered && !camerasHidden)
             {
                 _pass.Sink = DrawSink;
                 _pass.Draw(engine, camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -14,6 +14,9 @@ public sealed class SceneObject
     // Made the first time the object is made again, or becomes a copy that can be.
     private ReuseState? _reuse;
 
+    // Components of a recyclable object the list of its former ones holds without growing: an interface node has few.
+    private const int FormerRoom = 4;
+
     /// <summary>Creates an active object at the world origin in the current engine's active scene.</summary>
     public SceneObject(string name = "SceneObject")
         : this(Engine.Current, name, Engine.Current.SceneForNewObjects)
@@ -56,6 +59,10 @@ public sealed class SceneObject
         if (obj == null)
         {
             obj = new SceneObject(engine, name, scene) { Recyclable = true };
+
+            // The list its next life takes its components over in, made now: made at the first revival, it was the
+            // first level load's frame, 40 KB and more for an interface's few hundred objects.
+            obj.Reuse.Former = new List<Component?>(FormerRoom);
         }
         else
         {

@@ -24,8 +24,8 @@ public sealed class RenderState
     public float FogEnd { get; set; } = 70f;
 
     /// <summary>
-    /// True while an opaque interface covers the whole window (the loading cover, fully shown): the host then draws
-    /// the interface only, not the cameras that draw into the window.
+    /// True while an opaque interface covers the cameras' view (the loading cover, fully shown): the host then draws
+    /// the interface over a cleared window, not the cameras that draw into the window.
     /// </summary>
     public bool InterfaceCoversWindow { get; set; }
 
