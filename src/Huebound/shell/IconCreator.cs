@@ -103,7 +103,9 @@ public class IconCreator : Component
         RenderTexture? target = keeper.Scratch(w * k, h * k);
         if (target != kept)
         {
-            // The row's first drawing is the cold one: done small first, the full-size one is quick.
+            // The row's first drawing is the cold one: done small first, a frame after the new target (4 MB and a
+            // collection), the full-size one is quick.
+            yield return Wait.EndOfFrame;
             DrawOnce(go, layers);
         }
 
