@@ -10,7 +10,7 @@ namespace Huebound.Platform.Storage;
 /// writer's thread applies them to a copy of the store of its own, serialises that and writes it, retrying a second
 /// after a failure. A save at quit does the same at once on the calling thread, after any write in progress.
 /// </summary>
-[SuppressMessage("Reliability", "CA1001", Justification = "The JSON writer is kept for the store's life, reset for each file; it holds only managed buffers.")]
+[SuppressMessage("Reliability", "CA1001", Justification = "The JSON writer and the wake-up event are kept for the store's life, as its thread is.")]
 internal sealed class StoreWriter
 {
     /// <summary>
@@ -30,9 +30,12 @@ internal sealed class StoreWriter
 
     // _fileLock is held for each whole write and guards the copy and the buffers, so the thread and a save at quit
     // never share them or the temporary file; _gate guards only the hand-over and is never held across disk work, so
-    // the game's thread never waits for the disk on it. Order: _fileLock before _gate.
+    // the game's thread never waits for the disk on it. Order: _fileLock before _gate. Both are Lock objects rather than
+    // a monitor: a monitor's wake-up (Pulse) may make the runtime's condition for it, in a table shared by the process,
+    // on the game's thread in a frame of play; an event set wakes the thread instead.
     private readonly Lock _fileLock = new();
-    private readonly object _gate = new();
+    private readonly Lock _gate = new();
+    private readonly AutoResetEvent _work = new(false);
 
     // Under _gate: the changes handed over and not yet applied, and the version they bring the store to.
     private List<StoreChange> _handed = new(Room);
@@ -116,7 +119,7 @@ internal sealed class StoreWriter
     /// </summary>
     public void Hand(List<StoreChange> changes, long version)
     {
-        if (!Monitor.TryEnter(_gate))
+        if (!_gate.TryEnter())
         {
             return;
         }
@@ -133,12 +136,13 @@ internal sealed class StoreWriter
             _handed.AddRange(changes);
             _handedUpTo = version;
             _anyHanded = true;
-            Monitor.Pulse(_gate);
         }
         finally
         {
-            Monitor.Exit(_gate);
+            _gate.Exit();
         }
+
+        _work.Set();
 
         HandedVersion = version;
         changes.Clear();
@@ -227,12 +231,9 @@ internal sealed class StoreWriter
         var retry = false;
         while (true)
         {
-            lock (_gate)
+            while (!retry && !AnyHanded())
             {
-                while (!_anyHanded && !retry)
-                {
-                    Monitor.Wait(_gate);
-                }
+                _work.WaitOne();
             }
 
             var failed = false;
@@ -259,6 +260,14 @@ internal sealed class StoreWriter
             {
                 Thread.Sleep(RetryDelay);
             }
+        }
+    }
+
+    private bool AnyHanded()
+    {
+        lock (_gate)
+        {
+            return _anyHanded;
         }
     }
 

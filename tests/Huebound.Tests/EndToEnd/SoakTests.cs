@@ -7,8 +7,8 @@ namespace Huebound.Tests.EndToEnd;
 
 /// <summary>
 /// The real program plays many headless levels with misses, in one process, while its memory is sampled. CI plays a
-/// few hundred (errors, levels, log size, and what the game still holds at the end against a short run's); a run of
-/// 15 s or more also checks that the resident memory stays flat. A developer
+/// few hundred (errors, levels, log size, and what the game still holds at the end against a short run's); a soak of
+/// a thousand levels or more also checks that the resident memory stays flat. A developer
 /// soaks for longer with HUEBOUND_SOAK_LEVELS, for example
 /// <c>HUEBOUND_SOAK_LEVELS=10000 dotnet test tests/Huebound.Tests -c Release --filter Soak --logger "console;verbosity=detailed"</c>.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     private const int DefaultLevels = 200;
     private const long LogLimit = 2L * 1024 * 1024;
     private static readonly TimeSpan SampleEvery = TimeSpan.FromMilliseconds(20);
-    private static readonly TimeSpan MinimumForMemory = TimeSpan.FromSeconds(15);
+    private const int LongSoakLevels = 1000;
     private const int ShortRunLevels = 20;
     private const long HeapGrowthLimit = 1024 * 1024;
 
@@ -92,8 +92,9 @@ public sealed class SoakTests(ITestOutputHelper output)
         output.WriteLine($"managed heap at the end: {Mb(heap)} after {levels} levels, {Mb(shortHeap)} after {ShortRunLevels}");
         Assert.True(heap - shortHeap < HeapGrowthLimit, $"the managed heap grew from {Mb(shortHeap)} after {ShortRunLevels} levels to {Mb(heap)} after {levels}");
 
-        // The young generation (64 MB) takes seconds of play to fill, so a short run's memory is all start-up.
-        if (clock.Elapsed >= MinimumForMemory)
+        // The resident size rises for the first few hundred levels as the runtime compiles the game's code again, better
+        // (some 15 MB), whatever the machine's speed; only a long soak's tenths are past that.
+        if (levels >= LongSoakLevels)
         {
             Assert.True(late <= early * 1.10, $"memory grew from {Mb(early)} to {Mb(late)}");
         }
