@@ -66,10 +66,10 @@ internal static class DownloadBench
             for (var run = -WarmUpRuns; run < Runs; run++)
             {
                 var dataDir = Directory.CreateTempSubdirectory("huebound-start-").FullName;
-                var d = StartupBench.TimeToMarker(BenchProcess.Start(dll, $"--window 540x960 --frames 3 --data-dir \"{dataDir}\""));
+                var d = StartupBench.TimeToMarker(BenchProcess.Start(dll, $"--verbose --window 540x960 --frames 3 --data-dir \"{dataDir}\""));
                 Directory.Delete(dataDir, recursive: true);
                 dataDir = Directory.CreateTempSubdirectory("huebound-start-").FullName;
-                var s = StartupBench.TimeToMarker(Own(game, $"--window 540x960 --frames 3 --data-dir \"{dataDir}\""));
+                var s = StartupBench.TimeToMarker(Own(game, $"--verbose --window 540x960 --frames 3 --data-dir \"{dataDir}\""));
                 Directory.Delete(dataDir, recursive: true);
                 if (run >= 0)
                 {

@@ -80,7 +80,7 @@ internal static class PolicyBench
         {
             // Beside the data folder: the game refuses a report inside it.
             var report = dataDir + "-report.json";
-            var start = BenchProcess.Start(game, $"--autoplay --seed 3 --window 540x960 --frames {Frames} --data-dir \"{dataDir}\" --report \"{report}\"");
+            var start = BenchProcess.Start(game, $"--verbose --autoplay --seed 3 --window 540x960 --frames {Frames} --data-dir \"{dataDir}\" --report \"{report}\"");
             foreach (var (key, value) in environment)
             {
                 start.Environment[key] = value;

@@ -32,7 +32,7 @@ internal static class StartupBench
         {
             var dataDir = Directory.CreateTempSubdirectory("huebound-start-").FullName;
             var b = TimeToMarker(BenchProcess.Start(self, "bare-window"));
-            var g = TimeToMarker(BenchProcess.Start(game, $"--window 540x960 --frames 3 --data-dir \"{dataDir}\""));
+            var g = TimeToMarker(BenchProcess.Start(game, $"--verbose --window 540x960 --frames 3 --data-dir \"{dataDir}\""));
             Directory.Delete(dataDir, recursive: true);
             if (run >= 0)
             {
