@@ -145,7 +145,7 @@ public sealed class SceneObject
         Engine.RefreshActive(this);
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(TakeFormer<T>() ?? new T());
+    public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(TakeFormer<T>() ?? ComponentMaker<T>.Make());
 
     public Component AddComponent(Type type) => AttachComponent((Component)(Activator.CreateInstance(type) ?? throw new ArgumentException($"Cannot create {type}.")));
 
