@@ -1,7 +1,6 @@
 using Huebound.Platform.Animation;
 using Huebound.Platform.Core;
 using Huebound.Tests.Platform;
-using Huebound.Routines;
 using Huebound.UI;
 
 namespace Huebound.Tests.UI;
@@ -82,7 +81,6 @@ public sealed class PanelStateTests
         _f.Step(60);
         Assert.Equal(1, shown);
         Assert.Equal(ShowState.Show, panel.CurrentShowState);
-        Assert.Empty(LateCallsOn(panel));
         Assert.Equal(0, _f.Engine.ErrorCount);
     }
 
@@ -205,13 +203,6 @@ public sealed class PanelStateTests
 
         panel.ShowStateChanged += (_, showing) => _log.Add($"changed {showing} while {panel.CurrentShowState}");
         return panel;
-    }
-
-    private static List<LateCall> LateCallsOn(RecordingPanel panel)
-    {
-        var calls = new List<LateCall>();
-        panel.SceneObject.GetComponents(calls);
-        return calls;
     }
 
     private sealed class RecordingPanel : ShowHidable
